@@ -1,0 +1,190 @@
+using Lumidot.Engine.Logging;
+using Lumidot.Engine.Randomness;
+using Lumidot.Engine.Scene;
+using Lumidot.Engine.Storage;
+using Lumidot.Engine.Threading;
+using Lumidot.Engine.Time;
+
+namespace Lumidot.Engine;
+
+/// <summary>What a host or a test chooses when it builds an engine.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>Folder of the preference store; null keeps preferences in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the engine's random numbers; null for a random seed.</summary>
+    public int? RandomSeed { get; init; }
+
+    public IWallClock WallClock { get; init; } = new SystemWallClock();
+}
+
+/// <summary>A per-frame system of the platform (input, tweens) that the engine steps at its place in the frame.</summary>
+public interface IFrameSystem
+{
+    void Step(GameEngine engine);
+}
+
+/// <summary>Where in the frame a <see cref="IFrameSystem"/> runs.</summary>
+public enum FramePhase
+{
+    /// <summary>First: input events are delivered.</summary>
+    Input,
+
+    /// <summary>After Update and the scheduler: tweens advance.</summary>
+    Tweens,
+}
+
+/// <summary>
+/// The headless engine: clocks, scheduler, scenes and their components, preferences and random numbers.
+/// A host (the desktop window, or a test) calls <see cref="Tick"/> once per frame on its main thread.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly List<IFrameSystem> _inputSystems = [];
+    private readonly List<IFrameSystem> _tweenSystems = [];
+    private readonly Dictionary<Type, object> _services = [];
+    private double _fixedAccumulator;
+    private bool _isShutDown;
+
+    public GameEngine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        WallClock = options.WallClock;
+        Clock = new FrameClock();
+        Scheduler = new MainThreadScheduler(Clock, ReportException);
+        Random = new GameRandom(options.RandomSeed);
+        DataDirectory = options.DataDirectory;
+        Preferences = options.DataDirectory is null
+            ? new PreferenceStore(null, WallClock)
+            : PreferenceStore.Open(options.DataDirectory, WallClock);
+        Screen = new Screen();
+        World = new World(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public FrameClock Clock { get; }
+
+    public IWallClock WallClock { get; }
+
+    public MainThreadScheduler Scheduler { get; }
+
+    public GameRandom Random { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>The folder of the user's data, or null when nothing is stored on disk.</summary>
+    public string? DataDirectory { get; }
+
+    public Screen Screen { get; }
+
+    public SceneManager Scenes { get; }
+
+    public World World { get; }
+
+    /// <summary>Raised for every failure the engine caught (a hook, a callback, a routine), after it was logged.</summary>
+    public event Action<Exception, string>? ExceptionReported;
+
+    /// <summary>Makes the calling thread the main thread: awaits in game code resume here, through the scheduler.</summary>
+    public void BindToCurrentThread()
+    {
+        Scheduler.BindToCurrentThread();
+        SynchronizationContext.SetSynchronizationContext(Scheduler.Context);
+    }
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) =>
+        (phase == FramePhase.Input ? _inputSystems : _tweenSystems).Add(system);
+
+    /// <summary>Registers a platform service (audio device, input, tweens …) under <typeparamref name="T"/>.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T GetService<T>() where T : class =>
+        TryGetService<T>(out var service) ? service : throw new InvalidOperationException($"No {typeof(T).Name} service is installed.");
+
+    public bool TryGetService<T>(out T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var found))
+        {
+            service = (T)found;
+            return true;
+        }
+
+        service = null!;
+        return false;
+    }
+
+    /// <summary>
+    /// Runs one frame that lasted <paramref name="realSeconds"/>, in this order: input systems; fixed steps (one per
+    /// <see cref="FrameClock.FixedDeltaTime"/> of scaled time accumulated); Start of new components and Update of all;
+    /// the scheduler (posted continuations, timer waits, routines); tween systems; LateUpdate. Drawing follows in
+    /// the host.
+    /// </summary>
+    public void Tick(double realSeconds)
+    {
+        if (_isShutDown)
+        {
+            return;
+        }
+
+        Clock.BeginFrame(realSeconds);
+
+        StepSystems(_inputSystems);
+
+        _fixedAccumulator += Clock.DeltaTime;
+        var fixedStep = Clock.FixedDeltaTime;
+        while (fixedStep > 0 && _fixedAccumulator >= fixedStep)
+        {
+            _fixedAccumulator -= fixedStep;
+            World.RunFixedUpdate();
+        }
+
+        World.RunUpdate();
+        Scheduler.Pump();
+        StepSystems(_tweenSystems);
+        World.RunLateUpdate();
+        World.Compact();
+    }
+
+    /// <summary>
+    /// Ends the run as an application quit does: every scene is unloaded (components get OnDisable and OnDestroy),
+    /// then the preference store is written if anything changed.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (_isShutDown)
+        {
+            return;
+        }
+
+        _isShutDown = true;
+        Scenes.UnloadAll();
+        if (Preferences.IsDirty)
+        {
+            Preferences.Save();
+        }
+    }
+
+    public bool IsShutDown => _isShutDown;
+
+    /// <summary>Logs a failure that the engine caught and tells <see cref="ExceptionReported"/>.</summary>
+    public void ReportException(Exception exception, string context)
+    {
+        Log.Exception(exception, context);
+        ExceptionReported?.Invoke(exception, context);
+    }
+
+    private void StepSystems(List<IFrameSystem> systems)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].Step(this);
+            }
+            catch (Exception exception)
+            {
+                ReportException(exception, $"{systems[i].GetType().Name}::Step");
+            }
+        }
+    }
+}

@@ -1,0 +1,89 @@
+namespace Lumidot.Engine.Scene;
+
+/// <summary>
+/// A piece of behaviour or data on a <see cref="SceneObject"/>.
+/// <para>
+/// Execution order of the hooks, all on the main thread:
+/// <see cref="Awake"/> once, when the component is added to an object that is active in the hierarchy (or when the
+/// object first becomes active); <see cref="OnEnable"/> whenever it becomes active and enabled;
+/// <see cref="Start"/> once, before its first <see cref="Update"/>; then every frame <see cref="FixedUpdate"/>
+/// (zero or more times, one per fixed step of scaled time), <see cref="Update"/> and <see cref="LateUpdate"/>
+/// (see <see cref="GameEngine.Tick"/> for the whole frame); <see cref="OnDisable"/> whenever it stops being active
+/// and enabled (including when destroyed and at shutdown); <see cref="OnDestroy"/> once, last.
+/// </para>
+/// Update, LateUpdate and FixedUpdate are only called on types that override them.
+/// A hook that throws is reported by the engine; the other components still get theirs.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    /// <summary>The object this component belongs to; set before <see cref="Awake"/>.</summary>
+    public SceneObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The engine that runs this component's scene.</summary>
+    public GameEngine Engine => GameObject.Engine;
+
+    /// <summary>Whether the component wants its hooks; only an enabled component on an active object runs.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            var wasActive = IsActiveAndEnabled;
+            _enabled = value;
+            GameObject?.Engine.World.ComponentActivityChanged(this, wasActive);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && GameObject is { ActiveInHierarchy: true, IsDestroyed: false } && IsAwake;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsAwake { get; set; }
+    internal bool IsStarted { get; set; }
+    internal bool IsEnableCalled { get; set; }
+    internal bool IsPendingStart { get; set; }
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Gets a component of the same object.</summary>
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+}

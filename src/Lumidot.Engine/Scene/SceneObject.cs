@@ -1,0 +1,258 @@
+namespace Lumidot.Engine.Scene;
+
+/// <summary>
+/// An object of a scene: a name, a <see cref="Transform"/>, components, and an active flag. An object is active in
+/// the hierarchy when it and all its parents are active; only then do its components run.
+/// Create objects with <c>Scene.CreateObject</c> or <c>CreateChild</c>; remove them with <see cref="Destroy"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+
+    internal SceneObject(string name, Scene scene, Transform? parent, Func<SceneObject, Transform>? transformFactory)
+    {
+        Name = name;
+        Scene = scene;
+        Transform = transformFactory?.Invoke(this) ?? new Transform(this);
+        if (parent is null)
+        {
+            scene.AddRoot(this);
+        }
+        else
+        {
+            Transform.SetParent(parent, worldPositionStays: false);
+        }
+    }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene the object belongs to (its root's scene).</summary>
+    public Scene Scene { get; private set; }
+
+    public GameEngine Engine => Scene.Engine;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? Scene.IsLoaded);
+
+    public bool IsDestroyed { get; private set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Creates a child object under this one, at its local origin.</summary>
+    public SceneObject CreateChild(string name) => new(name, Scene, Transform, null);
+
+    /// <summary>Creates a child object whose transform is made by <paramref name="transformFactory"/> (for UI rectangles).</summary>
+    public SceneObject CreateChild(string name, Func<SceneObject, Transform> transformFactory) => new(name, Scene, Transform, transformFactory);
+
+    /// <summary>Adds a new component. Its Awake (and OnEnable) run at once when the object is active.</summary>
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Adds a component built by the caller. Its Awake (and OnEnable) run at once when the object is active.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        component.GameObject = this;
+        _components.Add(component);
+        Engine.World.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of type T on this object or its descendants, depth-first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Appends every component of type T on this object and its descendants, depth-first, to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                results.Add(match);
+            }
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.GameObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>Switches the object on or off; its subtree's components get OnEnable or OnDisable accordingly.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+        {
+            return;
+        }
+
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        HierarchyActivityMayHaveChanged(wasActive);
+    }
+
+    /// <summary>
+    /// Destroys the object and its subtree at once: components get OnDisable (where they were running) and
+    /// OnDestroy, children first; routines owned by these objects stop at their next step.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var wasActive = ActiveInHierarchy;
+        Transform.DetachFromParentForDestroy();
+        if (Transform.Parent is null)
+        {
+            Scene.RemoveRoot(this);
+        }
+
+        DestroyTree(wasActive);
+    }
+
+    internal void ParentChanged()
+    {
+        var newScene = Transform.Parent?.GameObject.Scene;
+        if (newScene is not null && newScene != Scene)
+        {
+            if (Scene.IndexOfRoot(this) >= 0)
+            {
+                Scene.RemoveRoot(this);
+            }
+
+            SetSceneRecursive(newScene);
+        }
+        else if (Transform.Parent is null && Scene.IndexOfRoot(this) < 0)
+        {
+            Scene.AddRoot(this);
+        }
+        else if (Transform.Parent is not null && Scene.IndexOfRoot(this) >= 0)
+        {
+            Scene.RemoveRoot(this);
+        }
+    }
+
+    internal void HierarchyActivityMayHaveChanged(bool wasActive)
+    {
+        var isActive = ActiveInHierarchy;
+        if (wasActive == isActive)
+        {
+            return;
+        }
+
+        PropagateActivity(isActive);
+    }
+
+    internal void PropagateActivity(bool nowActive)
+    {
+        var world = Engine.World;
+        if (nowActive)
+        {
+            // Parents wake before their children, as they were built.
+            for (var i = 0; i < _components.Count; i++)
+            {
+                world.ObjectActivated(_components[i]);
+            }
+
+            foreach (var child in Transform.Children.ToArray())
+            {
+                if (child.GameObject._activeSelf)
+                {
+                    child.GameObject.PropagateActivity(true);
+                }
+            }
+        }
+        else
+        {
+            foreach (var child in Transform.Children.ToArray())
+            {
+                if (child.GameObject._activeSelf)
+                {
+                    child.GameObject.PropagateActivity(false);
+                }
+            }
+
+            for (var i = 0; i < _components.Count; i++)
+            {
+                world.ObjectDeactivated(_components[i]);
+            }
+        }
+    }
+
+    private void DestroyTree(bool wasActive)
+    {
+        IsDestroyed = true;
+        foreach (var child in Transform.Children.ToArray())
+        {
+            child.GameObject.DestroyTree(wasActive && child.GameObject._activeSelf);
+        }
+
+        var world = Engine.World;
+        foreach (var component in _components)
+        {
+            world.ComponentDestroyed(component, wasActive);
+        }
+    }
+
+    private void SetSceneRecursive(Scene scene)
+    {
+        Scene = scene;
+        foreach (var child in Transform.Children)
+        {
+            child.GameObject.SetSceneRecursive(scene);
+        }
+    }
+
+    public override string ToString() => $"SceneObject({Name})";
+}

@@ -1,0 +1,246 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Lumidot.Engine.Scene;
+
+/// <summary>
+/// Drives the component lifecycle of every loaded scene: wakes, enables and starts components, runs the per-frame
+/// passes in creation order, and forgets destroyed components. Owned by the <see cref="GameEngine"/>.
+/// </summary>
+public sealed class World
+{
+    private static readonly ConcurrentDictionary<Type, Hooks> HooksByType = new();
+
+    private readonly GameEngine _engine;
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _update = [];
+    private readonly List<Component> _lateUpdate = [];
+    private readonly List<Component> _fixedUpdate = [];
+    private bool _hasDestroyed;
+
+    internal World(GameEngine engine)
+    {
+        _engine = engine;
+    }
+
+    [Flags]
+    private enum Hooks
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+        FixedUpdate = 4,
+    }
+
+    /// <summary>Runs Start of components that have not started, then Update of every running component.</summary>
+    internal void RunUpdate()
+    {
+        RunPendingStarts();
+        var count = _update.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _update[i];
+            if (component.IsStarted && component.IsActiveAndEnabled)
+            {
+                Invoke(component, static c => c.Update(), "Update");
+            }
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        var count = _lateUpdate.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _lateUpdate[i];
+            if (component.IsStarted && component.IsActiveAndEnabled)
+            {
+                Invoke(component, static c => c.LateUpdate(), "LateUpdate");
+            }
+        }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        RunPendingStarts();
+        var count = _fixedUpdate.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _fixedUpdate[i];
+            if (component.IsStarted && component.IsActiveAndEnabled)
+            {
+                Invoke(component, static c => c.FixedUpdate(), "FixedUpdate");
+            }
+        }
+    }
+
+    /// <summary>Drops destroyed components from the pass lists; called once at the end of a frame.</summary>
+    internal void Compact()
+    {
+        if (!_hasDestroyed)
+        {
+            return;
+        }
+
+        _update.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdate.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdate.RemoveAll(static c => c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        _hasDestroyed = false;
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        var hooks = HooksByType.GetOrAdd(component.GetType(), FindHooks);
+        if ((hooks & Hooks.Update) != 0)
+        {
+            _update.Add(component);
+        }
+
+        if ((hooks & Hooks.LateUpdate) != 0)
+        {
+            _lateUpdate.Add(component);
+        }
+
+        if ((hooks & Hooks.FixedUpdate) != 0)
+        {
+            _fixedUpdate.Add(component);
+        }
+
+        if (component.GameObject.ActiveInHierarchy)
+        {
+            ObjectActivated(component);
+        }
+    }
+
+    internal void ObjectActivated(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!component.IsAwake)
+        {
+            component.IsAwake = true;
+            Invoke(component, static c => c.Awake(), "Awake");
+            if (component.IsDestroyed || !component.GameObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        if (component.Enabled && !component.IsEnableCalled)
+        {
+            component.IsEnableCalled = true;
+            Invoke(component, static c => c.OnEnable(), "OnEnable");
+            if (!component.IsStarted && !component.IsPendingStart)
+            {
+                component.IsPendingStart = true;
+                _pendingStart.Add(component);
+            }
+        }
+    }
+
+    internal void ObjectDeactivated(Component component)
+    {
+        if (component.IsEnableCalled)
+        {
+            component.IsEnableCalled = false;
+            Invoke(component, static c => c.OnDisable(), "OnDisable");
+        }
+    }
+
+    internal void ComponentActivityChanged(Component component, bool wasActive)
+    {
+        if (!component.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (component.Enabled)
+        {
+            ObjectActivated(component);
+        }
+        else if (wasActive)
+        {
+            ObjectDeactivated(component);
+        }
+    }
+
+    internal void ComponentDestroyed(Component component, bool wasActive)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (wasActive)
+        {
+            ObjectDeactivated(component);
+        }
+
+        component.IsDestroyed = true;
+        _hasDestroyed = true;
+        if (component.IsAwake)
+        {
+            Invoke(component, static c => c.OnDestroy(), "OnDestroy");
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may create components that start in the same pass.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var component = _pendingStart[i];
+            if (component.IsStarted || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            component.IsStarted = true;
+            component.IsPendingStart = false;
+            Invoke(component, static c => c.Start(), "Start");
+        }
+
+        _pendingStart.RemoveAll(static c => !c.IsPendingStart || c.IsStarted || c.IsDestroyed);
+    }
+
+    private void Invoke(Component component, Action<Component> hook, string name)
+    {
+        try
+        {
+            hook(component);
+        }
+        catch (Exception exception)
+        {
+            _engine.ReportException(exception, $"{component.GetType().Name}::{name} on '{component.GameObject.Name}'");
+        }
+    }
+
+    private static Hooks FindHooks(Type type)
+    {
+        var hooks = Hooks.None;
+        if (Overrides(type, nameof(Component.Update)))
+        {
+            hooks |= Hooks.Update;
+        }
+
+        if (Overrides(type, nameof(Component.LateUpdate)))
+        {
+            hooks |= Hooks.LateUpdate;
+        }
+
+        if (Overrides(type, nameof(Component.FixedUpdate)))
+        {
+            hooks |= Hooks.FixedUpdate;
+        }
+
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
+            ?.DeclaringType is { } declaring && declaring != typeof(Component);
+}
