@@ -1,0 +1,21 @@
+namespace Lumidot.Engine.MonoGame;
+
+/// <summary>How the desktop window starts and when it closes by itself.</summary>
+public sealed record HostOptions
+{
+    public string Title { get; init; } = "Lumidot";
+
+    /// <summary>Initial client size in pixels (portrait by default).</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Close the window, as a player would, after this many frames; null runs until closed.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>Write the last frame drawn before closing to this PNG file.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The colour behind everything.</summary>
+    public Rgba Background { get; init; } = Rgba.FromHex("#EEF1F5");
+}
