@@ -1,0 +1,135 @@
+using Game.Code.Model.GameState;
+using Lumidot.Engine.Scene;
+
+namespace Game.Code.Controller.GameSystem;
+
+/// <summary>
+/// The flow of a scene loaded after the root: it adds a short list of controllers of its own for as long as its
+/// scene lives. The root <see cref="GameFlow"/> drives them after its own, every frame. Its scene must load after the
+/// root flow has started, since its start resolves <see cref="GameFlow"/>.
+/// </summary>
+public abstract class AbstractSceneFlow : Component
+{
+    private AbstractView[] _views = [];
+    private List<AbstractController> _abstractController = [];
+    private GameSave? _gameSave;
+
+    /// <summary>Set while the flow is being disabled; <see cref="GameFlow.RemoveScene"/> drops flows that carry it.</summary>
+    public bool IsMarkedForDispose { get; private set; }
+
+    public IReadOnlyList<AbstractController> Controllers => _abstractController;
+
+    /// <summary>The scene's views: what the scene composition gives the flow.</summary>
+    public void Setup(AbstractView[] views) => _views = views;
+
+    /// <summary>A new list of new controllers for this scene.</summary>
+    public virtual List<AbstractController> GetSceneControllers() => [];
+
+    public void SceneStart()
+    {
+        _abstractController = GetSceneControllers();
+        ContainerBinder.InitViews(_views);
+        ContainerBinder.InitController(_abstractController);
+        InstanceContainer.Resolve(out _gameSave);
+        InitControllers();
+    }
+
+    /// <summary>OnInit, SubscribeEvents and LoadGameState on all its controllers, with the record already in memory.</summary>
+    public void InitControllers()
+    {
+        var controllers = _abstractController;
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            controllers[i].OnInit();
+        }
+
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            controllers[i].SubscribeEvents();
+        }
+
+        var gameState = _gameSave!.GetGameState();
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            controllers[i].LoadGameState(gameState);
+        }
+    }
+
+    public void SceneUpdate()
+    {
+        var controllers = _abstractController;
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            if (controllers[i].IsActive)
+            {
+                controllers[i].OnUpdate();
+            }
+        }
+
+        var gameState = _gameSave!.GetGameState();
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            if (controllers[i].IsActive)
+            {
+                controllers[i].SaveGameState(gameState);
+            }
+        }
+    }
+
+    public void SceneLateUpdate()
+    {
+        var controllers = _abstractController;
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            if (controllers[i].IsActive)
+            {
+                controllers[i].OnLateUpdate();
+            }
+        }
+    }
+
+    public void SceneFixedUpdate()
+    {
+        var controllers = _abstractController;
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            if (controllers[i].IsActive)
+            {
+                controllers[i].OnFixedUpdate();
+            }
+        }
+    }
+
+    public void SceneDisable()
+    {
+        var controllers = _abstractController;
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            controllers[i].UnsubscribeEvents();
+        }
+
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            controllers[i].OnDisable();
+        }
+
+        ContainerBinder.DisposeViews(_views);
+        ContainerBinder.DisposeController(_abstractController);
+    }
+
+    /// <summary>Fills the view list with every view of this flow's scene (a composition aid).</summary>
+    public void FindAllViews() => _views = [.. GameObject.Scene.FindComponents<AbstractView>()];
+
+    protected override void Start()
+    {
+        InstanceContainer.Resolve<GameFlow>().AddScene(this);
+        SceneStart();
+    }
+
+    protected override void OnDisable()
+    {
+        SceneDisable();
+        IsMarkedForDispose = true;
+        InstanceContainer.Resolve<GameFlow>().RemoveScene();
+    }
+}

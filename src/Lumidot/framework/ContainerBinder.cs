@@ -1,0 +1,57 @@
+using Game.Code.Model.Definition;
+using Game.Code.Model.GameState;
+using Lumidot.Engine;
+
+namespace Game.Code.Controller.GameSystem;
+
+/// <summary>Fills and empties the <see cref="InstanceContainer"/> in bulk for the flows.</summary>
+public static class ContainerBinder
+{
+    public static void Init() => InstanceContainer.Init();
+
+    /// <summary>Binds the engine that runs the game, so that controllers reach its clocks, scheduler and store.</summary>
+    public static void InitEngine(GameEngine engine) => InstanceContainer.Bind(engine);
+
+    /// <summary>Binds every view under its exact class, in array order; a duplicate stops the rest.</summary>
+    public static void InitViews(AbstractView[] views)
+    {
+        foreach (var view in views)
+        {
+            InstanceContainer.Bind(view.GetType(), view);
+        }
+    }
+
+    /// <summary>Binds every controller under its exact class, in list order; a duplicate stops the rest.</summary>
+    public static void InitController(List<AbstractController> views)
+    {
+        foreach (var controller in views)
+        {
+            InstanceContainer.Bind(controller.GetType(), controller);
+        }
+    }
+
+    public static void InitDefinitions(GameDefinitions gameDefinitions) => InstanceContainer.Bind(gameDefinitions);
+
+    /// <summary>Creates the save object over the bound engine's preference store and clock, and binds it.</summary>
+    public static void InitGameSave()
+    {
+        var engine = InstanceContainer.Resolve<GameEngine>();
+        InstanceContainer.Bind(new GameSave(engine.Preferences, engine.Clock, engine.WallClock));
+    }
+
+    public static void DisposeViews(AbstractView[] views)
+    {
+        foreach (var view in views)
+        {
+            InstanceContainer.Unbind(view.GetType());
+        }
+    }
+
+    public static void DisposeController(List<AbstractController> views)
+    {
+        foreach (var controller in views)
+        {
+            InstanceContainer.Unbind(controller.GetType());
+        }
+    }
+}

@@ -1,0 +1,51 @@
+namespace Game.Code.Controller.GameSystem;
+
+/// <summary>
+/// The game's registry of long-lived objects: at most one object per class, found by its exact class (no lookup by
+/// base class or interface). Holds references only; removing a binding destroys nothing. Main thread only.
+/// </summary>
+public static class InstanceContainer
+{
+    private static Dictionary<Type, object?>? _container;
+
+    /// <summary>The bindings; fails before <see cref="Init"/>.</summary>
+    public static Dictionary<Type, object?> Container =>
+        _container ?? throw new InvalidOperationException("InstanceContainer is used before InstanceContainer.Init.");
+
+    /// <summary>Discards every binding and starts an empty container.</summary>
+    public static void Init() => _container = [];
+
+    public static void Bind<T>(T o) => Bind(typeof(T), o);
+
+    /// <summary>Binds <paramref name="o"/> under <paramref name="type"/>; fails when the key is already bound (the first object stays).</summary>
+    public static void Bind(Type type, object? o)
+    {
+        if (!Container.TryAdd(type, o))
+        {
+            throw new ArgumentException($"InstanceContainer already holds a binding for {type.FullName}.", nameof(type));
+        }
+    }
+
+    /// <summary>The object bound under <typeparamref name="T"/>; fails when none is bound or it is not a <typeparamref name="T"/>.</summary>
+    public static T Resolve<T>()
+    {
+        if (!Container.TryGetValue(typeof(T), out var o))
+        {
+            throw new KeyNotFoundException($"InstanceContainer holds no binding for {typeof(T).FullName}.");
+        }
+
+        return o switch
+        {
+            null => default!,
+            T t => t,
+            _ => throw new InvalidCastException($"The object bound under {typeof(T).FullName} is a {o.GetType().FullName}."),
+        };
+    }
+
+    public static void Resolve<T>(out T o) => o = Resolve<T>();
+
+    public static void Unbind<T>() => Unbind(typeof(T));
+
+    /// <summary>Removes the binding of <paramref name="type"/> if there is one.</summary>
+    public static void Unbind(Type type) => Container.Remove(type);
+}

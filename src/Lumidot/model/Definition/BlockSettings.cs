@@ -1,0 +1,6 @@
+namespace Game.Code.Model.Definition;
+
+/// <summary>The sprites of a block's faces.</summary>
+public sealed class BlockSettings
+{
+}

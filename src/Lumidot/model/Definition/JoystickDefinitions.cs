@@ -1,0 +1,6 @@
+namespace Game.Code.Model.Definition;
+
+/// <summary>Virtual joystick settings.</summary>
+public sealed class JoystickDefinitions
+{
+}

@@ -1,0 +1,114 @@
+using Game.Code.Controller.GameSystem;
+using Lumidot.Engine;
+using Lumidot.Engine.Logging;
+using Lumidot.Engine.Serialization;
+using Lumidot.Engine.Storage;
+using Lumidot.Engine.Time;
+
+namespace Game.Code.Model.GameState;
+
+/// <summary>
+/// Owns the in-memory <see cref="GameState"/>: loads it once at start and writes it to the preference store on the
+/// first frame, then at most once per cooldown (scaled frame time), and at shutdown. A stored text that cannot be
+/// read is kept aside under its own key, logged, and play starts from a new record.
+/// </summary>
+public sealed class GameSave
+{
+    /// <summary>The storage key, which is also the format version of the stored text.</summary>
+    public const string SaveVersion = "20240520_1";
+
+    /// <summary>Prefix of the keys under which unreadable texts are kept for the player.</summary>
+    public const string UnreadablePrefix = SaveVersion + ".unreadable-";
+
+    private static bool _isPaused;
+
+    private readonly PreferenceStore _store;
+    private readonly FrameClock _clock;
+    private readonly IWallClock _wallClock;
+    private float _cooldown = 1f;
+    private float _cooldownTimer;
+    private GameState? _gameState;
+
+    public GameSave(PreferenceStore store, FrameClock clock, IWallClock wallClock)
+    {
+        _store = store;
+        _clock = clock;
+        _wallClock = wallClock;
+    }
+
+    public static bool IsPaused => _isPaused;
+
+    /// <summary>Reads the stored record, or creates a new one when nothing (readable) is stored.</summary>
+    public void Load()
+    {
+        var text = _store.GetString(SaveVersion);
+        if (text is not null)
+        {
+            if (JsonRecordSerializer.TryFromJson<GameState>(text, out var stored, out var error))
+            {
+                _gameState = stored;
+                Log.Info("GameSave::Load -- " + text);
+                return;
+            }
+
+            var asideKey = UnreadablePrefix + _wallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            _store.SetString(asideKey, text);
+            _store.DeleteKey(SaveVersion);
+            _store.Save();
+            Log.Error($"GameSave::Load -- the stored GameState could not be read ({error}); it is kept under the key {asideKey}");
+        }
+
+        _gameState = new GameState { IsNewGameState = true };
+        Log.Info("GameSave::Load -- new GameState created");
+    }
+
+    /// <summary>Writes the record to storage at once, unless saving is paused.</summary>
+    public void Save()
+    {
+        if (_isPaused)
+        {
+            Log.Info("GameSave::Save -- Save paused, ignoring data persistence");
+            return;
+        }
+
+        var gameState = GetGameState();
+        gameState.IsNewGameState = false;
+        var text = JsonRecordSerializer.ToJson(gameState);
+        _store.SetString(SaveVersion, text);
+        _store.Save();
+        Log.Info("GameSave::Save -- " + text);
+    }
+
+    /// <summary>Counts the cooldown down by the frame's scaled duration and writes when it runs out.</summary>
+    public void Update()
+    {
+        _cooldownTimer -= _clock.DeltaTime;
+        if (_cooldownTimer > 0)
+        {
+            return;
+        }
+
+        Save();
+        _cooldownTimer = _cooldown;
+    }
+
+    public void SetSaveCooldown(int seconds) => _cooldown = seconds;
+
+    public GameState GetGameState() =>
+        _gameState ?? throw new InvalidOperationException("GameSave::GetGameState -- the record is read only by Load.");
+
+    public static void PauseSave(bool state)
+    {
+        _isPaused = state;
+        Log.Info($"GameSave::PauseSave -- isPaused: {state}");
+    }
+
+    /// <summary>Removes the stored record (only its key); the record in memory stays and the next write stores it again.</summary>
+    public static void DeleteSave()
+    {
+        var store = InstanceContainer.Resolve<GameEngine>().Preferences;
+        store.DeleteKey(SaveVersion);
+        store.Save();
+        Log.Info("GameSave::DeleteSave -- Version: " + SaveVersion);
+    }
+}
