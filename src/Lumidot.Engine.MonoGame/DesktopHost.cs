@@ -33,7 +33,6 @@ public sealed class DesktopHost : Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = true,
-            PreferMultiSampling = true,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;

@@ -1,0 +1,56 @@
+using Game.Code.Composition;
+using Game.Code.Model.Definition;
+using Lumidot.Desktop.Demo;
+using Lumidot.Engine;
+using Lumidot.Engine.Logging;
+using Lumidot.Engine.MonoGame;
+using Lumidot.Engine.MonoGame.Audio;
+using Lumidot.Engine.MonoGame.Haptics;
+using Lumidot.Engine.MonoGame.Input;
+using Lumidot.Engine.MonoGame.Rendering;
+
+namespace Lumidot.Desktop;
+
+/// <summary>Wires the engine, the game and the desktop backend together and runs the window.</summary>
+public static class DesktopApp
+{
+    public static int Run(DesktopOptions options)
+    {
+        Directory.CreateDirectory(options.DataDirectory);
+        using var console = Log.AddSink(new ConsoleLogSink());
+        using var file = new FileLogSink(Path.Combine(options.DataDirectory, "lumidot.log"));
+        using var fileSubscription = Log.AddSink(file);
+
+        var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });
+        var firstScene = RegisterScenes(engine, options);
+
+        using var host = new DesktopHost(engine, new HostOptions
+        {
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        }, e => e.Scenes.Load(firstScene));
+        host.AddModule(new InputModule());
+        host.AddModule(new AudioModule());
+        host.AddModule(new HapticsModule());
+        host.AddModule(new RenderModule());
+        host.Run();
+        return 0;
+    }
+
+    private static string RegisterScenes(GameEngine engine, DesktopOptions options)
+    {
+        if (options.Scene == ToolkitDemo.SceneName)
+        {
+            engine.Scenes.Register(ToolkitDemo.SceneName, ToolkitDemo.Compose);
+            return ToolkitDemo.SceneName;
+        }
+
+        if (options.Scene is not null)
+        {
+            throw new ArgumentException($"Unknown scene '{options.Scene}'; known: {ToolkitDemo.SceneName}.");
+        }
+
+        RootScene.Register(engine, new GameDefinitions());
+        return RootScene.Name;
+    }
+}

@@ -1,0 +1,36 @@
+namespace Lumidot.Desktop;
+
+/// <summary>What the command line chose.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Folder of the preference store and logs.</summary>
+    public required string DataDirectory { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>A scene to show instead of the game (for instance the toolkit demo).</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>
+    /// The user's data folder: $XDG_DATA_HOME/Lumidot, else ~/.local/share/Lumidot (the platform's local
+    /// application data folder elsewhere).
+    /// </summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "Lumidot");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(home))
+        {
+            return Path.Combine(home, ".local", "share", "Lumidot");
+        }
+
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lumidot");
+    }
+}
