@@ -1,1 +1,3 @@
-return 0;
+using Lumidot.LevelTool;
+
+return LevelToolApp.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,119 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.Json;
+using Game.Code.Model.Definition;
+using Lumidot.Engine;
+using Lumidot.Engine.Rendering;
+
+namespace Lumidot.LevelTool;
+
+/// <summary><c>generate PICTURE.png [--out LEVEL.json] [--name NAME] [--id GUID] [--background #rrggbb]</c>.</summary>
+public static class GenerateCommand
+{
+    public static Command Create(TextWriter output)
+    {
+        var picture = new Argument<FileInfo>("picture") { Description = "The level picture (PNG); fully transparent pixels are background." };
+        var outFile = new Option<FileInfo?>("--out") { Description = "The level file to write (default: the picture's name with .json)." };
+        var name = new Option<string?>("--name") { Description = "The level name (default: the picture's file name without extension)." };
+        var id = new Option<string?>("--id") { Description = "The level identifier, a GUID (default: the one already in --out, else one derived from name and picture)." };
+        var background = new Option<string?>("--background") { Description = "A colour #rrggbb or #rrggbbaa that also counts as background." };
+        id.Validators.Add(result =>
+        {
+            var value = result.GetValueOrDefault<string?>();
+            if (value is not null && !Guid.TryParseExact(value, "D", out _))
+            {
+                result.AddError($"--id '{value}' is not a GUID (xxxxxxxx-xxxx-xxxx-xxxx-xxxxxxxxxxxx).");
+            }
+        });
+        background.Validators.Add(result =>
+        {
+            var value = result.GetValueOrDefault<string?>();
+            if (value is not null && !TryParseColor(value, out _))
+            {
+                result.AddError($"--background '{value}' is not a colour #rrggbb or #rrggbbaa.");
+            }
+        });
+
+        var command = new Command("generate", "Make a level file from a pixel picture; writes the picture beside it when it is elsewhere.")
+        {
+            picture, outFile, name, id, background,
+        };
+        command.SetAction(parsed =>
+        {
+            var picturePath = parsed.GetValue(picture)!.FullName;
+            var outPath = parsed.GetValue(outFile)?.FullName ?? Path.ChangeExtension(picturePath, ".json");
+            var levelName = parsed.GetValue(name) ?? Path.GetFileNameWithoutExtension(picturePath);
+            uint? backgroundColor = parsed.GetValue(background) is { } text && TryParseColor(text, out var packed) ? packed : null;
+            var level = Generate(picturePath, outPath, levelName, parsed.GetValue(id), backgroundColor);
+            output.WriteLine(Describe(Path.GetFileName(outPath), level));
+            return ExitCodes.Success;
+        });
+        return command;
+    }
+
+    /// <summary>
+    /// Generates, writes and re-reads the level: the written file goes through the loader, so a level this command
+    /// reports as written is one the game accepts.
+    /// </summary>
+    public static LevelDefinitions Generate(string picturePath, string outPath, string levelName, string? levelId, uint? background)
+    {
+        Texture texture;
+        try
+        {
+            texture = ImageCodec.LoadPng(picturePath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new ToolInputException($"{picturePath}: the picture cannot be read: {exception.Message}", exception);
+        }
+
+        levelId ??= ExistingId(outPath) ?? LevelIds.FromPicture(levelName, texture);
+        var level = LevelGenerator.Generate(texture, levelName, levelId, background);
+        Directory.CreateDirectory(Path.GetDirectoryName(outPath)!);
+        File.WriteAllText(outPath, LevelFileFormat.Write(level));
+        var besidePicture = Path.ChangeExtension(outPath, ".png");
+        if (!string.Equals(Path.GetFullPath(besidePicture), Path.GetFullPath(picturePath), StringComparison.Ordinal))
+        {
+            File.WriteAllBytes(besidePicture, File.ReadAllBytes(picturePath));
+        }
+
+        return LevelLoader.LoadLevel(outPath, Path.GetFileName(outPath));
+    }
+
+    public static string Describe(string file, LevelDefinitions level)
+    {
+        var lines = level.blocks.Count(b => b.number == 1);
+        var zeros = level.blocks.Count(b => b.number == 0);
+        var numbers = level.blocks.Count(b => b.number >= 0);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{file}: {level.width} x {level.height}, {lines} lines, {level.linesCount} segments, {zeros} zero blocks, {numbers} numbers to tap");
+    }
+
+    private static string? ExistingId(string outPath)
+    {
+        try
+        {
+            return File.Exists(outPath) && LevelFileFormat.Read(File.ReadAllText(outPath)).levelId is { } id && Guid.TryParseExact(id, "D", out _)
+                ? id
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static bool TryParseColor(string text, out uint packed)
+    {
+        try
+        {
+            packed = Texture.Pack(Rgba.FromHex(text));
+            return true;
+        }
+        catch (FormatException)
+        {
+            packed = 0;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.CommandLine;
+using Game.Code.Model.Definition;
+
+namespace Lumidot.LevelTool;
+
+/// <summary>The command line of the makers' level tool: generate, validate, render and levels build.</summary>
+public static class LevelToolApp
+{
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = new RootCommand("Lumidot level tool: make, check and preview level files.")
+        {
+            GenerateCommand.Create(output),
+            ValidateCommand.Create(output),
+            RenderCommand.Create(output),
+            LevelsCommand.Create(output),
+        };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var parseError in parsed.Errors)
+            {
+                error.WriteLine(parseError.Message);
+            }
+
+            error.WriteLine("Run with --help for the commands and their options.");
+            return ExitCodes.Usage;
+        }
+
+        try
+        {
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        }
+        catch (LevelDataException exception)
+        {
+            error.WriteLine(exception.Message);
+            return ExitCodes.BadInput;
+        }
+        catch (ToolInputException exception)
+        {
+            error.WriteLine(exception.Message);
+            return ExitCodes.BadInput;
+        }
+    }
+
+    /// <summary>Adds a check that an integer option lies in a range; a value outside it is a usage error.</summary>
+    public static void RequireRange(Option<int> option, int min, int max)
+    {
+        option.Validators.Add(result =>
+        {
+            var value = result.GetValueOrDefault<int>();
+            if (value < min || value > max)
+            {
+                result.AddError($"{option.Name} must be between {min} and {max}, not {value}.");
+            }
+        });
+    }
+}
