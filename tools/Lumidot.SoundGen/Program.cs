@@ -1,1 +1,54 @@
+using Lumidot.Engine.Audio;
+using Lumidot.SoundGen;
+
+// Writes the game's sounds into content/audio (or the folder given with --out) and prints their levels.
+string? output = null;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--out" when i + 1 < args.Length:
+            output = args[++i];
+            break;
+        case "-h" or "--help":
+            Console.WriteLine("Usage: Lumidot.SoundGen [--out DIR]   (default: content/audio of the repository)");
+            return 0;
+        default:
+            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: Lumidot.SoundGen [--out DIR]");
+            return 2;
+    }
+}
+
+output ??= FindContentAudio();
+Directory.CreateDirectory(output);
+
+(string Name, Func<Track> Make)[] sounds =
+[
+    ("level_complete", Sounds.LevelComplete),
+    ("level_complete_screen", Sounds.EndingScreen),
+    ("bgm_placeholder", Sounds.CalmLoop),
+];
+
+foreach (var (name, make) in sounds)
+{
+    var track = make();
+    var clip = track.ToClip(name);
+    var path = Path.Combine(output, name + ".wav");
+    WavWriter.Save(clip, path);
+    Console.WriteLine($"{path}: {Levels.Describe(clip, track.Loop)}");
+}
+
 return 0;
+
+static string FindContentAudio()
+{
+    for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "Lumidot.sln")))
+        {
+            return Path.Combine(dir.FullName, "content", "audio");
+        }
+    }
+
+    return Path.Combine(Environment.CurrentDirectory, "content", "audio");
+}
