@@ -1,0 +1,157 @@
+using Lumidot.Engine.Scene;
+using Lumidot.Engine.Tweening;
+
+namespace Lumidot.Engine.Feedback;
+
+/// <summary>
+/// A designed effect sequence (motion, fades, particles, sounds, haptics, pauses, switches, game code) that plays
+/// on demand: the code form of an authored feedback player. Build it once with <see cref="Add"/> and play it as
+/// often as needed; each play runs its steps on a timeline of the <see cref="TweenEngine"/>, on game time or
+/// (with <see cref="UseRealTime"/>) real time, and raises <see cref="Completed"/> when it has finished.
+/// <para>
+/// Without a pool a new play stops the one still running (its values stay where they are). With a pool
+/// (<see cref="CreatePool"/>) every play takes an effect instance, places it at the play's position and runs on it,
+/// so plays overlap. <see cref="Stop"/> ends every running play without completing it. Main thread only.
+/// </para>
+/// </summary>
+public sealed class FeedbackPlayer : Component
+{
+    private readonly List<FeedbackStep> _steps = [];
+    private readonly List<PlayRun> _plays = [];
+
+    public IReadOnlyList<FeedbackStep> Steps => _steps;
+
+    /// <summary>Runs on real time, ignoring the time scale.</summary>
+    public bool UseRealTime { get; set; }
+
+    /// <summary>Passes of the whole sequence (-1 forever, for pulses).</summary>
+    public int Loops { get; set; } = 1;
+
+    public LoopType LoopType { get; set; } = LoopType.Restart;
+
+    /// <summary>Deactivates a pooled instance when its play ends.</summary>
+    public bool DeactivateInstanceWhenDone { get; set; }
+
+    public FeedbackPool? Pool { get; private set; }
+
+    /// <summary>Whether a play is running.</summary>
+    public bool IsPlaying => _plays.Count > 0;
+
+    /// <summary>The length of one pass of the sequence, in seconds.</summary>
+    public float TotalDuration
+    {
+        get
+        {
+            float cursor = 0, end = 0;
+            foreach (var step in _steps)
+            {
+                var start = cursor + step.Delay;
+                end = MathF.Max(end, start + step.Duration);
+                if (step.Holds)
+                {
+                    cursor = start + step.Duration;
+                }
+            }
+
+            return MathF.Max(end, cursor);
+        }
+    }
+
+    /// <summary>Raised when a play has finished all its steps (once per play; not when it was stopped).</summary>
+    public event Action? Completed;
+
+    /// <summary>Appends a step.</summary>
+    public FeedbackPlayer Add(FeedbackStep step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        _steps.Add(step);
+        return this;
+    }
+
+    /// <summary>Builds <paramref name="size"/> effect instances from <paramref name="template"/> under <paramref name="parent"/> (default: this object).</summary>
+    public FeedbackPool CreatePool(Template<SceneObject> template, int size, Transform? parent = null)
+    {
+        Pool = new FeedbackPool(template, parent ?? Transform, size);
+        return Pool;
+    }
+
+    /// <summary>Plays at this object's position with intensity 1.</summary>
+    public void Play() => Play(Transform.Position, 1f);
+
+    /// <summary>Plays at <paramref name="position"/> (world units) with <paramref name="intensity"/> (1 = as designed).</summary>
+    public void Play(Vec3 position, float intensity)
+    {
+        if (Pool is null)
+        {
+            Stop();
+        }
+
+        SceneObject? instance = null;
+        if (Pool is not null)
+        {
+            instance = Pool.Take();
+            foreach (var running in _plays)
+            {
+                if (running.Instance == instance)
+                {
+                    // Every instance was busy: the oldest play gives its instance up.
+                    running.Timeline.Kill();
+                    Pool.MarkBusy(instance);
+                    break;
+                }
+            }
+
+            instance.Transform.Position = position;
+            instance.SetActive(true);
+        }
+
+        var context = new FeedbackContext(this, position, intensity, instance);
+        var timeline = TweenEngine.Of(Engine).Sequence()
+            .SetEase(Ease.Linear).SetRealTime(UseRealTime).SetLoops(Loops, LoopType).SetTarget(this);
+        var cursor = 0f;
+        foreach (var step in _steps)
+        {
+            var start = cursor + step.Delay;
+            step.Schedule(timeline, start, context);
+            timeline.Duration = MathF.Max(timeline.Duration, start + step.Duration);
+            if (step.Holds)
+            {
+                cursor = start + step.Duration;
+            }
+        }
+
+        var play = new PlayRun(timeline, instance);
+        _plays.Add(play);
+        timeline.OnComplete(() => Completed?.Invoke());
+        timeline.OnKill(() => End(play));
+    }
+
+    /// <summary>Stops every running play where it is; <see cref="Completed"/> is not raised.</summary>
+    public void Stop()
+    {
+        for (var i = _plays.Count - 1; i >= 0; i--)
+        {
+            if (i < _plays.Count)
+            {
+                _plays[i].Timeline.Kill();
+            }
+        }
+    }
+
+    protected internal override void OnDestroy() => Stop();
+
+    private void End(PlayRun play)
+    {
+        _plays.Remove(play);
+        if (play.Instance is { } instance && Pool is not null)
+        {
+            Pool.Release(instance);
+            if (DeactivateInstanceWhenDone && !instance.IsDestroyed)
+            {
+                instance.SetActive(false);
+            }
+        }
+    }
+
+    private sealed record PlayRun(Sequence Timeline, SceneObject? Instance);
+}

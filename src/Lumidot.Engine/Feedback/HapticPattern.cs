@@ -1,0 +1,15 @@
+namespace Lumidot.Engine.Feedback;
+
+/// <summary>The device vibration patterns a haptic step can play.</summary>
+public enum HapticPattern
+{
+    Selection,
+    Success,
+    Warning,
+    Failure,
+    LightImpact,
+    MediumImpact,
+    HeavyImpact,
+    RigidImpact,
+    SoftImpact,
+}

@@ -1,0 +1,17 @@
+using Lumidot.Engine.Tweening;
+
+namespace Lumidot.Engine.Feedback;
+
+/// <summary>
+/// Plays a haptic pattern through <see cref="Haptics"/>, or else through the game engine's
+/// <see cref="IFeedbackHaptics"/> service; nothing happens when neither exists.
+/// </summary>
+public sealed class HapticStep(HapticPattern pattern) : FeedbackStep
+{
+    public HapticPattern Pattern { get; set; } = pattern;
+
+    public IFeedbackHaptics? Haptics { get; set; }
+
+    protected internal override void Schedule(Sequence timeline, float time, FeedbackContext context) =>
+        timeline.InsertCallback(time, () => HapticControlStep.Resolve(Haptics, context)?.Play(Pattern, context.Intensity));
+}
