@@ -61,6 +61,22 @@ public sealed class Texture
         Version++;
     }
 
+    /// <summary>Copies packed pixels (bottom row first) into the rectangle whose lower-left corner is (x, y).</summary>
+    public void SetPixels(int x, int y, int width, int height, ReadOnlySpan<uint> pixels)
+    {
+        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > Width || y + height > Height || pixels.Length < width * height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"Block {width} x {height} at ({x}, {y}) does not fit the {Width} x {Height} texture '{Name}'.");
+        }
+
+        for (var row = 0; row < height; row++)
+        {
+            pixels.Slice(row * width, width).CopyTo(_pixels.AsSpan((y + row) * Width + x, width));
+        }
+
+        Version++;
+    }
+
     /// <summary>The pixels as RGBA bytes with the top row first, as image files store them.</summary>
     public byte[] ToRgbaTopDown()
     {

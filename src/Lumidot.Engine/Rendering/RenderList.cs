@@ -1,0 +1,87 @@
+namespace Lumidot.Engine.Rendering;
+
+/// <summary>
+/// The draw commands of one frame in drawing order, kept between frames so that a steady frame allocates nothing.
+/// A backend replays it; <see cref="CountBatches"/> tells how many draw calls a batching backend needs for it.
+/// </summary>
+public sealed class RenderList
+{
+    private DrawCommand[] _commands = new DrawCommand[256];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
+
+    /// <summary>The frame's size in pixels.</summary>
+    public int Width { get; internal set; }
+
+    public int Height { get; internal set; }
+
+    /// <summary>The colour the frame starts from, if a camera asked to clear.</summary>
+    public Rgba? ClearColor { get; internal set; }
+
+    /// <summary>Whether any command uses the stencil buffer.</summary>
+    public bool UsesStencil { get; private set; }
+
+    public ref DrawCommand this[int index] => ref _commands[index];
+
+    public void Clear()
+    {
+        // Drop references so that destroyed textures and strings can be collected.
+        Array.Clear(_commands, 0, Count);
+        Count = 0;
+        UsesStencil = false;
+        ClearColor = null;
+    }
+
+    public ref DrawCommand Add()
+    {
+        if (Count == _commands.Length)
+        {
+            Array.Resize(ref _commands, _commands.Length * 2);
+        }
+
+        ref var command = ref _commands[Count++];
+        command = default;
+        return ref command;
+    }
+
+    public void Add(in DrawCommand command)
+    {
+        Add() = command;
+        if (command.Stencil != StencilMode.None)
+        {
+            UsesStencil = true;
+        }
+    }
+
+    internal void MarkStencil() => UsesStencil = true;
+
+    /// <summary>
+    /// The draw calls a backend that batches consecutive quads of one texture and one stencil state needs: a new
+    /// batch starts whenever the texture, the stencil mode or reference, or the kind (text is drawn from the font's
+    /// own atlas) changes.
+    /// </summary>
+    public int CountBatches()
+    {
+        var batches = 0;
+        Texture? texture = null;
+        var kind = (DrawKind)255;
+        var stencil = (StencilMode)255;
+        byte reference = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            ref var c = ref _commands[i];
+            if (i == 0 || c.Kind != kind || c.Stencil != stencil || c.StencilRef != reference || (c.Kind == DrawKind.Quad && c.Texture != texture))
+            {
+                batches++;
+                kind = c.Kind;
+                stencil = c.Stencil;
+                reference = c.StencilRef;
+                texture = c.Texture;
+            }
+        }
+
+        return batches;
+    }
+}

@@ -1,0 +1,94 @@
+using Lumidot.Engine.Ui;
+
+namespace Lumidot.Engine.Rendering;
+
+/// <summary>
+/// Builds a frame's <see cref="RenderList"/>: for every enabled camera that renders the world, in depth order, its
+/// renderers sorted by sorting order, then far to near (larger world z first), then creation order; then every
+/// canvas in sorting order, its hierarchy in order. The list, the sort keys and the walk reuse their storage, so a
+/// steady frame allocates nothing. Main thread, after the engine's frame.
+/// </summary>
+public sealed class RenderPipeline
+{
+    private SortEntry[] _entries = new SortEntry[256];
+
+    public RenderList List { get; } = new();
+
+    /// <summary>Fills <see cref="List"/> for the engine's present state.</summary>
+    public RenderList Build(GameEngine engine)
+    {
+        var list = List;
+        list.Clear();
+        list.Width = engine.Screen.Width;
+        list.Height = engine.Screen.Height;
+
+        var registry = RenderRegistry.For(engine);
+        var cameras = registry.Cameras;
+        var renderers = registry.Renderers;
+        var first = true;
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if (!camera.RendersWorld)
+            {
+                continue;
+            }
+
+            if (first)
+            {
+                list.ClearColor = camera.ClearColor;
+                first = false;
+            }
+
+            var count = renderers.Count;
+            if (_entries.Length < count)
+            {
+                _entries = new SortEntry[Math.Max(count, _entries.Length * 2)];
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var renderer = renderers[i];
+                _entries[i] = new SortEntry(renderer.SortingOrder, renderer.Transform.Position.Z, renderer.Sequence, i);
+            }
+
+            var entries = _entries.AsSpan(0, count);
+            entries.Sort();
+            for (var i = 0; i < entries.Length; i++)
+            {
+                renderers[entries[i].Index].Submit(list, camera);
+            }
+        }
+
+        var canvases = registry.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            CanvasWalker.Draw(canvases[i], list);
+        }
+
+        return list;
+    }
+
+    private readonly struct SortEntry(int order, float z, int sequence, int index) : IComparable<SortEntry>
+    {
+        public readonly int Order = order;
+        public readonly float Z = z;
+        public readonly int Sequence = sequence;
+        public readonly int Index = index;
+
+        public int CompareTo(SortEntry other)
+        {
+            if (Order != other.Order)
+            {
+                return Order < other.Order ? -1 : 1;
+            }
+
+            if (Z != other.Z)
+            {
+                return Z > other.Z ? -1 : 1;
+            }
+
+            return Sequence.CompareTo(other.Sequence);
+        }
+    }
+}
