@@ -10,7 +10,7 @@ namespace Lumidot.Engine.Ui;
 /// its world space is screen pixels (origin bottom-left), so any element's world position is its screen position.
 /// Canvases draw after the world cameras in ascending <see cref="SortingOrder"/>; inside a canvas the hierarchy order
 /// is the drawing order (later siblings and children on top). Nested canvases are not supported: a canvas is drawn
-/// with everything below it.
+/// with everything below it. A canvas object may sit under a plain (unscaled) object; it places itself in world space.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -71,9 +71,9 @@ public sealed class Canvas : Component
         }
 
         var center = new Vec3(screen.Width * 0.5f, screen.Height * 0.5f, 0f);
-        if (root.Parent is null && root.LocalPosition != center)
+        if ((root.Position - center).LengthSquared > 1e-6f)
         {
-            root.LocalPosition = center;
+            root.Position = center;
         }
     }
 

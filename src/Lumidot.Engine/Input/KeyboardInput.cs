@@ -1,0 +1,62 @@
+namespace Lumidot.Engine.Input;
+
+/// <summary>
+/// Keyboard state per frame: which keys are held, and which went down or up since the previous frame. The desktop
+/// backend (or a test) hands in key changes with <see cref="Inject"/>; they count from the next frame's input phase.
+/// One per engine (<see cref="For"/>); main thread only.
+/// </summary>
+public sealed class KeyboardInput : IFrameSystem
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly bool[] _released = new bool[KeyCount];
+    private readonly Queue<(Key Key, bool Down)> _queue = new();
+
+    private KeyboardInput()
+    {
+    }
+
+    public static KeyboardInput For(GameEngine engine)
+    {
+        if (!engine.TryGetService<KeyboardInput>(out var keyboard))
+        {
+            keyboard = new KeyboardInput();
+            engine.SetService(keyboard);
+            engine.AddSystem(FramePhase.Input, keyboard);
+        }
+
+        return keyboard;
+    }
+
+    public void Inject(Key key, bool down) => _queue.Enqueue((key, down));
+
+    public bool IsDown(Key key) => _down[(int)key];
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool WasPressed(Key key) => _pressed[(int)key];
+
+    /// <summary>Whether the key went up this frame.</summary>
+    public bool WasReleased(Key key) => _released[(int)key];
+
+    void IFrameSystem.Step(GameEngine engine)
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        while (_queue.TryDequeue(out var e))
+        {
+            var i = (int)e.Key;
+            if (e.Down && !_down[i])
+            {
+                _pressed[i] = true;
+            }
+            else if (!e.Down && _down[i])
+            {
+                _released[i] = true;
+            }
+
+            _down[i] = e.Down;
+        }
+    }
+}
