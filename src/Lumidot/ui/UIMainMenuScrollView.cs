@@ -1,8 +1,27 @@
 using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Utils;
+using Lumidot.Engine.Scene;
+using Lumidot.Engine.Ui;
 
 namespace Game.Code.View.Canvas;
 
-/// <summary>The main menu's level scroll.</summary>
+/// <summary>The level-cover scroll screen: staggered opening to the remembered scales, 10 ms apart; fades out.</summary>
 public class UIMainMenuScrollView : AbstractView
 {
+    public const float StaggerSeconds = 0.01f;
+
+    public CanvasGroup CanvasGroup = null!;
+
+    public Button CloseButton = null!;
+
+    /// <summary>The scrolled content area.</summary>
+    public RectTransform ScrollView = null!;
+
+    public Template<LevelCoverGridView>? LevelCoverPrefab;
+
+    public Transform Root = null!;
+
+    public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: true);
+
+    public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);
 }

@@ -1,8 +1,33 @@
 using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Utils;
+using Lumidot.Engine.Scene;
+using Lumidot.Engine.Ui;
 
 namespace Game.Code.View.Canvas;
 
-/// <summary>The main menu screen.</summary>
+/// <summary>The main menu: staggered opening to unit scale, 20 ms apart; fades out.</summary>
 public class UIMainMenuView : AbstractView
 {
+    public const float StaggerSeconds = 0.02f;
+
+    public CanvasGroup CanvasGroup = null!;
+
+    public Transform Root = null!;
+
+    public Button PlayButton = null!;
+
+    public Button OptionsButton = null!;
+
+    /// <summary>Template of one level cover.</summary>
+    public Template<UILevelCoverUIComponent>? LevelCoverPrefab;
+
+    /// <summary>Parent of the created covers.</summary>
+    public Transform CoverRoot = null!;
+
+    /// <summary>The covers created so far.</summary>
+    public List<UILevelCoverUIComponent> Covers = [];
+
+    public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: false);
+
+    public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);
 }

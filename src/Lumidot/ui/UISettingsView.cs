@@ -1,8 +1,42 @@
 using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Utils;
+using Lumidot.Engine.Rendering;
+using Lumidot.Engine.Scene;
+using Lumidot.Engine.Ui;
 
 namespace Game.Code.View.Canvas;
 
-/// <summary>The settings screen.</summary>
+/// <summary>The settings screen: staggered opening to unit scale, 20 ms apart; fades out.</summary>
 public class UISettingsView : AbstractView
 {
+    public const float StaggerSeconds = 0.02f;
+
+    public CanvasGroup CanvasGroup = null!;
+
+    public Transform Root = null!;
+
+    public Button CloseButton = null!;
+
+    public Button SfxButton = null!;
+
+    public Button BgmButton = null!;
+
+    public Button HapticsButton = null!;
+
+    public Button HomeButton = null!;
+
+    public Button RetryButton = null!;
+
+    /// <summary>Switch image while an option is on.</summary>
+    public Sprite? ActiveButton;
+
+    /// <summary>Switch image while an option is off.</summary>
+    public Sprite? InactiveButton;
+
+    /// <summary>Lets the close button close the screen.</summary>
+    public void Initialize() => CloseButton.OnClick += CloseView;
+
+    public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: false);
+
+    public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);
 }

@@ -1,0 +1,35 @@
+using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Utils;
+using Lumidot.Engine.Feedback;
+using Lumidot.Engine.Scene;
+using Lumidot.Engine.Ui;
+
+namespace Game.Code.View.Canvas;
+
+/// <summary>
+/// The game-mode list: staggered opening to the remembered scales, 20 ms apart; fades out. Its own feedback players
+/// are not played by opening or closing.
+/// </summary>
+public class UiGameModeView : AbstractView
+{
+    public const float StaggerSeconds = 0.02f;
+
+    public CanvasGroup CanvasGroup = null!;
+
+    public Transform Root = null!;
+
+    public FeedbackPlayer mmfOpen = null!;
+
+    public FeedbackPlayer mmfClose = null!;
+
+    public Button closeButton = null!;
+
+    /// <summary>The scrolled content area.</summary>
+    public RectTransform scrollRect = null!;
+
+    public Template<UiGameModeItemView>? itemPrefab;
+
+    public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: true);
+
+    public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);
+}

@@ -1,0 +1,42 @@
+using Game.Code.Controller.GameSystem;
+using Lumidot.Engine.Feedback;
+using Lumidot.Engine.Ui;
+
+namespace Game.Code.View.Canvas;
+
+/// <summary>
+/// The two-text selector, a feedback-player screen: opening stops the close player and plays the open one, and
+/// closing the other way round.
+/// </summary>
+public class UiTextSelectorView : AbstractView
+{
+    public CanvasGroup mainCanvasGroup = null!;
+
+    public FeedbackPlayer mmfOpen = null!;
+
+    public FeedbackPlayer mmfClose = null!;
+
+    public FeedbackPlayer mmfMoveRight = null!;
+
+    public FeedbackPlayer mmfMoveLeft = null!;
+
+    public FeedbackPlayer mmfPulseText = null!;
+
+    public Text leftText = null!;
+
+    public Text rightText = null!;
+
+    public UiTextSelectorPagesComponent pages = null!;
+
+    public override void OpenView()
+    {
+        mmfClose.Stop();
+        mmfOpen.Play();
+    }
+
+    public override void CloseView()
+    {
+        mmfOpen.Stop();
+        mmfClose.Play();
+    }
+}
