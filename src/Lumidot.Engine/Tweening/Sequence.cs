@@ -94,8 +94,13 @@ public sealed class Sequence : Tween
         }
 
         tween.Parent = this;
+        if (tween.Loops < 0)
+        {
+            tween.Loops = 1;
+        }
+
         var start = System.Math.Max(0f, time) + tween.Delay;
-        var length = tween.Loops < 0 ? tween.Duration : (float)tween.FullDuration;
+        var length = (float)tween.FullDuration;
         _entries.Add(new Entry(tween, start, length));
         Duration = System.Math.Max(Duration, start + length);
         return this;

@@ -108,7 +108,14 @@ public abstract class Tween
         }
 
         _delayElapsed = Delay;
-        var end = Loops < 0 ? Duration : FullDuration;
+
+        // An endless tween ends where its first pass ends.
+        if (Loops < 0)
+        {
+            Loops = 1;
+        }
+
+        var end = FullDuration;
         Elapsed = end;
         Render(end);
         if (!IsComplete)

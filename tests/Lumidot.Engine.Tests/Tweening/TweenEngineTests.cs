@@ -143,12 +143,12 @@ public class TweenEngineTests
         var target = new object();
         float stopped = 0, completed = 0;
         var calls = new List<string>();
-        _rig.Tweens.To(() => stopped, v => stopped = v, 10f, 1f).SetEase(Ease.Linear).SetTarget(target)
+        _rig.Tweens.To(() => stopped, v => stopped = v, 10f, 3f).SetEase(Ease.Linear).SetTarget(target)
             .OnComplete(() => calls.Add("stopped complete")).OnKill(() => calls.Add("stopped kill"));
-        _rig.Tweens.To(() => completed, v => completed = v, 10f, 1f).SetEase(Ease.Linear).SetId("pulse").SetLoops(-1, LoopType.Yoyo)
+        _rig.Tweens.To(() => completed, v => completed = v, 10f, 1f).SetEase(Ease.Linear).SetId("pulse").SetLoops(-1)
             .OnComplete(() => calls.Add("pulse complete"));
         _rig.Settle();
-        _rig.Run(0.5);
+        _rig.Run(1.5);
 
         Assert.Equal(1, _rig.Tweens.Kill(target, complete: false));
         Assert.Equal(1, _rig.Tweens.Kill("pulse", complete: true));
