@@ -5,7 +5,7 @@ using Microsoft.Xna.Framework;
 namespace Lumidot.Engine.MonoGame.Haptics;
 
 /// <summary>
-/// Installs the engine's <see cref="IHapticsDevice"/> as gamepad rumble (a log line per pattern while no pad with a
+/// Installs the engine's <see cref="IHapticsDevice"/> (and the feedback players' bridge to it) as gamepad rumble (a log line per pattern while no pad with a
 /// motor is connected) and, after each engine frame, moves the rumble on to the present step of its pattern.
 /// </summary>
 public sealed class HapticsModule : IHostModule
@@ -17,7 +17,7 @@ public sealed class HapticsModule : IHostModule
     public void Initialize(HostContext context)
     {
         _device = new GamepadHapticsDevice(context.Engine.Clock);
-        context.Engine.SetService<IHapticsDevice>(_device);
+        FeedbackHapticsBridge.Install(context.Engine, _device);
         Log.Info(Log.Origin(nameof(HapticsModule), nameof(Initialize), "haptics as gamepad rumble where a pad is connected"));
     }
 

@@ -1,4 +1,5 @@
 using Lumidot.Engine.Haptics;
+using FeedbackPattern = Lumidot.Engine.Feedback.HapticPattern;
 using Lumidot.Engine.Logging;
 
 namespace Lumidot.Engine.Tests.Audio;
@@ -62,5 +63,26 @@ public sealed class HapticsTests
     {
         var step = new HapticStep(-1f, 3f, -0.5f);
         Assert.Equal((0f, 1f, 0f), (step.Low, step.High, step.Duration));
+    }
+
+    [Fact]
+    public void Bridge_plays_the_pattern_of_the_same_kind_scaled_by_intensity_and_switches_the_output()
+    {
+        var device = new LoggingHapticsDevice();
+        var played = new List<HapticPattern>();
+        device.PatternPlayed += played.Add;
+        var bridge = new FeedbackHapticsBridge(device);
+
+        foreach (var kind in Enum.GetValues<FeedbackPattern>())
+        {
+            bridge.Play(kind, 1f);
+        }
+
+        bridge.Play(FeedbackPattern.HeavyImpact, 0.5f);
+        bridge.SetEnabled(false);
+
+        Assert.Equal([.. Enum.GetNames<FeedbackPattern>(), "HeavyImpact"], played.Select(p => p.Name));
+        Assert.Equal(HapticPatterns.HeavyImpact.Steps[0].Low * 0.5f, played[^1].Steps[0].Low, 5);
+        Assert.False(device.IsOutputEnabled);
     }
 }
