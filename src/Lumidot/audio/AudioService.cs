@@ -1,8 +1,53 @@
+using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
+using Game.Code.Model.Definition;
+using Game.Code.View.World;
+using Lumidot.Engine.Randomness;
 
 namespace Game.Code.Controller.Service;
 
-/// <summary>The facade the game calls to play music and sound effects.</summary>
+/// <summary>The facade the game calls to play music and sound effects: turns audio definitions into play requests.</summary>
 public sealed class AudioService : AbstractController
 {
+    private AudioBGMBehavior _bgm = null!;
+    private AudioSFXBehavior _sfx = null!;
+    private GameDefinitions _definitions = null!;
+    private GameRandom _random = null!;
+
+    public override void OnInit()
+    {
+        _bgm = InstanceContainer.Resolve<AudioBGMBehavior>();
+        _sfx = InstanceContainer.Resolve<AudioSFXBehavior>();
+        _definitions = InstanceContainer.Resolve<GameDefinitions>();
+        _random = InstanceContainer.Resolve<AudioSFXView>().Engine.Random;
+    }
+
+    public void PlayBgm(AudioDefinition definition) =>
+        _bgm.PlayNow(new BGMInfo(definition.AudioClip, definition.Volume, definition.Loop));
+
+    public void StopBgm() => _bgm.Stop();
+
+    /// <summary>Plays the effect once: the definition's loop flag is not used here.</summary>
+    public void PlaySfx(AudioDefinition definition) =>
+        _sfx.Play(new SFXInfo(definition.AudioClip, definition.Volume, RandomPitch(definition), false));
+
+    /// <summary>Plays one definition of the playlist, picked at random, with its loop flag.</summary>
+    public void PlaySfx(AudioPlaylistDefinition playlist)
+    {
+        if (playlist.AudioDefinitions.Length == 0)
+        {
+            throw new ArgumentException("An audio playlist must hold at least one definition.", nameof(playlist));
+        }
+
+        var definition = playlist.AudioDefinitions[_random.Range(0, playlist.AudioDefinitions.Length)];
+        _sfx.Play(new SFXInfo(definition.AudioClip, definition.Volume, RandomPitch(definition), definition.Loop));
+    }
+
+    /// <summary>Starts the effect at once; stop it with <see cref="AudioSFXBehavior.StopContinuous"/> and the identifier returned.</summary>
+    public Guid PlayContinuous(AudioDefinition definition) =>
+        _sfx.PlayContinuous(new SFXInfo(definition.AudioClip, definition.Volume, RandomPitch(definition), definition.Loop));
+
+    public void SetBgmMuffle(float value, float durationInSeconds) => _bgm.SetMuffle(value, durationInSeconds);
+
+    private float RandomPitch(AudioDefinition definition) => _random.Range(definition.PitchMin, definition.PitchMax);
 }

@@ -1,8 +1,112 @@
 using Game.Code.Controller.GameSystem;
+using Game.Code.Model.GameState;
+using Game.Code.View.World;
+using Lumidot.Engine.Logging;
+using Lumidot.Engine.Tweening;
 
 namespace Game.Code.Controller.Behavior;
 
-/// <summary>The single entry point for haptic feedback, with the player's on/off setting.</summary>
+/// <summary>
+/// The single entry point for haptic feedback, with the player's on/off setting kept in the game state. The play
+/// operations do not look at the setting: the Enable and Disable players switch the device's output itself.
+/// </summary>
 public sealed class HapticBehavior : AbstractController
 {
+    /// <summary>Real-time seconds between the two hits of a double heavy impact.</summary>
+    private const float DoubleImpactDelay = 0.25f;
+
+    private HapticView _view = null!;
+    private bool _isEnable;
+
+    public override void OnInit()
+    {
+        _view = InstanceContainer.Resolve<HapticView>();
+        _view.EnsurePlayers();
+        _view.Initialize.Play();
+    }
+
+    public override void LoadGameState(GameState gameState)
+    {
+        if (gameState.OptionsVibrationOn || gameState.IsNewGameState)
+        {
+            Enable();
+        }
+        else
+        {
+            Disable();
+        }
+    }
+
+    public override void SaveGameState(GameState gameState) => gameState.OptionsVibrationOn = _isEnable;
+
+    public bool IsEnable() => _isEnable;
+
+    public void Enable()
+    {
+        _isEnable = true;
+        _view.Enable.Play();
+    }
+
+    public void Disable()
+    {
+        _isEnable = false;
+        _view.Disable.Play();
+    }
+
+    public void Stop() => _view.Stop.Play();
+
+    public void PlaySelection() => _view.Selection.Play();
+
+    public void PlaySuccess() => _view.Success.Play();
+
+    public void PlayWarning() => _view.Warning.Play();
+
+    public void PlayFailure() => _view.Failure.Play();
+
+    public void PlayLightImpact() => _view.LightImpact.Play();
+
+    public void PlayMediumImpact() => _view.MediumImpact.Play();
+
+    public void PlayHeavyImpact() => _view.HeavyImpact.Play();
+
+    public void PlayRigidImpact() => _view.RigidImpact.Play();
+
+    public void PlaySoftImpact() => _view.SoftImpact.Play();
+
+    /// <summary>0 and 1: a selection tick; 2 light, 3 medium; anything else (4 and above, negatives) heavy.</summary>
+    public void PlayImpactLevel(int level)
+    {
+        Log.Info($"{GetType().FullName}::PlayImpactLevel --  level: {level}");
+        switch (level)
+        {
+            case 0 or 1:
+                PlaySelection();
+                break;
+            case 2:
+                PlayLightImpact();
+                break;
+            case 3:
+                PlayMediumImpact();
+                break;
+            default:
+                PlayHeavyImpact();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The impact of a tapped numbered block: a selection tick for a block that goes on its chain, a double heavy
+    /// impact (the second 0.25 s of real time later) for a block numbered 0 or the last block of its chain.
+    /// </summary>
+    public void PlayImpactLevel(int blockNumber, bool isEndBlock)
+    {
+        if (blockNumber != 0 && !isEndBlock)
+        {
+            PlayImpactLevel(1);
+            return;
+        }
+
+        PlayImpactLevel(4);
+        TweenEngine.Of(_view.Engine).DelayedCall(DoubleImpactDelay, () => PlayImpactLevel(4), realTime: true);
+    }
 }
