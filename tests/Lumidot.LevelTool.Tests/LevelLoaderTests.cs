@@ -1,0 +1,85 @@
+using Game.Code.Model.Definition;
+using static Lumidot.LevelTool.Tests.LevelFixtures;
+
+namespace Lumidot.LevelTool.Tests;
+
+public sealed class LevelLoaderTests
+{
+    [Fact]
+    public void The_level_set_loads_in_list_order_with_own_point_filtered_pictures()
+    {
+        var folder = LevelSetFolder();
+        var files = LevelLoader.ListLevelFiles(folder);
+
+        var levels = LevelLoader.Load(folder);
+
+        Assert.True(levels.Count >= 15);
+        Assert.Equal(files.Count, levels.Count);
+        Assert.Equal("00_heart.json", files[0]);
+        Assert.Equal((8, 8), (levels[0].width, levels[0].height));
+        Assert.Contains(levels, l => l.width == 48 && l.height == 48);
+        Assert.Contains(levels[0].blocks, b => b.number == 0);
+        Assert.All(levels, level =>
+        {
+            var sprite = level.sprite!;
+            Assert.True(sprite.Texture.PointFilter);
+            Assert.Equal(1f, sprite.PixelsPerUnit);
+            Assert.Equal((level.width, level.height), (sprite.Texture.Width, sprite.Texture.Height));
+        });
+        Assert.Equal(levels.Count, levels.Select(l => l.levelId).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_level_round_trips_through_its_file_and_picture()
+    {
+        using var folder = new TempFolder();
+        WriteLevel(folder, "small", SmallLevel());
+
+        var level = LevelLoader.LoadLevel(folder.File("small.json"), "levels/small.json");
+
+        var expected = SmallLevel();
+        Assert.Equal(LevelFileFormat.Write(expected), LevelFileFormat.Write(level));
+        Assert.Equal(expected.sprite!.Texture.GetPixel(2, 1), level.sprite!.Texture.GetPixel(2, 1));
+    }
+
+    public static TheoryData<string, Action<TempFolder>, string> BrokenFolders => new()
+    {
+        { "list entry outside the folder", f => File.WriteAllText(f.File("levels.json"), "[\"../small.json\"]"), "levels/levels.json: '../small.json' is not the file name of a level file in this folder" },
+        { "listed file missing", f => File.WriteAllText(f.File("levels.json"), "[\"small.json\", \"cat.json\"]"), "levels/levels.json: 'cat.json' is listed but there is no such file" },
+        { "level listed twice", f => File.WriteAllText(f.File("levels.json"), "[\"small.json\", \"small.json\"]"), "levels/levels.json: 'small.json' is listed twice" },
+        { "list file not an array", f => File.WriteAllText(f.File("levels.json"), "{}"), "levels/levels.json: the list file is not a JSON array of file names" },
+        { "misspelt member", f => File.WriteAllText(f.File("small.json"), File.ReadAllText(f.File("small.json")).Replace("linesCount", "lineCount", StringComparison.Ordinal)), "levels/small.json: not a readable level file" },
+        { "picture missing", f => File.Delete(f.File("small.png")), "levels/small.json: the picture small.png cannot be read" },
+        { "picture not a PNG", f => File.WriteAllText(f.File("small.png"), "not a picture"), "levels/small.json: the picture small.png cannot be read" },
+        { "two levels with one id", f => WriteLevel(f, "twin", SmallLevel()), "levels/twin.json: levelId 5b7f3c1e-2d4a-4e8b-9c6f-0a1b2c3d4e5f is already used by levels/small.json" },
+        { "broken block", f => File.WriteAllText(f.File("small.json"), File.ReadAllText(f.File("small.json")).Replace("\"number\": 3", "\"number\": 4", StringComparison.Ordinal)), "levels/small.json: block 6: the line from block 0 has numbers 1, 2, 4 (3 is missing)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFolders))]
+    public void The_first_broken_file_is_the_error(string fault, Action<TempFolder> breakIt, string messageStart)
+    {
+        using var folder = new TempFolder();
+        WriteLevel(folder, "small", SmallLevel());
+        breakIt(folder);
+
+        Assert.False(LevelLoader.TryLoad(folder.Dir, out var levels, out var error), fault);
+
+        Assert.Empty(levels);
+        Assert.StartsWith(messageStart, error!.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_list_file_every_level_file_plays_in_name_order()
+    {
+        using var folder = new TempFolder();
+        var second = SmallLevel();
+        second.levelId = "0f0e0d0c-0b0a-4908-8706-050403020100";
+        WriteLevel(folder, "b", SmallLevel());
+        WriteLevel(folder, "a", second);
+
+        var levels = LevelLoader.Load(folder.Dir);
+
+        Assert.Equal([second.levelId, SmallLevel().levelId], levels.Select(l => l.levelId));
+    }
+}

@@ -1,0 +1,120 @@
+using Game.Code.Model.Definition;
+using Lumidot.Engine.Rendering;
+using static Lumidot.LevelTool.Tests.LevelFixtures;
+
+namespace Lumidot.LevelTool.Tests;
+
+public sealed class LevelToolAppTests
+{
+    [Fact]
+    public void Generate_then_validate_and_render_succeed()
+    {
+        using var folder = new TempFolder();
+        var picturePath = Path.Combine(Path.GetDirectoryName(folder.Dir)!, "drawing.png");
+        ImageCodec.SavePng(FromRows("aab.", "..b.", "cccc"), picturePath);
+
+        var (generated, _, generateError) = Run("generate", picturePath, "--out", folder.File("boat.json"), "--name", "Boat");
+        var (validated, validateOutput, _) = Run("validate", folder.Dir);
+        var (rendered, _, _) = Run("render", folder.File("boat.json"), "--out", folder.File("preview/boat.png"), "--scale", "10");
+
+        Assert.True(generated == ExitCodes.Success, generateError);
+        Assert.Equal(ExitCodes.Success, validated);
+        Assert.Contains("1 levels OK", validateOutput, StringComparison.Ordinal);
+        Assert.Equal(ExitCodes.Success, rendered);
+        var level = LevelLoader.LoadLevel(folder.File("boat.json"), "boat.json");
+        Assert.Equal("Boat", level.levelName);
+        var preview = ImageCodec.LoadPng(folder.File("preview/boat.png"));
+        Assert.Equal((4 * 10 + 2, 3 * 10 + 2), (preview.Width, preview.Height));
+    }
+
+    [Fact]
+    public void Generating_again_keeps_the_level_id_and_the_file()
+    {
+        using var folder = new TempFolder();
+        ImageCodec.SavePng(RandomPicture(3, 12, 10, 3), folder.File("pic.png"));
+
+        Run("generate", folder.File("pic.png"));
+        var first = File.ReadAllText(folder.File("pic.json"));
+        var edited = first.Replace(LevelFileFormat.Read(first).levelId, "0f0e0d0c-0b0a-4908-8706-050403020100", StringComparison.Ordinal);
+        File.WriteAllText(folder.File("pic.json"), edited);
+        Run("generate", folder.File("pic.png"));
+
+        Assert.Equal(edited, File.ReadAllText(folder.File("pic.json")));
+    }
+
+    [Fact]
+    public void Validate_reports_the_first_broken_level_with_exit_code_1()
+    {
+        using var folder = new TempFolder();
+        var level = SmallLevel();
+        level.At(6).number = 4;
+        WriteLevel(folder, "small", level);
+
+        var (code, _, error) = Run("validate", folder.Dir);
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Equal("levels/small.json: block 6: the line from block 0 has numbers 1, 2, 4 (3 is missing)", error.Trim());
+    }
+
+    [Theory]
+    [InlineData("generate", "/nonexistent/picture.png")]
+    [InlineData("validate", "/nonexistent/levels")]
+    [InlineData("render", "/nonexistent/level.json", "--out", "/tmp/x.png")]
+    public void Unreadable_input_exits_with_1(params string[] args)
+    {
+        Assert.Equal(ExitCodes.BadInput, Run(args).Code);
+    }
+
+    [Theory]
+    [InlineData("paint")]
+    [InlineData("generate")]
+    [InlineData("render", "level.json")]
+    [InlineData("render", "level.json", "--out", "p.png", "--scale", "0")]
+    [InlineData("generate", "p.png", "--id", "not-a-guid")]
+    [InlineData("generate", "p.png", "--background", "red")]
+    public void Command_line_mistakes_exit_with_2(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public void Levels_build_makes_pictures_levels_and_list_from_sources()
+    {
+        using var folder = new TempFolder();
+        var src = Path.Combine(folder.Dir, "src");
+        Directory.CreateDirectory(src);
+        File.WriteAllText(Path.Combine(src, "01_b.txt"), "name: Bee\nid: 0f0e0d0c-0b0a-4908-8706-050403020100\npalette:\nY = #ffd23c\nK = #202020\nmap:\n.YY.\nKKKK\n.YY.\n");
+        File.WriteAllText(Path.Combine(src, "00_a.txt"), "name: Dot\nid: 5b7f3c1e-2d4a-4e8b-9c6f-0a1b2c3d4e5f\npalette:\nR = #ff0000\nmap:\nR.\n.R\n");
+
+        var (code, _, error) = Run("levels", "build", "--src", src, "--out", folder.Dir);
+
+        Assert.True(code == ExitCodes.Success, error);
+        Assert.Equal(["00_a.json", "01_b.json"], LevelLoader.ListLevelFiles(folder.Dir));
+        Assert.Equal("Bee", LevelLoader.Load(folder.Dir)[1].levelName);
+    }
+
+    [Fact]
+    public void Levels_build_names_the_line_of_a_broken_source()
+    {
+        using var folder = new TempFolder();
+        var src = Path.Combine(folder.Dir, "src");
+        Directory.CreateDirectory(src);
+        File.WriteAllText(Path.Combine(src, "00_a.txt"), "name: Dot\nid: 5b7f3c1e-2d4a-4e8b-9c6f-0a1b2c3d4e5f\npalette:\nR = #ff0000\nmap:\nRX\nRR\n");
+
+        var (code, _, error) = Run("levels", "build", "--src", src, "--out", folder.Dir);
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Contains("00_a.txt: map row 1, column 2: 'X' is not in the palette", error, StringComparison.Ordinal);
+    }
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var code = LevelToolApp.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}
