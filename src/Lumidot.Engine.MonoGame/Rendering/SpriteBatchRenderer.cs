@@ -19,13 +19,16 @@ internal sealed class SpriteBatchRenderer : IDisposable
     private readonly AlphaTestEffect _maskEffect;
     private readonly BlendState _noColor = new() { ColorWriteChannels = ColorWriteChannels.None };
     private readonly Dictionary<int, DepthStencilState> _stencilStates = [];
+    private readonly Rgba _background;
+    private RenderTarget2D? _target;
     private bool _open;
     private StencilMode _stencil;
     private byte _stencilRef;
     private bool _point;
 
-    public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts)
+    public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts, Rgba background)
     {
+        _background = background;
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = new TextureCache(device);
@@ -45,8 +48,17 @@ internal sealed class SpriteBatchRenderer : IDisposable
     {
         var before = _device.Metrics.DrawCount;
         var height = list.Height;
-        _maskEffect.Projection = Matrix.CreateOrthographicOffCenter(0, _device.Viewport.Width, _device.Viewport.Height, 0, 0, 1);
-        if (list.ClearColor is { } clear)
+        _maskEffect.Projection = Matrix.CreateOrthographicOffCenter(
+            0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight, 0, 0, 1);
+        var offscreen = list.UsesStencil ? Target() : null;
+        if (offscreen is not null)
+        {
+            // Switching back to the window may discard what it held, so the target gets the whole frame.
+            var background = list.ClearColor ?? _background;
+            _device.SetRenderTarget(offscreen);
+            _device.Clear(ClearOptions.Target | ClearOptions.Stencil, new Color(background.R, background.G, background.B, 1f), 1f, 0);
+        }
+        else if (list.ClearColor is { } clear)
         {
             _device.Clear(new Color(clear.R, clear.G, clear.B, 1f));
         }
@@ -79,11 +91,20 @@ internal sealed class SpriteBatchRenderer : IDisposable
         }
 
         End();
+        if (offscreen is not null)
+        {
+            _device.SetRenderTarget(null);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Draw(offscreen, Vector2.Zero, Color.White);
+            _batch.End();
+        }
+
         LastDrawCalls = _device.Metrics.DrawCount - before;
     }
 
     public void Dispose()
     {
+        _target?.Dispose();
         _batch.Dispose();
         _textures.Dispose();
         _maskEffect.Dispose();
@@ -92,6 +113,19 @@ internal sealed class SpriteBatchRenderer : IDisposable
         {
             state.Dispose();
         }
+    }
+
+    private RenderTarget2D Target()
+    {
+        var width = _device.PresentationParameters.BackBufferWidth;
+        var height = _device.PresentationParameters.BackBufferHeight;
+        if (_target is null || _target.Width != width || _target.Height != height)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
+        }
+
+        return _target;
     }
 
     private static Color Premultiply(Rgba c)

@@ -55,7 +55,10 @@ public sealed class Canvas : Component
         return null;
     }
 
-    /// <summary>Fits the root rectangle to the screen; the drawing and hit-test passes call it before they read layout.</summary>
+    /// <summary>
+    /// Fits the root rectangle to the screen. Runs when the canvas (or its scaler) is enabled, when the screen is
+    /// resized, and before every drawing and hit-test pass, so that positions read in between are current.
+    /// </summary>
     public void Refresh()
     {
         var screen = Engine.Screen;
@@ -77,7 +80,18 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.For(Engine).Add(this);
+    protected internal override void OnEnable()
+    {
+        RenderRegistry.For(Engine).Add(this);
+        Engine.Screen.Resized += HandleResized;
+        Refresh();
+    }
 
-    protected internal override void OnDisable() => RenderRegistry.For(Engine).Remove(this);
+    protected internal override void OnDisable()
+    {
+        RenderRegistry.For(Engine).Remove(this);
+        Engine.Screen.Resized -= HandleResized;
+    }
+
+    private void HandleResized(Screen screen) => Refresh();
 }

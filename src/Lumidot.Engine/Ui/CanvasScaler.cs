@@ -28,6 +28,8 @@ public sealed class CanvasScaler : Scene.Component
     /// <summary>The factor of <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
+    protected internal override void OnEnable() => GetComponent<Canvas>()?.Refresh();
+
     /// <summary>Pixels per canvas unit on a screen of the given size.</summary>
     public float ComputeScale(int screenWidth, int screenHeight)
     {
