@@ -13,6 +13,7 @@ public abstract class AbstractSceneFlow : Component
     private AbstractView[] _views = [];
     private List<AbstractController> _abstractController = [];
     private GameSave? _gameSave;
+    private bool _isStarted;
 
     /// <summary>Set while the flow is being disabled; <see cref="GameFlow.RemoveScene"/> drops flows that carry it.</summary>
     public bool IsMarkedForDispose { get; private set; }
@@ -32,6 +33,7 @@ public abstract class AbstractSceneFlow : Component
         ContainerBinder.InitController(_abstractController);
         InstanceContainer.Resolve(out _gameSave);
         InitControllers();
+        _isStarted = true;
     }
 
     /// <summary>OnInit, SubscribeEvents and LoadGameState on all its controllers, with the record already in memory.</summary>
@@ -57,6 +59,12 @@ public abstract class AbstractSceneFlow : Component
 
     public void SceneUpdate()
     {
+        // A flow whose start failed (a duplicate binding, say) stays listed but drives nothing.
+        if (!_isStarted)
+        {
+            return;
+        }
+
         var controllers = _abstractController;
         for (var i = 0; i < controllers.Count; i++)
         {
@@ -78,6 +86,12 @@ public abstract class AbstractSceneFlow : Component
 
     public void SceneLateUpdate()
     {
+        // A flow whose start failed (a duplicate binding, say) stays listed but drives nothing.
+        if (!_isStarted)
+        {
+            return;
+        }
+
         var controllers = _abstractController;
         for (var i = 0; i < controllers.Count; i++)
         {
@@ -90,6 +104,12 @@ public abstract class AbstractSceneFlow : Component
 
     public void SceneFixedUpdate()
     {
+        // A flow whose start failed (a duplicate binding, say) stays listed but drives nothing.
+        if (!_isStarted)
+        {
+            return;
+        }
+
         var controllers = _abstractController;
         for (var i = 0; i < controllers.Count; i++)
         {

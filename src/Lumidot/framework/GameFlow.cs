@@ -38,9 +38,18 @@ public sealed class GameFlow : Component
     /// <summary>The live scene flows, in the order they started.</summary>
     public IReadOnlyList<AbstractSceneFlow> SceneFlows => _abstractSceneFlow;
 
+    /// <summary>Test seam: builds the controller list instead of <see cref="RegisterControllers"/>'s fixed one.</summary>
+    internal Func<List<AbstractController>>? ControllerFactory { get; set; }
+
     /// <summary>Builds the root controller list; the order is the order of every hook call.</summary>
     public void RegisterControllers()
     {
+        if (ControllerFactory is { } factory)
+        {
+            _abstractController = factory();
+            return;
+        }
+
         _abstractController =
         [
             new AudioBGMBehavior(),

@@ -12,6 +12,9 @@ public static class InstanceContainer
     public static Dictionary<Type, object?> Container =>
         _container ?? throw new InvalidOperationException("InstanceContainer is used before InstanceContainer.Init.");
 
+    /// <summary>Test seam: back to the state before the first <see cref="Init"/>.</summary>
+    internal static void Reset() => _container = null;
+
     /// <summary>Discards every binding and starts an empty container.</summary>
     public static void Init() => _container = [];
 

@@ -1,0 +1,127 @@
+using Lumidot.Engine.Scene;
+
+namespace Lumidot.Engine.Tests.Core;
+
+public sealed class ComponentLifecycleTests
+{
+    private readonly GameEngine _engine = new();
+    private readonly List<string> _journal = [];
+    private readonly Scene.Scene _scene;
+
+    public ComponentLifecycleTests()
+    {
+        _engine.Scenes.Register("Test", _ => { });
+        _scene = _engine.Scenes.Load("Test");
+    }
+
+    [Fact]
+    public void Hooks_run_in_lifecycle_order_with_start_before_the_first_update()
+    {
+        var probe = _scene.CreateObject("Probe").AddComponent(new Probe("p", _journal));
+        Assert.Equal(["p.Awake", "p.OnEnable"], _journal);
+
+        _engine.Tick(0.05);
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.FixedUpdate", "p.FixedUpdate", "p.Update", "p.LateUpdate"], _journal);
+
+        _journal.Clear();
+        probe.GameObject.Destroy();
+        _engine.Tick(0.05);
+        Assert.Equal(["p.OnDisable", "p.OnDestroy"], _journal);
+    }
+
+    [Fact]
+    public void Deactivating_an_object_disables_its_subtree_and_reactivating_enables_it_without_a_second_awake()
+    {
+        var parent = _scene.CreateObject("Parent");
+        var child = parent.CreateChild("Child");
+        child.AddComponent(new Probe("c", _journal));
+        var hiddenChild = parent.CreateChild("Hidden");
+        hiddenChild.SetActive(false);
+        hiddenChild.AddComponent(new Probe("h", _journal));
+        _engine.Tick(0.01);
+        _journal.Clear();
+
+        parent.SetActive(false);
+        _engine.Tick(0.01);
+        Assert.Equal(["c.OnDisable"], _journal);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+
+        _journal.Clear();
+        parent.SetActive(true);
+        Assert.Equal(["c.OnEnable"], _journal);
+
+        _journal.Clear();
+        hiddenChild.SetActive(true);
+        _engine.Tick(0.01);
+        Assert.Equal(["h.Awake", "h.OnEnable", "h.Start", "h.Update", "h.LateUpdate"], _journal.Where(e => e[0] == 'h'));
+    }
+
+    [Fact]
+    public void A_component_added_during_an_update_starts_and_updates_from_the_next_frame()
+    {
+        var spawner = _scene.CreateObject("Spawner").AddComponent(new Probe("s", _journal));
+        spawner.OnUpdate = () =>
+        {
+            spawner.OnUpdate = null;
+            spawner.GameObject.CreateChild("Spawned").AddComponent(new Probe("n", _journal));
+        };
+        _engine.Tick(0.01);
+        Assert.DoesNotContain("n.Update", _journal);
+        Assert.DoesNotContain("n.Start", _journal);
+
+        _journal.Clear();
+        _engine.Tick(0.01);
+        Assert.Equal(["n.Start", "s.Update", "n.Update"], _journal.Where(e => e.EndsWith("Start", StringComparison.Ordinal) || e.EndsWith(".Update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_failing_hook_is_reported_and_the_other_components_still_run()
+    {
+        var failures = new List<string>();
+        _engine.ExceptionReported += (_, context) => failures.Add(context);
+        var bad = _scene.CreateObject("Bad").AddComponent(new Probe("b", _journal));
+        bad.OnUpdate = () => throw new InvalidOperationException("broken");
+        _scene.CreateObject("Good").AddComponent(new Probe("g", _journal));
+
+        _engine.Tick(0.01);
+
+        Assert.Contains("g.Update", _journal);
+        Assert.Equal(["Probe::Update on 'Bad'"], failures);
+    }
+
+    [Fact]
+    public void Disabling_a_component_stops_its_hooks()
+    {
+        var probe = _scene.CreateObject("P").AddComponent(new Probe("p", _journal));
+        _engine.Tick(0.01);
+        probe.Enabled = false;
+        _journal.Clear();
+
+        _engine.Tick(0.01);
+        Assert.DoesNotContain(_journal, e => e.EndsWith("Update", StringComparison.Ordinal));
+
+        probe.Enabled = true;
+        Assert.Equal(["p.OnEnable"], _journal);
+    }
+
+    private sealed class Probe(string name, List<string> journal) : Component
+    {
+        public Action? OnUpdate { get; set; }
+
+        protected internal override void Awake() => journal.Add($"{name}.Awake");
+        protected internal override void OnEnable() => journal.Add($"{name}.OnEnable");
+        protected internal override void Start() => journal.Add($"{name}.Start");
+
+        protected internal override void Update()
+        {
+            journal.Add($"{name}.Update");
+            OnUpdate?.Invoke();
+        }
+
+        protected internal override void LateUpdate() => journal.Add($"{name}.LateUpdate");
+        protected internal override void FixedUpdate() => journal.Add($"{name}.FixedUpdate");
+        protected internal override void OnDisable() => journal.Add($"{name}.OnDisable");
+        protected internal override void OnDestroy() => journal.Add($"{name}.OnDestroy");
+    }
+}

@@ -1,0 +1,134 @@
+using Game.Code.Composition;
+using Game.Code.Controller.GameSystem;
+using Game.Code.Model.Definition;
+using Game.Code.Model.GameState;
+using Lumidot.Engine;
+using Lumidot.Engine.Logging;
+using Lumidot.Engine.Time;
+
+namespace Lumidot.Testing;
+
+/// <summary>
+/// Runs the real root scene headless: a fake clock stepped by the test, a seeded random source, a temporary data
+/// folder (kept across <see cref="Restart"/>, deleted on dispose), and a log captured in memory. Any failure that the
+/// engine catches is collected in <see cref="Failures"/>.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    /// <summary>The frame length used when a test does not give one: 60 frames per second.</summary>
+    public const float DefaultFrame = 1f / 60f;
+
+    private readonly TempDirectory? _ownedDirectory;
+    private readonly GameDefinitions _definitions;
+    private readonly SynchronizationContext? _previousContext;
+    private readonly List<(Exception Exception, string Context)> _failures = [];
+    private IDisposable? _logSubscription;
+
+    public GameTestHost(GameDefinitions? definitions = null, string? dataDirectory = null, int seed = 12345)
+    {
+        _definitions = definitions ?? new GameDefinitions();
+        if (dataDirectory is null)
+        {
+            _ownedDirectory = new TempDirectory();
+            dataDirectory = _ownedDirectory.Path;
+        }
+
+        DataDirectory = dataDirectory;
+        Seed = seed;
+        _previousContext = SynchronizationContext.Current;
+        Engine = CreateEngine();
+    }
+
+    public string DataDirectory { get; }
+
+    public int Seed { get; }
+
+    public GameEngine Engine { get; private set; }
+
+    public ManualWallClock WallClock { get; } = new(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
+
+    public MemoryLogSink LogSink { get; } = new();
+
+    /// <summary>Test seam of the root flow: the controllers to register instead of the game's.</summary>
+    public Func<List<AbstractController>>? ControllerFactory { get; set; }
+
+    public GameFlow Flow { get; private set; } = null!;
+
+    public IReadOnlyList<(Exception Exception, string Context)> Failures => _failures;
+
+    public GameSave GameSave => InstanceContainer.Resolve<GameSave>();
+
+    public GameState GameState => GameSave.GetGameState();
+
+    /// <summary>Loads the root scene; its flow starts in the first frame.</summary>
+    public GameTestHost Start()
+    {
+        RootScene.Register(Engine, _definitions);
+        var scene = Engine.Scenes.Load(RootScene.Name);
+        Flow = scene.FindComponents<GameFlow>()[0];
+        Flow.ControllerFactory = ControllerFactory;
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
+    public void Step(int frames = 1, float seconds = DefaultFrame)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            WallClock.Advance(TimeSpan.FromSeconds(seconds));
+            Engine.Tick(seconds);
+        }
+    }
+
+    /// <summary>Runs frames of <paramref name="frame"/> seconds until <paramref name="total"/> seconds have passed.</summary>
+    public void StepSeconds(float total, float frame = DefaultFrame) => Step((int)MathF.Ceiling(total / frame - 1e-4f), frame);
+
+    /// <summary>Quits as the application does: scenes disabled, the record and the store written.</summary>
+    public void Quit() => Engine.Shutdown();
+
+    /// <summary>Quits, then launches again over the same data folder and starts the root scene.</summary>
+    public void Restart()
+    {
+        Quit();
+        Engine = CreateEngine();
+        Start();
+    }
+
+    /// <summary>The lines logged so far whose text starts with <paramref name="prefix"/>.</summary>
+    public IReadOnlyList<string> LogLines(string prefix) => LogSink.Messages.Where(m => m.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+
+    public void AssertNoFailures()
+    {
+        if (_failures.Count > 0)
+        {
+            throw new Xunit.Sdk.XunitException("The engine caught failures:\n" + string.Join("\n", _failures.Select(f => $"{f.Context}: {f.Exception}")));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!Engine.IsShutDown)
+        {
+            Engine.Shutdown();
+        }
+
+        _logSubscription?.Dispose();
+        if (GameSave.IsPaused)
+        {
+            GameSave.PauseSave(false);
+        }
+
+        InstanceContainer.Reset();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        _ownedDirectory?.Dispose();
+    }
+
+    private GameEngine CreateEngine()
+    {
+        _logSubscription ??= Log.AddSink(LogSink);
+        var engine = new GameEngine(new EngineOptions { DataDirectory = DataDirectory, RandomSeed = Seed, WallClock = WallClock });
+        engine.BindToCurrentThread();
+        engine.ExceptionReported += (exception, context) => _failures.Add((exception, context));
+        return engine;
+    }
+}

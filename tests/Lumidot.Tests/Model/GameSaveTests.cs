@@ -1,0 +1,124 @@
+using Game.Code.Model.GameState;
+using Lumidot.Engine.Serialization;
+using Lumidot.Engine.Storage;
+using Lumidot.Testing;
+
+namespace Lumidot.Tests.Model;
+
+public sealed class GameSaveTests : IDisposable
+{
+    private const string SaveLine = "GameSave::Save -- ";
+
+    private readonly GameTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private string? StoredText() => _host.Engine.Preferences.GetString(GameSave.SaveVersion);
+
+    private static string? StoredOnDisk(string dataDirectory) =>
+        new PreferenceStore(Path.Combine(dataDirectory, PreferenceStore.FileName), new Lumidot.Engine.Time.SystemWallClock()).GetString(GameSave.SaveVersion);
+
+    [Fact]
+    public void First_launch_creates_a_record_and_the_first_frame_stores_it_as_not_new()
+    {
+        _host.Start().Step();
+
+        Assert.Contains("GameSave::Load -- new GameState created", _host.LogSink.Messages);
+        var stored = JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(_host.DataDirectory)!);
+        Assert.False(stored.IsNewGameState);
+        Assert.Single(_host.LogLines(SaveLine));
+        Assert.Equal(SaveLine + StoredText(), _host.LogLines(SaveLine)[0]);
+    }
+
+    [Fact]
+    public void Periodic_writes_come_every_five_seconds_of_scaled_frame_time()
+    {
+        _host.Start().Step();
+        Assert.Single(_host.LogLines(SaveLine));
+
+        _host.StepSeconds(4.9f, 0.1f);
+        Assert.Single(_host.LogLines(SaveLine));
+        _host.Step(2, 0.1f);
+        Assert.Equal(2, _host.LogLines(SaveLine).Count);
+
+        // With the game clock stopped no frame time passes, so no periodic write comes.
+        _host.Engine.Clock.TimeScale = 0;
+        _host.StepSeconds(20f, 0.1f);
+        Assert.Equal(2, _host.LogLines(SaveLine).Count);
+    }
+
+    [Fact]
+    public void Quitting_two_seconds_after_a_periodic_write_writes_again_at_once()
+    {
+        _host.Start().Step();
+        _host.GameState.CurrentLevelIndex = 3;
+        _host.StepSeconds(2f, 0.1f);
+
+        _host.Quit();
+
+        Assert.Equal(2, _host.LogLines(SaveLine).Count);
+        Assert.Equal(3, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(_host.DataDirectory)!).CurrentLevelIndex);
+    }
+
+    [Fact]
+    public void A_paused_save_skips_periodic_and_shutdown_writes_with_its_log_line()
+    {
+        _host.Start();
+        GameSave.PauseSave(true);
+        _host.Step();
+        _host.StepSeconds(6f, 0.1f);
+        _host.Quit();
+
+        Assert.Contains("GameSave::PauseSave -- isPaused: True", _host.LogSink.Messages);
+        Assert.Equal(3, _host.LogLines("GameSave::Save -- Save paused, ignoring data persistence").Count);
+        Assert.DoesNotContain(_host.LogLines(SaveLine), l => l.Contains('{', StringComparison.Ordinal));
+        Assert.Null(StoredOnDisk(_host.DataDirectory));
+    }
+
+    [Fact]
+    public void A_second_launch_reads_the_stored_record()
+    {
+        _host.Start().Step();
+        _host.GameState.IsInTutorial = true;
+        _host.GameState.CompletedLevels = "101";
+        _host.Restart();
+        _host.Step();
+
+        Assert.True(_host.GameState.IsInTutorial);
+        Assert.False(_host.GameState.IsNewGameState);
+        Assert.Equal("101", _host.GameState.CompletedLevels);
+        Assert.Contains(_host.LogSink.Messages, m => m.StartsWith("GameSave::Load -- {", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DeleteSave_removes_only_the_record_key_and_the_next_write_stores_it_again()
+    {
+        _host.Start().Step();
+        _host.Engine.Preferences.SetString("GetInstallReferrer", "done");
+
+        GameSave.DeleteSave();
+
+        Assert.Null(StoredText());
+        Assert.Equal("done", _host.Engine.Preferences.GetString("GetInstallReferrer"));
+        Assert.Contains("GameSave::DeleteSave -- Version: 20240520_1", _host.LogSink.Messages);
+        Assert.NotNull(_host.GameState);
+        _host.StepSeconds(5.1f, 0.1f);
+        Assert.NotNull(StoredText());
+    }
+
+    [Fact]
+    public void An_unreadable_stored_text_is_kept_aside_logged_and_play_starts_from_a_new_record()
+    {
+        _host.Engine.Preferences.SetString(GameSave.SaveVersion, "{\"CurrentLevelIndex\":\"three\"");
+        _host.Engine.Preferences.Save();
+
+        _host.Start().Step();
+
+        Assert.True(_host.GameState.CurrentLevelIndex == 0);
+        var asideKey = Assert.Single(_host.Engine.Preferences.Keys, k => k.StartsWith(GameSave.UnreadablePrefix, StringComparison.Ordinal));
+        Assert.Equal("{\"CurrentLevelIndex\":\"three\"", _host.Engine.Preferences.GetString(asideKey));
+        Assert.Contains(_host.LogSink.Lines, l => l.Level == Lumidot.Engine.Logging.LogLevel.Error && l.Message.Contains(asideKey, StringComparison.Ordinal));
+        Assert.Contains("GameSave::Load -- new GameState created", _host.LogSink.Messages);
+        _host.AssertNoFailures();
+    }
+}

@@ -1,0 +1,60 @@
+using Game.Code.Model.GameState;
+using Lumidot.Engine.Serialization;
+
+namespace Lumidot.Tests.Model;
+
+public sealed class GameStateFormatTests
+{
+    [Fact]
+    public void The_stored_form_is_compact_with_the_members_in_order()
+    {
+        var state = new GameState
+        {
+            IsNewGameState = false,
+            IsInTutorial = true,
+            CompletedLevels = "011",
+            OptionsSfxOn = true,
+            OptionsBgmOn = false,
+            OptionsVibrationOn = true,
+            CurrentLevelIndex = 2,
+            CurrentLevelLines = [5u, 4294967295u],
+            CurrentLevelZeroBlocks = [0u],
+            ProgressLevel = 2,
+            LevelRecords = [new LevelRecord { LevelId = "a1", StartRunId = "638500000000000000", StartStepRunId = "638500000000000001", LevelStep = 3 }],
+        };
+
+        Assert.Equal(
+            "{\"IsNewGameState\":false,\"IsInTutorial\":true,\"CompletedLevels\":\"011\",\"OptionsSfxOn\":true,\"OptionsBgmOn\":false," +
+            "\"OptionsVibrationOn\":true,\"CurrentLevelIndex\":2,\"CurrentLevelLines\":[5,4294967295],\"CurrentLevelZeroBlocks\":[0]," +
+            "\"ProgressLevel\":2,\"LevelRecords\":[{\"LevelId\":\"a1\",\"StartRunId\":\"638500000000000000\"," +
+            "\"StartStepRunId\":\"638500000000000001\",\"LevelStep\":3}]}",
+            JsonRecordSerializer.ToJson(state));
+    }
+
+    [Fact]
+    public void A_text_without_the_optional_members_reads_them_as_a_new_record_has_them()
+    {
+        var state = JsonRecordSerializer.FromJson<GameState>("{\"IsInTutorial\":true,\"CurrentLevelIndex\":4}");
+
+        Assert.True(state.IsInTutorial);
+        Assert.Equal(4, state.CurrentLevelIndex);
+        Assert.Equal(string.Empty, state.CompletedLevels);
+        Assert.Null(state.CurrentLevelLines);
+        Assert.Null(state.CurrentLevelZeroBlocks);
+        Assert.Null(state.LevelRecords);
+        Assert.Equal("{\"IsNewGameState\":false,\"IsInTutorial\":true,\"CompletedLevels\":\"\",\"OptionsSfxOn\":false,\"OptionsBgmOn\":false,\"OptionsVibrationOn\":false,\"CurrentLevelIndex\":4,\"ProgressLevel\":0}",
+            JsonRecordSerializer.ToJson(state));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"CurrentLevelLines\":[-1]}")]
+    [InlineData("{\"IsInTutorial\":\"yes\"}")]
+    public void Texts_that_are_not_a_record_are_refused(string text)
+    {
+        Assert.False(JsonRecordSerializer.TryFromJson<GameState>(text, out _, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}
