@@ -1,52 +1,60 @@
 using Game.Code.Controller.GameSystem;
 using Game.Code.Model.Definition;
-using Game.Code.View.Canvas;
-using Game.Code.View.World;
-using Lumidot.Engine;
 using Lumidot.Engine.Scene;
 
 namespace Game.Code.Composition;
 
 /// <summary>
 /// The root scene, built in code: the object tree that holds the game's views and the root <see cref="GameFlow"/>.
-/// This is the one place where the game's scene layout is put together.
+/// Each part of the scene is put together in its own file (<c>RootScene.Audio.cs</c>, <c>RootScene.World.cs</c>,
+/// <c>RootScene.Canvas.cs</c> …); this file only orders them.
 /// </summary>
-public static class RootScene
+public static partial class RootScene
 {
     /// <summary>The name under which the first scene is registered and loaded.</summary>
     public const string Name = "SCN_Root";
 
     /// <summary>Registers the root scene with the engine; load it with <c>engine.Scenes.Load(RootScene.Name)</c>.</summary>
-    public static void Register(GameEngine engine, GameDefinitions definitions) =>
+    public static void Register(Lumidot.Engine.GameEngine engine, GameDefinitions definitions) =>
         engine.Scenes.Register(Name, scene => Compose(scene, definitions));
 
     /// <summary>Builds the root scene's objects and returns its flow.</summary>
     public static GameFlow Compose(Scene scene, GameDefinitions definitions)
     {
-        var views = new List<AbstractView>();
+        var parts = new SceneParts(scene, definitions);
+        ComposeAudio(parts);
+        ComposeHaptics(parts);
+        ComposeWorld(parts);
+        ComposeCanvas(parts);
 
-        T View<T>(string name) where T : AbstractView, new()
+        var flow = scene.CreateObject("GameFlow").AddComponent<GameFlow>();
+        flow.Setup(definitions, [.. parts.Views]);
+        return flow;
+    }
+
+    /// <summary>What the parts of the composition share: the scene, the configuration, and the views made so far.</summary>
+    internal sealed class SceneParts(Scene scene, GameDefinitions definitions)
+    {
+        public Scene Scene { get; } = scene;
+
+        public GameDefinitions Definitions { get; } = definitions;
+
+        public List<AbstractView> Views { get; } = [];
+
+        /// <summary>Adds a view on a new object (at the root, or under <paramref name="parent"/>) and lists it for binding.</summary>
+        public T AddView<T>(string name, SceneObject? parent = null) where T : AbstractView, new()
         {
-            var view = scene.CreateObject(name).AddComponent<T>();
-            views.Add(view);
+            var owner = parent is null ? Scene.CreateObject(name) : parent.CreateChild(name);
+            var view = owner.AddComponent<T>();
+            Views.Add(view);
             return view;
         }
 
-        View<AudioBGMView>("AudioBGM");
-        View<AudioSFXView>("AudioSFX");
-        View<HapticView>("Haptics");
-        View<CamerasView>("Cameras");
-        View<LevelPivotView>("LevelPivot");
-        View<MoveToTargetView>("MoveToTarget");
-        View<CanvasMainView>("CanvasMain");
-        View<UiGameBootView>("GameBoot");
-        View<UIEndingScreenView>("EndingScreen");
-        View<UiTutorialView>("Tutorial");
-        View<UiPlayerStuckHelpView>("PlayerStuckHelp");
-        View<UIDevPanelView>("DevPanel");
-
-        var flow = scene.CreateObject("GameFlow").AddComponent<GameFlow>();
-        flow.Setup(definitions, [.. views]);
-        return flow;
+        /// <summary>Adds a view that already sits on an object built by the caller, and lists it for binding.</summary>
+        public T AddView<T>(T view) where T : AbstractView
+        {
+            Views.Add(view);
+            return view;
+        }
     }
 }
