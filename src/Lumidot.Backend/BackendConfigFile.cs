@@ -1,0 +1,41 @@
+using System.Text.Json;
+
+namespace Lumidot.Backend;
+
+/// <summary>
+/// The optional JSON configuration of the standalone service:
+/// <code>{ "TitleId": "A5F3", "TitleData": { "BI_FLAGS": "[…]" }, "PlayerSegments": { "&lt;PlayFabId or device id&gt;": [ "Testers" ] },
+///   "TokenLifetimeMinutes": 1440 }</code>
+/// </summary>
+public sealed class BackendConfigFile
+{
+    public string? TitleId { get; set; }
+
+    public Dictionary<string, string>? TitleData { get; set; }
+
+    public Dictionary<string, List<string>>? PlayerSegments { get; set; }
+
+    public double? TokenLifetimeMinutes { get; set; }
+
+    public static BackendConfigFile Read(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return JsonSerializer.Deserialize<BackendConfigFile>(stream, new JsonSerializerOptions
+        {
+            PropertyNameCaseInsensitive = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        }) ?? new BackendConfigFile();
+    }
+
+    public void ApplyTo(LocalBackendOptions options)
+    {
+        options.TitleId = TitleId ?? options.TitleId;
+        options.TitleData = TitleData ?? options.TitleData;
+        options.PlayerSegments = PlayerSegments ?? options.PlayerSegments;
+        if (TokenLifetimeMinutes is > 0 and var minutes)
+        {
+            options.TokenLifetime = TimeSpan.FromMinutes(minutes);
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Net;
+using Lumidot.Backend.Api;
+using Lumidot.Backend.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Lumidot.Backend;
+
+/// <summary>
+/// The local PlayFab-compatible service: device login, player segments and telemetry writes over HTTP, stored in
+/// SQLite. Runs standalone (Program) or inside another process:
+/// <code>await using var backend = await LocalBackend.StartAsync(new LocalBackendOptions { DatabasePath = path });</code>
+/// then point a PlayFab client at <see cref="BaseAddress"/>.
+/// </summary>
+public sealed class LocalBackend : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private bool _disposed;
+
+    private LocalBackend(WebApplication app, BackendDatabase database, LocalBackendOptions options, Uri baseAddress)
+    {
+        _app = app;
+        Database = database;
+        Options = options;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The address the service answers on, ending with '/', for example http://127.0.0.1:41234/.</summary>
+    public Uri BaseAddress { get; }
+
+    public BackendDatabase Database { get; }
+
+    public LocalBackendOptions Options { get; }
+
+    /// <summary>Opens (or creates) the database and starts listening; returns once the service accepts calls.</summary>
+    public static async Task<LocalBackend> StartAsync(LocalBackendOptions options, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+        {
+            throw new ArgumentException("A database path is required.", nameof(options));
+        }
+
+        var database = new BackendDatabase(options.DatabasePath);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        if (options.ConfigureLogging is { } configure)
+        {
+            configure(builder.Logging);
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+        }
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            // A little headroom above our own limit, so that our reader answers with the PlayFab-style error first.
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes + 64 * 1024;
+            kestrel.AddServerHeader = false;
+            if (options.Urls is null)
+            {
+                kestrel.Listen(ParseHost(options.Host), options.Port);
+            }
+        });
+        if (options.Urls is { } urls)
+        {
+            builder.WebHost.UseUrls(urls);
+        }
+
+        var app = builder.Build();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lumidot.Backend");
+        var backend = new BackendContext(options, database, logger);
+        MapRoutes(app, backend);
+
+        try
+        {
+            await app.StartAsync(cancellation);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            database.Dispose();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new LocalBackend(app, database, options, new Uri(address.TrimEnd('/') + "/"));
+    }
+
+    /// <summary>Puts a player into extra segments (beside "All Players"), replacing earlier ones.</summary>
+    public Task SetPlayerSegmentsAsync(string playFabId, params string[] segmentNames) => Database.SetPlayerSegmentsAsync(playFabId, segmentNames);
+
+    /// <summary>Completes when the service stops (Ctrl+C for the standalone service).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellation = default) => _app.WaitForShutdownAsync(cancellation);
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        Database.Dispose();
+    }
+
+    private static IPAddress ParseHost(string host) =>
+        host.Equals("localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback : IPAddress.Parse(host);
+
+    private static void MapRoutes(WebApplication app, BackendContext backend)
+    {
+        app.MapPost("/Client/LoginWithAndroidDeviceID", Wrap(backend, LoginEndpoint.HandleAsync));
+        app.MapPost("/Client/GetPlayerSegments", Wrap(backend, SegmentsEndpoint.HandleAsync));
+        app.MapPost("/Event/WriteTelemetryEvents", Wrap(backend, TelemetryEndpoint.HandleAsync));
+        app.MapFallback(Wrap(backend, (_, _) => throw new ApiException(PlayFabErrorCode.ApiNotFound, "No such API call.")));
+    }
+
+    /// <summary>
+    /// Runs one call and turns what it refused into a PlayFab error envelope. A client that went away mid-request
+    /// only ends its own call; the service keeps serving the others.
+    /// </summary>
+    private static RequestDelegate Wrap(BackendContext backend, Func<BackendContext, HttpContext, Task> handler) => async context =>
+    {
+        try
+        {
+            await handler(backend, context);
+        }
+        catch (ApiException refused)
+        {
+            await TryWriteErrorAsync(context, refused.Code, refused.Message, refused.Details);
+        }
+        catch (BadHttpRequestException bad) when (bad.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            await TryWriteErrorAsync(context, PlayFabErrorCode.RequestTooLarge, "The request body is too large.", null);
+        }
+        catch (Exception broken) when (context.RequestAborted.IsCancellationRequested || broken is IOException or BadHttpRequestException or OperationCanceledException)
+        {
+            backend.Logger.LogInformation("Request {Path} ended early: {Reason}", context.Request.Path.Value, broken.GetType().Name);
+            await TryWriteErrorAsync(context, PlayFabErrorCode.InvalidRequest, "The request could not be read.", null);
+        }
+        catch (Exception failure)
+        {
+            backend.Logger.LogError(failure, "Request {Path} failed", context.Request.Path.Value);
+            await TryWriteErrorAsync(context, PlayFabErrorCode.InternalServerError, "The service failed to handle the request.", null);
+        }
+    };
+
+    private static async Task TryWriteErrorAsync(HttpContext context, PlayFabErrorCode code, string message, Dictionary<string, string[]>? details)
+    {
+        if (context.Response.HasStarted || context.RequestAborted.IsCancellationRequested)
+        {
+            return;
+        }
+
+        try
+        {
+            await ApiResponse.WriteErrorAsync(context, code, message, details);
+        }
+        catch (Exception exception) when (exception is IOException or OperationCanceledException)
+        {
+            // The client is gone; nobody is left to answer.
+        }
+    }
+}
