@@ -1,0 +1,188 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Lumidot.PlayFab.Models;
+using Morvik.Services;
+using Names = Morvik.Analytics.PlayFab.PlayFabTelemetryEventNames;
+
+namespace Morvik.Analytics.PlayFab;
+
+public sealed partial class MorvikPlayfabAnalytics
+{
+    /// <summary>The title data entry that holds the flag sets per segment.</summary>
+    public const string FlagsTitleDataKey = "BI_FLAGS";
+
+    /// <summary>How often queued wrong actions are sent, in seconds of real time.</summary>
+    public const float WrongActionIntervalSeconds = 5f;
+
+    private static readonly JsonSerializerOptions FlagsJson = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly List<WrongActionEntry> _wrongActions = [];
+    private bool _isSendingWrongActions;
+    private int _wrongActionSendsPending;
+    private bool _isLoopStarted;
+    private bool _isDisposed;
+
+    /// <summary>The wrong actions waiting for the next send.</summary>
+    public IReadOnlyList<WrongActionEntry> QueuedWrongActions => _wrongActions;
+
+    /// <summary>
+    /// Sends one event: the payload gets the level run identifier and the log order number (which then grows),
+    /// except for the flags event. Telemetry writes are never retried; errors are only logged.
+    /// </summary>
+    private void Send(string name, JsonObject payload, bool addOrder = true, Action? whenAnswered = null)
+    {
+        if (addOrder)
+        {
+            payload["RunId"] = _levelRunId;
+            payload["LogOrderId"] = _logOrderId;
+            _logOrderId++;
+        }
+
+        Logger.Info("Reporting telemetry event. Name=" + name + " Payload=" + payload.ToJsonString());
+        var request = new WriteEventsRequest
+        {
+            Events =
+            [
+                new EventContents
+                {
+                    EventNamespace = _config.NamespaceHeader,
+                    Name = name,
+                    Payload = payload,
+                    OriginalTimestamp = _settings.WallClock.UtcNow,
+                },
+            ],
+        };
+
+        var client = _settings.Client;
+        PlayFabCall.Run(_settings.Scheduler, () => client.WriteTelemetryEventsAsync(request),
+            answer =>
+            {
+                Logger.Info("Successfully sent telemetry event " + JsonSerializer.Serialize(answer));
+                whenAnswered?.Invoke();
+            },
+            error =>
+            {
+                Logger.Error("PlayFabError: " + error.GenerateErrorReport());
+                whenAnswered?.Invoke();
+            });
+    }
+
+    private void RequestPlayerSegments()
+    {
+        var client = _settings.Client;
+        PlayFabCall.Run(_settings.Scheduler, () => client.GetPlayerSegmentsAsync(), HandlePlayerSegments,
+            error => Logger.Error("PlayFabError: " + error.GenerateErrorReport()));
+    }
+
+    /// <summary>Applies the first flag set whose segment the player is in, then reports the flags in force.</summary>
+    private void HandlePlayerSegments(GetPlayerSegmentsResult result)
+    {
+        var segmentNames = result.Segments.Select(s => s.Name).ToList();
+        if (_config.TitleData!.TryGetValue(FlagsTitleDataKey, out var flagsJson))
+        {
+            var sets = ReadFlagSets(flagsJson);
+            var match = sets.FirstOrDefault(set => set.SegmentName is { } name && segmentNames.Contains(name, StringComparer.Ordinal));
+            if (match is not null)
+            {
+                match.CustomLogsState ??= new CustomLogsState();
+                _flags = match;
+                Logger.Info("GetPlayerSegmentsCallback::Overwriting flags for segment " + match.SegmentName);
+            }
+            else
+            {
+                Logger.Info("GetPlayerSegmentsCallback:: No overwrite found for segments " + string.Join(", ", segmentNames));
+            }
+        }
+        else
+        {
+            Logger.Info("GetPlayerSegmentsCallback::BI_FLAGS not found, using default flags");
+        }
+
+        Send(Names.Segment, ToObject(_flags), addOrder: false);
+    }
+
+    /// <summary>The flag sets of the title data; an entry that cannot be read counts as none (and is logged).</summary>
+    private static List<MorvikPlayfabAnalyticsFlags> ReadFlagSets(string json)
+    {
+        try
+        {
+            var sets = JsonSerializer.Deserialize<List<MorvikPlayfabAnalyticsFlags?>>(json, FlagsJson) ?? [];
+            return sets.OfType<MorvikPlayfabAnalyticsFlags>().ToList();
+        }
+        catch (JsonException exception)
+        {
+            Logger.Error("GetPlayerSegmentsCallback::BI_FLAGS is not a JSON array of flag sets (" + exception.Message + "), using default flags");
+            return [];
+        }
+    }
+
+    private void StartWrongActionLoop()
+    {
+        if (_isLoopStarted)
+        {
+            return;
+        }
+
+        _isLoopStarted = true;
+        _ = WrongActionLoopAsync();
+    }
+
+    /// <summary>Every 5 seconds of real time, on the main thread: send the summed wrong actions.</summary>
+    private async Task WrongActionLoopAsync()
+    {
+        try
+        {
+            while (!_isDisposed)
+            {
+                // The scheduler completes the wait inside its pump on the main thread; continuing right there keeps
+                // the send in the same frame as the end of the wait.
+                await _settings.Scheduler.Delay(WrongActionIntervalSeconds, realTime: true).ConfigureAwait(false);
+                if (!_isDisposed)
+                {
+                    SendWrongActions();
+                }
+            }
+        }
+        catch (Exception exception)
+        {
+            Logger.Error("Wrong-action loop stopped: " + exception.Message);
+        }
+    }
+
+    /// <summary>One event per queued name with its summed count, unless a send is under way or nothing is queued.</summary>
+    private void SendWrongActions()
+    {
+        if (_isSendingWrongActions || _wrongActions.Count == 0)
+        {
+            return;
+        }
+
+        var entries = _wrongActions.ToArray();
+        _wrongActions.Clear();
+        _isSendingWrongActions = true;
+        _wrongActionSendsPending = entries.Length;
+        foreach (var entry in entries)
+        {
+            Send(Names.WrongAction, new JsonObject
+            {
+                ["StepRunId"] = _stepRunId,
+                ["ErrorName"] = entry.Name,
+                ["ErrorCount"] = entry.Count,
+            }, whenAnswered: () =>
+            {
+                if (--_wrongActionSendsPending == 0)
+                {
+                    _isSendingWrongActions = false;
+                }
+            });
+        }
+    }
+
+    private static JsonObject ToObject<T>(T value) =>
+        JsonSerializer.SerializeToNode(value) as JsonObject ?? [];
+}

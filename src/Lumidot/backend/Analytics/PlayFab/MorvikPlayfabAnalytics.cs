@@ -1,0 +1,317 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Morvik.Services;
+using Morvik.Utils;
+using Names = Morvik.Analytics.PlayFab.PlayFabTelemetryEventNames;
+
+namespace Morvik.Analytics.PlayFab;
+
+/// <summary>
+/// The analytics backend that turns each report into one PlayFab telemetry event. The flags in force gate every
+/// report; they are the defaults until <see cref="GameStart"/>'s segments answer replaces them from the title data's
+/// "BI_FLAGS" entry. Wrong actions are summed per name and sent every 5 seconds of real time.
+/// <para>
+/// The level run identifier, the step run identifier and the log order number are shared by every instance in the
+/// process. Main thread only; PlayFab answers come back through the scheduler of <see cref="ServicesSettings"/>.
+/// </para>
+/// </summary>
+public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposable
+{
+    private static readonly MorvikLogger Logger = MorvikLogger.For("PlayfabAnalytics");
+
+    private static string _levelRunId = "";
+    private static string _stepRunId = "";
+    private static ulong _logOrderId;
+
+    private readonly MorvikPlayfabAnalyticsConfig _config;
+    private readonly ServicesSettings _settings;
+    private MorvikPlayfabAnalyticsFlags _flags = new();
+
+    /// <summary>A backend that uses the settings given to <see cref="ServicesController.Configure"/>.</summary>
+    public MorvikPlayfabAnalytics(MorvikPlayfabAnalyticsConfig config)
+        : this(config ?? throw new ArgumentNullException(nameof(config)), ServicesController.Settings)
+    {
+    }
+
+    public MorvikPlayfabAnalytics(MorvikPlayfabAnalyticsConfig config, ServicesSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (config.TitleData is null)
+        {
+            throw new ArgumentNullException("TitleData");
+        }
+
+        _config = config;
+        _settings = settings;
+    }
+
+    /// <summary>The flags in force.</summary>
+    public MorvikPlayfabAnalyticsFlags Flags => _flags;
+
+    public static string LevelRunId => _levelRunId;
+
+    public static string StepRunId => _stepRunId;
+
+    public static ulong LogOrderId => _logOrderId;
+
+    private CustomLogsState Gates => _flags.CustomLogsState;
+
+    /// <summary>Asks for the player's segments (which may replace the flags), then starts the wrong-action loop.</summary>
+    public void GameStart()
+    {
+        RequestPlayerSegments();
+        StartWrongActionLoop();
+    }
+
+    public string LevelStart(LevelStartInfo info)
+    {
+        if (!Allowed(Gates.LevelStart))
+        {
+            return "";
+        }
+
+        _levelRunId = NewRunId();
+        Send(Names.LevelStart, new JsonObject
+        {
+            ["ProgressionLevel"] = Text(info.Level),
+            ["LevelName"] = info.LevelName,
+            ["Metrics"] = Metrics(info.Metrics),
+        });
+        return _levelRunId;
+    }
+
+    public void LevelContinue(LevelContinueInfo info)
+    {
+        if (!Allowed(Gates.LevelContinue))
+        {
+            return;
+        }
+
+        _levelRunId = NewRunId();
+        Send(Names.LevelContinue, new JsonObject
+        {
+            ["ProgressionLevel"] = Text(info.Level),
+            ["LevelName"] = info.LevelName,
+            ["StartLevelRunId"] = info.StartLevelRunId,
+            ["Metrics"] = Metrics(info.Metrics),
+        });
+    }
+
+    public void LevelComplete(LevelCompleteInfo info) => LevelEnd(info.Level, info.LevelName, true, info.Metrics);
+
+    public void LevelFail(LevelFailInfo info) => LevelEnd(info.Level, info.LevelName, false, info.Metrics);
+
+    public void LevelRestart(LevelRestartInfo info)
+    {
+        if (!Allowed(Gates.LevelRestart))
+        {
+            return;
+        }
+
+        Send(Names.LevelRestart, new JsonObject
+        {
+            ["ProgressionLevel"] = Text(info.Level),
+            ["LevelName"] = info.LevelName,
+            ["Metrics"] = Metrics(info.Metrics),
+        });
+    }
+
+    public string LevelStepStart(LevelStepStartInfo info)
+    {
+        if (!Allowed(Gates.LevelStepStart))
+        {
+            return "";
+        }
+
+        _stepRunId = NewRunId();
+        Send(Names.LevelStepStart, new JsonObject
+        {
+            ["StepLevel"] = Text(info.Level),
+            ["StepRunId"] = _stepRunId,
+            ["Metrics"] = Metrics(info.Metrics),
+        });
+        return _stepRunId;
+    }
+
+    public void LevelStepContinue(LevelStepContinueInfo info)
+    {
+        if (!Allowed(Gates.LevelStepContinue))
+        {
+            return;
+        }
+
+        _stepRunId = NewRunId();
+        Send(Names.LevelStepContinue, new JsonObject
+        {
+            ["StartStepRunId"] = info.StartStepRunId,
+            ["StepRunId"] = _stepRunId,
+            ["Metrics"] = Metrics(info.Metrics),
+        });
+    }
+
+    public void LevelStepComplete(LevelStepCompleteInfo info) => LevelStepEnd(info.Name, true, info.LevelCompletionPercent, info.Metrics);
+
+    public void LevelStepFail(LevelStepFailInfo info) => LevelStepEnd(info.Name, false, info.LevelCompletionPercent, info.Metrics);
+
+    public void Checkpoint(CheckPointInfo info)
+    {
+        if (!Allowed(Gates.Checkpoint) || Listed(Gates.CheckpointNameBlackList, info.CheckpointName))
+        {
+            return;
+        }
+
+        Send(Names.Checkpoint, new JsonObject
+        {
+            ["ProgressionLevel"] = Text(info.Level),
+            ["CheckpointType"] = info.CheckpointType,
+            ["CheckpointName"] = info.CheckpointName,
+            ["CheckpointValue"] = info.CheckpointValue,
+            ["Metrics"] = Metrics(info.Metrics),
+        });
+    }
+
+    public void ScreenLoad(ScreenLoadInfo info)
+    {
+        if (!Allowed(Gates.ScreenLoad) || Listed(Gates.ScreenNameLoadBlackList, info.ScreenName))
+        {
+            return;
+        }
+
+        Send(Names.ScreenLoad, new JsonObject
+        {
+            ["ProgressionLevel"] = Text(info.Level),
+            ["ScreenName"] = info.ScreenName,
+        });
+    }
+
+    public void Action(ActionInfo info)
+    {
+        if (!Allowed(Gates.Action) || Listed(Gates.ActionNameBlackList, info.ActionName))
+        {
+            return;
+        }
+
+        Send(Names.Action, new JsonObject
+        {
+            ["ProgressionLevel"] = Text(info.Level),
+            ["ScreenName"] = info.ScreenName,
+            ["ActionName"] = info.ActionName,
+            ["Metrics"] = Metrics(info.Metrics),
+        });
+    }
+
+    /// <summary>Adds the count to the queued entry of its name; the wrong-action loop sends the sums.</summary>
+    public void WrongAction(WrongActionInfo info)
+    {
+        if (!Allowed(Gates.WrongAction) || Listed(Gates.WrongActionActionNameBlackList, info.Name))
+        {
+            return;
+        }
+
+        var entry = _wrongActions.Find(e => e.Name == info.Name);
+        if (entry is null)
+        {
+            _wrongActions.Add(new WrongActionEntry(info.Name, info.Count));
+        }
+        else
+        {
+            entry.Count += info.Count;
+        }
+    }
+
+    public void InstallReferrer(InstallReferrerInfo info) =>
+        Send(Names.InstallReferrer, ToObject(info.Data));
+
+    public void ExperimentInfo(ExperimentInfo info)
+    {
+        if (!_flags.SendCustomLogs)
+        {
+            return;
+        }
+
+        Send(Names.Experiment, new JsonObject
+        {
+            ["ExperimentName"] = info.ExperimentName,
+            ["ExperimentCohort"] = info.ExperimentCohort,
+            ["Metrics"] = Metrics(info.Metrics),
+        });
+    }
+
+    public void CustomEvent(CustomEventInfo info)
+    {
+        if (!Allowed(Gates.Custom) || Listed(Gates.CustomEventBlackList, info.EventName))
+        {
+            return;
+        }
+
+        Send(info.EventName, info.Payload is null ? [] : ToObject(info.Payload));
+    }
+
+    /// <summary>Stops the wrong-action loop; queued wrong actions are dropped.</summary>
+    public void Dispose() => _isDisposed = true;
+
+    /// <summary>Resets the values shared by the whole process (tests).</summary>
+    internal static void ResetSharedState()
+    {
+        _levelRunId = "";
+        _stepRunId = "";
+        _logOrderId = 0;
+    }
+
+    private void LevelEnd(int level, string levelName, bool victory, Dictionary<string, string>? metrics)
+    {
+        if (!Allowed(Gates.LevelEnd))
+        {
+            return;
+        }
+
+        Send(Names.LevelEnd, new JsonObject
+        {
+            ["ProgressionLevel"] = Text(level),
+            ["LevelName"] = levelName,
+            ["Victory"] = victory,
+            ["Metrics"] = Metrics(metrics),
+        });
+    }
+
+    private void LevelStepEnd(string name, bool victory, float levelCompletionPercent, Dictionary<string, string>? metrics)
+    {
+        if (!Allowed(Gates.LevelStepEnd))
+        {
+            return;
+        }
+
+        Send(Names.LevelStepEnd, new JsonObject
+        {
+            ["StepName"] = name,
+            ["StepRunId"] = _stepRunId,
+            ["Victory"] = victory,
+            ["LevelCompletionPercent"] = levelCompletionPercent.ToString(CultureInfo.InvariantCulture),
+            ["Metrics"] = Metrics(metrics),
+        });
+    }
+
+    private bool Allowed(bool gate) => _flags.SendCustomLogs && gate;
+
+    private static bool Listed(List<string>? blackList, string name) => blackList is not null && blackList.Contains(name);
+
+    /// <summary>A run identifier: the current UTC time in ticks (100 ns since year 1) as decimal text.</summary>
+    private string NewRunId() => _settings.WallClock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static JsonObject Metrics(Dictionary<string, string>? metrics)
+    {
+        var result = new JsonObject();
+        if (metrics is not null)
+        {
+            foreach (var (key, value) in metrics)
+            {
+                result[key] = value;
+            }
+        }
+
+        return result;
+    }
+}

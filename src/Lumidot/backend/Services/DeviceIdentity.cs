@@ -1,0 +1,30 @@
+using System.Security.Cryptography;
+using Lumidot.Engine.Storage;
+
+namespace Morvik.Services;
+
+/// <summary>
+/// The device identifier used for the login: a random value made once per installation and kept in the
+/// preference store. No hardware identifier is ever read.
+/// </summary>
+public static class DeviceIdentity
+{
+    public const string PreferenceKey = "DeviceId";
+
+    public static string GetOrCreate(PreferenceStore preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        var stored = preferences.GetString(PreferenceKey);
+        if (IsValid(stored))
+        {
+            return stored!;
+        }
+
+        var created = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        preferences.SetString(PreferenceKey, created);
+        preferences.Save();
+        return created;
+    }
+
+    private static bool IsValid(string? id) => id is { Length: 32 } && id.All(char.IsAsciiHexDigit);
+}
