@@ -37,7 +37,7 @@ public sealed class FingerInput : IFrameSystem
     /// <summary>Once per frame while fingers are down, with them (the hover finger not included).</summary>
     public event Action<IReadOnlyList<Finger>>? Gesture;
 
-    /// <summary>Whether events are delivered. Switched off, pending events are dropped and fingers down are lifted.</summary>
+    /// <summary>Whether events are delivered. Switched off, pending events are dropped and fingers down are lifted (with FingerUp).</summary>
     public bool IsTrackingEnabled { get; set; } = true;
 
     /// <summary>The fingers that are down this frame, in the order they went down.</summary>
@@ -109,19 +109,25 @@ public sealed class FingerInput : IFrameSystem
         _pendingWheel = 0;
         UpdateHover();
 
+        var ui = UiEventSystem.For(engine);
         if (!IsTrackingEnabled)
         {
+            // Fingers down when tracking stops are lost: listeners hear them go up, as for a lifted finger.
             _queue.Clear();
-            foreach (var finger in _downFingers)
+            foreach (var finger in _fingers)
             {
-                Lift(finger, finger.ScreenPosition);
+                if (finger.IsDown)
+                {
+                    Lift(finger, finger.ScreenPosition);
+                    RefreshDown();
+                    ui.HandleUp(finger);
+                    Raise(FingerUp, finger);
+                }
             }
 
-            RefreshDown();
             return;
         }
 
-        var ui = UiEventSystem.For(engine);
         while (_queue.TryDequeue(out var e))
         {
             var finger = Find(e.Index);
