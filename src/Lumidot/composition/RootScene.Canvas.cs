@@ -1,17 +1,206 @@
 using Game.Code.View.Canvas;
+using Lumidot.Engine;
+using Lumidot.Engine.Feedback;
+using Lumidot.Engine.Rendering;
+using Lumidot.Engine.Scene;
+using Lumidot.Engine.Tweening;
+using Lumidot.Engine.Ui;
 
 namespace Game.Code.Composition;
 
 public static partial class RootScene
 {
-    /// <summary>The in-game canvas and its screens.</summary>
+    /// <summary>Canvas units the layouts are designed for (portrait phone), matched half by width and half by height.</summary>
+    private static readonly Vec2 CanvasReferenceResolution = new(1080, 1920);
+
+    private static readonly Rgba BootBackground = Rgba.FromHex("#F3F1EC");
+    private static readonly Rgba InkColor = Rgba.FromHex("#3A4150");
+    private static readonly Rgba SoftInkColor = Rgba.FromHex("#7A8294");
+    private static readonly Rgba AccentColor = Rgba.FromHex("#5B8DB8");
+    private static readonly Rgba PanelColor = new(1f, 1f, 1f, 0.96f);
+    private static readonly Rgba PictureMatColor = Rgba.FromHex("#E6E2DA");
+
+    /// <summary>Seconds of the boot screen's fade in and out.</summary>
+    private const float BootFadeInSeconds = 0.25f;
+    private const float BootFadeOutSeconds = 0.4f;
+
+    /// <summary>Canvas units of the square the finished picture is fitted into on the ending screen.</summary>
+    public const float EndingPictureSize = 640f;
+
+    /// <summary>The in-game canvas and its screens: the ending screen under the boot screen, which is drawn last.</summary>
     private static void ComposeCanvas(SceneParts parts)
     {
-        parts.AddView<CanvasMainView>("CanvasMain");
-        parts.AddView<UiGameBootView>("GameBoot");
-        parts.AddView<UIEndingScreenView>("EndingScreen");
+        var canvasObject = parts.Scene.CreateObject("CanvasMain", RectTransform.Factory);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortingOrder = 0;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = CanvasReferenceResolution;
+        scaler.MatchWidthOrHeight = 0.5f;
+        var main = canvasObject.AddComponent<CanvasMainView>();
+        main.rectTransform = (RectTransform)canvasObject.Transform;
+        main.canvas = canvas;
+        main.canvasScaler = scaler;
+        parts.AddView(main);
+
+        parts.AddView(ComposeEndingScreen(canvasObject));
+        parts.AddView(ComposeBootScreen(canvasObject));
+
         parts.AddView<UiTutorialView>("Tutorial");
         parts.AddView<UiPlayerStuckHelpView>("PlayerStuckHelp");
         parts.AddView<UIDevPanelView>("DevPanel");
     }
+
+    /// <summary>
+    /// The boot screen: a full-screen calm backdrop with the game's name and a ring of dots. It is up (alpha 1, taking
+    /// touches) from the start; the open player fades it in, the close player fades it out.
+    /// </summary>
+    private static UiGameBootView ComposeBootScreen(SceneObject canvas)
+    {
+        var root = UiRect(canvas, "GameBoot");
+        root.StretchToParent();
+        var group = root.GameObject.AddComponent<CanvasGroup>();
+        var backdrop = root.GameObject.AddComponent<Image>();
+        backdrop.Color = BootBackground;
+
+        var title = UiRect(root.GameObject, "Title");
+        title.AnchorMin = title.AnchorMax = new Vec2(0.5f, 0.5f);
+        title.SizeDelta = new Vec2(900, 200);
+        title.AnchoredPosition = new Vec2(0, 180);
+        var titleText = title.GameObject.AddComponent<Text>();
+        titleText.Value = "Lumidot";
+        titleText.FontSize = 140;
+        titleText.FontStyle = 1;
+        titleText.Color = InkColor;
+        titleText.RaycastTarget = false;
+
+        var subtitle = UiRect(root.GameObject, "Subtitle");
+        subtitle.AnchorMin = subtitle.AnchorMax = new Vec2(0.5f, 0.5f);
+        subtitle.SizeDelta = new Vec2(900, 80);
+        subtitle.AnchoredPosition = new Vec2(0, 60);
+        var subtitleText = subtitle.GameObject.AddComponent<Text>();
+        subtitleText.Value = "connect the dots, reveal the picture";
+        subtitleText.FontSize = 44;
+        subtitleText.Color = SoftInkColor;
+        subtitleText.RaycastTarget = false;
+
+        var spinner = UiRect(root.GameObject, "Spinner");
+        spinner.AnchorMin = spinner.AnchorMax = new Vec2(0.5f, 0.5f);
+        spinner.SizeDelta = new Vec2(160, 160);
+        spinner.AnchoredPosition = new Vec2(0, -200);
+        const int SpinnerDots = 8;
+        var dots = new Transform[SpinnerDots];
+        for (var i = 0; i < SpinnerDots; i++)
+        {
+            var angle = MathF.PI / 2f - i * 2f * MathF.PI / SpinnerDots;
+            var dot = UiRect(spinner.GameObject, $"Dot{i}");
+            dot.AnchorMin = dot.AnchorMax = new Vec2(0.5f, 0.5f);
+            dot.SizeDelta = new Vec2(26, 26);
+            dot.AnchoredPosition = new Vec2(MathF.Cos(angle) * 64f, MathF.Sin(angle) * 64f);
+            var image = dot.GameObject.AddComponent<Image>();
+            image.Sprite = BuiltinSprites.ForUi(BuiltinSprites.Circle);
+            image.Color = new Rgba(AccentColor.R, AccentColor.G, AccentColor.B, 0.35f + 0.65f * i / (SpinnerDots - 1));
+            image.RaycastTarget = false;
+            dots[i] = dot;
+        }
+
+        var view = root.GameObject.AddComponent<UiGameBootView>();
+        view.mainCanvasGroup = group;
+        view.mmfOpen = root.GameObject.AddComponent<FeedbackPlayer>()
+            .Add(new FadeStep(() => group.Alpha, a => group.Alpha = a) { From = 0f, To = 1f, Time = BootFadeInSeconds });
+        view.mmfClose = root.GameObject.AddComponent<FeedbackPlayer>()
+            .Add(new FadeStep(() => group.Alpha, a => group.Alpha = a) { To = 0f, Time = BootFadeOutSeconds, Ease = Ease.InOutQuad });
+
+        // The spin: each dot swells in turn, round and round.
+        var spin = root.GameObject.AddComponent<FeedbackPlayer>();
+        spin.UseRealTime = true;
+        spin.Loops = -1;
+        for (var i = 0; i < SpinnerDots; i++)
+        {
+            spin.Add(new ScaleStep { Target = dots[i], From = Vec3.One, To = new Vec3(1.5f, 1.5f, 1f), Time = 0.12f, Loops = 2, Delay = i * 0.1f });
+        }
+
+        view.mmfSpin = spin;
+        return view;
+    }
+
+    /// <summary>
+    /// The ending screen: a panel with a title, the finished picture on a mat and a Continue button. It is authored
+    /// closed (alpha 0, refusing touches); its view opens it with the staggered grow-in and fades it out.
+    /// </summary>
+    private static UIEndingScreenView ComposeEndingScreen(SceneObject canvas)
+    {
+        var screen = UiRect(canvas, "EndingScreen");
+        screen.StretchToParent();
+        var group = screen.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+
+        var root = UiRect(screen.GameObject, "Root");
+        root.AnchorMin = root.AnchorMax = new Vec2(0.5f, 0.5f);
+        root.SizeDelta = new Vec2(880, 1240);
+        var panel = root.GameObject.AddComponent<Image>();
+        panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
+        panel.Type = SpriteDrawMode.Sliced;
+        panel.Color = PanelColor;
+
+        var title = UiRect(root.GameObject, "Title");
+        title.AnchorMin = new Vec2(0, 1);
+        title.AnchorMax = new Vec2(1, 1);
+        title.Pivot = new Vec2(0.5f, 1);
+        title.SizeDelta = new Vec2(-80, 140);
+        title.AnchoredPosition = new Vec2(0, -60);
+        var titleText = title.GameObject.AddComponent<Text>();
+        titleText.Value = "Picture complete";
+        titleText.FontSize = 80;
+        titleText.FontStyle = 1;
+        titleText.Color = InkColor;
+        titleText.RaycastTarget = false;
+
+        var mat = UiRect(root.GameObject, "PictureMat");
+        mat.AnchorMin = mat.AnchorMax = new Vec2(0.5f, 0.5f);
+        mat.SizeDelta = new Vec2(EndingPictureSize + 60, EndingPictureSize + 60);
+        mat.AnchoredPosition = new Vec2(0, 40);
+        var matImage = mat.GameObject.AddComponent<Image>();
+        matImage.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
+        matImage.Type = SpriteDrawMode.Sliced;
+        matImage.Color = PictureMatColor;
+        matImage.RaycastTarget = false;
+
+        var picture = UiRect(mat.GameObject, "LevelImage");
+        picture.AnchorMin = picture.AnchorMax = new Vec2(0.5f, 0.5f);
+        picture.SizeDelta = new Vec2(EndingPictureSize, EndingPictureSize);
+        var levelImage = picture.GameObject.AddComponent<Image>();
+        levelImage.RaycastTarget = false;
+
+        var buttonRect = UiRect(root.GameObject, "ContinueButton");
+        buttonRect.AnchorMin = buttonRect.AnchorMax = new Vec2(0.5f, 0);
+        buttonRect.Pivot = new Vec2(0.5f, 0);
+        buttonRect.SizeDelta = new Vec2(520, 140);
+        buttonRect.AnchoredPosition = new Vec2(0, 70);
+        var buttonImage = buttonRect.GameObject.AddComponent<Image>();
+        buttonImage.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
+        buttonImage.Type = SpriteDrawMode.Sliced;
+        buttonImage.Color = AccentColor;
+        var button = buttonRect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = buttonImage;
+        var label = UiRect(buttonRect.GameObject, "Label");
+        label.StretchToParent();
+        var labelText = label.GameObject.AddComponent<Text>();
+        labelText.Value = "Continue";
+        labelText.FontSize = 60;
+        labelText.FontStyle = 1;
+        labelText.Color = Rgba.White;
+        labelText.RaycastTarget = false;
+
+        var view = screen.GameObject.AddComponent<UIEndingScreenView>();
+        view.CanvasGroup = group;
+        view.Root = root;
+        view.LevelImage = levelImage;
+        view.ContinueButton = button;
+        return view;
+    }
+
+    private static RectTransform UiRect(SceneObject parent, string name) =>
+        (RectTransform)parent.CreateChild(name, RectTransform.Factory).Transform;
 }
