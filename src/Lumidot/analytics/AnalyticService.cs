@@ -1,8 +1,264 @@
+using System.Globalization;
 using Game.Code.Controller.GameSystem;
+using Game.Code.Model.GameState;
+using Lumidot.Engine;
+using Morvik.Analytics;
+using Morvik.Analytics.PlayFab;
+using Morvik.Framework;
+using Morvik.Services;
 
 namespace Game.Code.Controller.Service;
 
-/// <summary>Turns game moments into analytics reports.</summary>
+/// <summary>
+/// Turns game moments into analytics reports through the maker's facade. It sleeps until the online login has
+/// finished, then initialises the facade with the PlayFab backend, releases the boot wait, reports the game start and
+/// the first screen, and sends a heartbeat every 15 s and, while a level is in play, an in-level heartbeat every 5 s
+/// (scaled game time). Per-level run identifiers live in the saved record, so a level interrupted by closing the
+/// game is reported as continued.
+/// </summary>
 public sealed class AnalyticService : AbstractController
 {
+    public const string NamespaceHeader = "custom.Lumidot";
+    public const float HeartBeatTime = 15f;
+    public const float LevelHeartBeatTime = 5f;
+
+    private NotificationService _notificationService = null!;
+    private GameEngine _engine = null!;
+    private GameState _gameState = null!;
+    private float _currentHeartBeatTime;
+    private float _currentLevelHeartBeatTime;
+    private AnalyticScreen _currentScreen = AnalyticScreen.MainScreen;
+    private LevelInfo? _currentLevel;
+
+    /// <summary>The level in play, from its start report to its end report.</summary>
+    public LevelInfo? CurrentLevel => _currentLevel;
+
+    public override void OnInit()
+    {
+        InstanceContainer.Resolve(out _notificationService);
+        InstanceContainer.Resolve(out _engine);
+        SetActive(false);
+    }
+
+    public override void SubscribeEvents()
+    {
+        _notificationService.LoadFinish.OnLoginFinished += Init;
+        GetInstallReferrer.OnInstallReferrerDetails += HandlePlayInstallReferrerDetailsEvent;
+    }
+
+    public override void UnsubscribeEvents()
+    {
+        _notificationService.LoadFinish.OnLoginFinished -= Init;
+        GetInstallReferrer.OnInstallReferrerDetails -= HandlePlayInstallReferrerDetailsEvent;
+    }
+
+    public override void LoadGameState(GameState gameState)
+    {
+        _gameState = gameState;
+        _gameState.LevelRecords ??= [];
+    }
+
+    public override void OnUpdate()
+    {
+        HeartBeat();
+        LevelHeartBeat();
+    }
+
+    /// <summary>Runs once when the login has finished.</summary>
+    public void Init(ServicesController.StartupReport startupReport)
+    {
+        var config = new MorvikPlayfabAnalyticsConfig
+        {
+            NamespaceHeader = NamespaceHeader,
+            TitleData = startupReport.TitleData ?? [],
+        };
+        MorvikAnalytics.Initialize([new MorvikPlayfabAnalytics(config)]);
+        _notificationService.LoadFinish.ServiceLoaded(typeof(AnalyticService));
+        MorvikAnalytics.GameStart();
+        ScreenLoad(AnalyticScreen.MainScreen, true);
+        GetInstallReferrer.TryExecute();
+        SetActive(true);
+    }
+
+    public void GameStart() => MorvikAnalytics.GameStart();
+
+    public void ScreenLoad(AnalyticScreen screen, bool sendLog)
+    {
+        _currentScreen = screen;
+        if (sendLog)
+        {
+            MorvikAnalytics.ScreenLoad(new ScreenLoadInfo { Level = _gameState.ProgressLevel, ScreenName = screen.ToString() });
+        }
+    }
+
+    /// <summary>Reports a level that has been built and framed: a continued run when one is stored, else a new start.</summary>
+    public void LevelStart(LevelInfo levelInfo)
+    {
+        _currentLevel = levelInfo;
+        var record = FindRecord(levelInfo.Id);
+        if (record is not null && !string.IsNullOrEmpty(record.StartRunId))
+        {
+            LevelContinue(record.StartRunId);
+            LevelStepContinue(record.StartStepRunId);
+            return;
+        }
+
+        var levelRunId = LevelStart();
+        var stepRunId = MorvikAnalytics.LevelStepStart(new LevelStepStartInfo { Level = 0 });
+        if (record is not null)
+        {
+            record.StartRunId = levelRunId;
+            record.StartStepRunId = stepRunId;
+            record.LevelStep = 0;
+        }
+        else
+        {
+            _gameState.LevelRecords!.Add(new LevelRecord { LevelId = levelInfo.Id, StartRunId = levelRunId, StartStepRunId = stepRunId, LevelStep = 0 });
+        }
+    }
+
+    public string LevelStart()
+    {
+        var level = _currentLevel!;
+        var runId = MorvikAnalytics.LevelStart(new LevelStartInfo
+        {
+            Level = _gameState.ProgressLevel,
+            LevelName = level.AnalyticsName,
+            AttemptNum = 0,
+            Metrics = new Dictionary<string, string> { ["GridSize"] = (level.Height * level.Width).ToString(CultureInfo.InvariantCulture) },
+        });
+        _currentLevelHeartBeatTime = LevelHeartBeatTime;
+        return runId;
+    }
+
+    public void LevelContinue(string startLevelRunId)
+    {
+        var level = _currentLevel!;
+        MorvikAnalytics.LevelContinue(new LevelContinueInfo
+        {
+            StartLevelRunId = startLevelRunId,
+            Level = _gameState.ProgressLevel,
+            LevelName = level.AnalyticsName,
+            AttemptNum = 0,
+            Metrics = new Dictionary<string, string> { ["PixelsPainted"] = level.PixelsPainted.ToString(CultureInfo.InvariantCulture) },
+        });
+        _currentLevelHeartBeatTime = LevelHeartBeatTime;
+    }
+
+    /// <summary>Opens the next step of the current level and stores its run identifier.</summary>
+    public void LevelStepStart()
+    {
+        var record = FindRecord(_currentLevel!.Id)!;
+        record.StartStepRunId = MorvikAnalytics.LevelStepStart(new LevelStepStartInfo { Level = record.LevelStep });
+    }
+
+    public string LevelStepStart(int stepLevel) => MorvikAnalytics.LevelStepStart(new LevelStepStartInfo { Level = stepLevel });
+
+    public void LevelStepContinue(string stepRunId) => MorvikAnalytics.LevelStepContinue(new LevelStepContinueInfo { StartStepRunId = stepRunId });
+
+    public void LevelStepEnd(bool completed, float levelCompletionPercent)
+    {
+        FindRecord(_currentLevel!.Id)!.LevelStep += 1;
+        if (completed)
+        {
+            MorvikAnalytics.LevelStepComplete(new LevelStepCompleteInfo { Name = "LineAdded", LevelCompletionPercent = levelCompletionPercent });
+        }
+        else
+        {
+            MorvikAnalytics.LevelStepFail(new LevelStepFailInfo { LevelCompletionPercent = levelCompletionPercent });
+        }
+    }
+
+    public void LevelEnd(bool completed)
+    {
+        var level = _currentLevel!;
+        if (completed)
+        {
+            MorvikAnalytics.LevelComplete(new LevelCompleteInfo { Level = _gameState.ProgressLevel, LevelName = level.AnalyticsName, AttemptNum = 0 });
+            FindRecord(level.Id)!.StartRunId = string.Empty;
+            _gameState.ProgressLevel += 1;
+        }
+        else
+        {
+            MorvikAnalytics.LevelFail(new LevelFailInfo { Level = _gameState.ProgressLevel, LevelName = level.AnalyticsName, AttemptNum = 0 });
+        }
+
+        _currentLevel = null;
+    }
+
+    public void Action(AnalyticAction action, Dictionary<string, string>? metrics) =>
+        MorvikAnalytics.Action(new ActionInfo { Level = _gameState.ProgressLevel, ScreenName = _currentScreen.ToString(), ActionName = action.ToString(), Metrics = metrics });
+
+    public void Action(AnalyticAction action, string actionSuffix, Dictionary<string, string>? metrics) =>
+        MorvikAnalytics.Action(new ActionInfo
+        {
+            Level = _gameState.ProgressLevel,
+            ScreenName = _currentScreen.ToString(),
+            ActionName = string.Format(CultureInfo.InvariantCulture, "{0}-{1}", action, actionSuffix),
+            Metrics = metrics,
+        });
+
+    public void WrongAction(AnalyticWrongAction action) => MorvikAnalytics.WrongAction(new WrongActionInfo { Name = action.ToString(), Count = 1 });
+
+    public void Checkpoint(AnalyticCheckpoint type, string name, string value, Dictionary<string, string>? metrics) =>
+        MorvikAnalytics.Checkpoint(new CheckPointInfo
+        {
+            Level = _gameState.ProgressLevel,
+            CheckpointType = type.ToString(),
+            CheckpointName = name,
+            CheckpointValue = value,
+            Metrics = metrics,
+        });
+
+    public void PanCheckpoint(Lumidot.Engine.Vec2 position) => PositionCheckpoint("Pan", position);
+
+    public void ZoomCheckpoint(Lumidot.Engine.Vec2 position) => PositionCheckpoint("Zoom", position);
+
+    public void HeartBeat()
+    {
+        _currentHeartBeatTime -= _engine.Clock.DeltaTime;
+        if (_currentHeartBeatTime > 0)
+        {
+            return;
+        }
+
+        MorvikAnalytics.Checkpoint(new CheckPointInfo
+        {
+            Level = _gameState.ProgressLevel,
+            CheckpointType = "Periodic",
+            CheckpointName = "HeartBeat",
+            CheckpointValue = "15",
+        });
+        _currentHeartBeatTime = HeartBeatTime;
+    }
+
+    public void LevelHeartBeat()
+    {
+        _currentLevelHeartBeatTime -= _engine.Clock.DeltaTime;
+        if (_currentLevelHeartBeatTime > 0 || _currentLevel is null)
+        {
+            return;
+        }
+
+        MorvikAnalytics.Checkpoint(new CheckPointInfo
+        {
+            Level = _gameState.ProgressLevel,
+            CheckpointType = "Periodic",
+            CheckpointName = "InLevelHeartBeat",
+            CheckpointValue = _currentLevel.PixelsPainted.ToString(CultureInfo.InvariantCulture),
+        });
+        _currentLevelHeartBeatTime = LevelHeartBeatTime;
+    }
+
+    public static void HandlePlayInstallReferrerDetailsEvent(InstallReferrerBiInfo obj) =>
+        MorvikAnalytics.InstallReferrer(new InstallReferrerInfo { Data = obj });
+
+    private void PositionCheckpoint(string name, Lumidot.Engine.Vec2 position) =>
+        Checkpoint(AnalyticCheckpoint.Main, name, string.Empty, new Dictionary<string, string>
+        {
+            ["PositionX"] = string.Format(CultureInfo.InvariantCulture, "{0:0}", position.X),
+            ["PositionY"] = string.Format(CultureInfo.InvariantCulture, "{0:0}", position.Y),
+        });
+
+    private LevelRecord? FindRecord(string levelId) => _gameState.LevelRecords!.Find(r => r.LevelId == levelId);
 }
