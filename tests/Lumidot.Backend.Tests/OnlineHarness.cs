@@ -1,0 +1,109 @@
+using Lumidot.Engine;
+using Lumidot.Engine.Logging;
+using Lumidot.Engine.Time;
+using Lumidot.PlayFab;
+using Morvik.Analytics;
+using Morvik.Analytics.PlayFab;
+using Morvik.Framework;
+using Morvik.Services;
+using Morvik.Utils;
+
+namespace Lumidot.Backend.Tests;
+
+/// <summary>
+/// A headless engine bound to the test thread, the local service, and the maker's libraries configured against it,
+/// as the game wires them at start. Resets the libraries' static state on both ends.
+/// </summary>
+internal sealed class OnlineHarness : IAsyncDisposable
+{
+    public static readonly DateTime Start = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private readonly IDisposable _logSubscription;
+
+    private OnlineHarness(TestBackend backend)
+    {
+        ResetLibraries();
+        Backend = backend;
+        Engine = new GameEngine(new EngineOptions { WallClock = Clock, RandomSeed = 1 });
+        // The test thread is the main thread; its own awaits keep the test runner's context, because nobody pumps
+        // the engine while a test awaits. The libraries post to the scheduler themselves.
+        var testContext = SynchronizationContext.Current;
+        Engine.BindToCurrentThread();
+        SynchronizationContext.SetSynchronizationContext(testContext);
+        Client = backend.NewClient(titleId: "");
+        _logSubscription = Log.AddSink(EngineLog);
+        ServicesController.Configure(ServicesSettings.FromEngine(Engine, Client));
+    }
+
+    public TestBackend Backend { get; }
+
+    public GameEngine Engine { get; }
+
+    public ManualWallClock Clock { get; } = new(Start);
+
+    public PlayFabClient Client { get; }
+
+    public MemoryLogSink EngineLog { get; } = new();
+
+    public static async Task<OnlineHarness> StartAsync(Action<LocalBackendOptions>? configure = null) =>
+        new(await TestBackend.StartAsync(configure));
+
+    /// <summary>Runs frames of no length until <paramref name="done"/> holds: HTTP answers arrive in real time.</summary>
+    public void PumpUntil(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException("Timed out waiting for " + what + ". Log:\n" + string.Join("\n", EngineLog.Messages));
+            }
+
+            Thread.Sleep(2);
+            Engine.Tick(0);
+        }
+    }
+
+    /// <summary>Steps the engine's clocks by <paramref name="seconds"/> in frames of 0.1 s.</summary>
+    public void Advance(double seconds)
+    {
+        for (var elapsed = 0.0; elapsed < seconds - 1e-9; elapsed += 0.1)
+        {
+            Engine.Tick(0.1);
+        }
+    }
+
+    /// <summary>Logs in through the login integration and waits for its finished report.</summary>
+    public ServicesController.StartupReport LogIn(IServiceInitializer[]? initializers = null)
+    {
+        ServicesController.Initialize(TestBackend.TitleId, initializers ?? []);
+        ServicesController.StartupReport report = new();
+        PumpUntil(() => (report = ServicesController.LoginUpdate()).IsFinished, "the login");
+        return report;
+    }
+
+    /// <summary>Waits until the service has stored <paramref name="count"/> events named <paramref name="name"/> (all names when null).</summary>
+    public IReadOnlyList<Storage.StoredEvent> WaitForEvents(int count, string? name = null)
+    {
+        IReadOnlyList<Storage.StoredEvent> events = [];
+        PumpUntil(() => (events = Backend.Service.Database.ReadEventsAsync(name).GetAwaiter().GetResult()).Count >= count, $"{count} events {name}");
+        return events;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _logSubscription.Dispose();
+        ResetLibraries();
+        Client.Dispose();
+        await Backend.DisposeAsync();
+    }
+
+    private static void ResetLibraries()
+    {
+        ServicesController.Reset();
+        MorvikAnalytics.Reset();
+        MorvikPlayfabAnalytics.ResetSharedState();
+        GetInstallReferrer.Reset();
+        MorvikLogger.StopFileOutput();
+    }
+}
