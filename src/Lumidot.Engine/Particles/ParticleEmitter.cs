@@ -1,4 +1,5 @@
 using Lumidot.Engine.Cameras;
+using Lumidot.Engine.Feedback;
 using Lumidot.Engine.Rendering;
 
 namespace Lumidot.Engine.Particles;
@@ -11,7 +12,7 @@ namespace Lumidot.Engine.Particles;
 /// drawn. Particles live in a fixed pool of <see cref="MaxParticles"/>; a burst into a full pool replaces nothing.
 /// Simulated in Update on game time (or real time with <see cref="UseUnscaledTime"/>).
 /// </summary>
-public sealed class ParticleEmitter : Renderer
+public sealed class ParticleEmitter : Renderer, IFeedbackEmitter
 {
     private Particle[] _particles = new Particle[64];
     private int _alive;
@@ -87,13 +88,25 @@ public sealed class ParticleEmitter : Renderer
     }
 
     /// <summary>Emits a burst at the emitter's position.</summary>
-    public void Play() => Emit(Transform.Position);
+    public void Play() => Emit(Transform.Position, EmissionCount);
 
     /// <summary>Moves the emitter to <paramref name="worldPosition"/> and emits a burst there.</summary>
     public void Play(Vec3 worldPosition)
     {
         Transform.Position = worldPosition;
-        Emit(worldPosition);
+        Emit(worldPosition, EmissionCount);
+    }
+
+    /// <summary>A burst at <paramref name="position"/> of <see cref="EmissionCount"/> × <paramref name="intensity"/> particles (rounded).</summary>
+    public void Play(Vec3 position, float intensity)
+    {
+        Transform.Position = position;
+        Emit(position, (int)MathF.Round(EmissionCount * MathF.Max(intensity, 0f)));
+    }
+
+    /// <summary>Emits nothing more; bursts are single shots, so the particles in flight simply finish.</summary>
+    public void Stop()
+    {
     }
 
     /// <summary>Removes every particle at once.</summary>
@@ -162,10 +175,10 @@ public sealed class ParticleEmitter : Renderer
         }
     }
 
-    private void Emit(Vec3 origin)
+    private void Emit(Vec3 origin, int emission)
     {
         var random = Engine.Random;
-        var count = Math.Min(EmissionCount, _particles.Length - _alive);
+        var count = Math.Min(emission, _particles.Length - _alive);
         for (var i = 0; i < count; i++)
         {
             var angle = random.Range(0f, MathF.PI * 2f);
