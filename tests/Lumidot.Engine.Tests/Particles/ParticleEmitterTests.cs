@@ -46,7 +46,7 @@ public sealed class ParticleEmitterTests
     public void Bursts_add_up_to_the_pool_size_and_follow_game_time()
     {
         _emitter.MaxParticles = 20;
-        ((Feedback.IFeedbackEmitter)_emitter).Play(Vec3.Zero, 0.5f);
+        ((Engine.Feedback.IFeedbackEmitter)_emitter).Play(Vec3.Zero, 0.5f);
         Assert.Equal(6, _emitter.ParticleCount);
         _emitter.Play();
         _emitter.Play();
