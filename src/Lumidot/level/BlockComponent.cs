@@ -1,8 +1,435 @@
+using Game.Code.Controller.Utils;
+using Game.Code.Model.Definition;
+using Lumidot.Engine;
+using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Scene;
+using Lumidot.Engine.Tweening;
 
 namespace Game.Code.View.World.Components;
 
-/// <summary>One grid cell of a built level.</summary>
+/// <summary>
+/// One grid cell of a built level: its place on its line (links, number, direction), its visual state and its
+/// small animations. The template (see <c>LevelTemplates</c>) lays out the base tile, the dot with its number and
+/// the solid face; this component only switches them on and off, tints them and scales them.
+/// </summary>
 public class BlockComponent : Component
 {
+    /// <summary>
+    /// A line walk that has not ended after this many steps is taken to run round a loop of links. The walks run
+    /// inside one frame, so the frame clock cannot measure how long they take; a step count does the same job
+    /// deterministically, far above the length of any real line.
+    /// </summary>
+    internal const int MaxWalkSteps = 1_000_000;
+
+    private const string NextSearchFailed = "Search for next numbered block went wrong.";
+    private const string PreviousSearchFailed = "Search for previous numbered block went wrong.";
+    private const float PointPopInSeconds = 0.9f;
+    private const float BlockPopInSeconds = 0.8f;
+    private const float PulseSeconds = 0.3f;
+    private const float PulseScale = 1.3f;
+    private const float PulseEndSeconds = 0.2f;
+    private const float EaseParameter = 0.05f;
+
+    /// <summary>The visual states of a block.</summary>
+    public enum State
+    {
+        None = 0,
+        Grid = 1,
+        Point = 2,
+        Block = 3,
+        PointDisable = 4,
+    }
+
+    public BlockComponent? PreviousBlock;
+
+    public BlockComponent? NextBlock;
+
+    /// <summary>−1 unnumbered, 0 zero block, 1 … numbered block of a line.</summary>
+    public int Number = -1;
+
+    public Side PointSide = Side.None;
+
+    /// <summary>x = column, y = row counted from the top.</summary>
+    public Vec2i GridPos;
+
+    public State CurrentState = State.None;
+
+    public SpriteRenderer? numberSpriteRenderer;
+
+    public SpriteRenderer? pointSpriteRenderer;
+
+    public SpriteRenderer? cubeSpriteRenderer;
+
+    public SpriteRenderer? editorGizmos;
+
+    public Rgba color = Rgba.White;
+
+    public Rgba disableColor = new(0.76953125f, 0.78125f, 0.76953125f, 1f);
+
+    public SceneObject? cubeGameObject;
+
+    public SceneObject? pointGameObject;
+
+    public SceneObject? baseGameObject;
+
+    public BlockSettings? blockSettings;
+
+    private Vec3 _pointGameObjectLocalScale = Vec3.One;
+
+    private Vec3 _cubeGameObjectLocalScale = Vec3.One;
+
+    /// <summary>Unnumbered and not on a line: a plain pixel of the picture.</summary>
+    public bool IsOutOfLevel => Number == -1 && PointSide == Side.None;
+
+    /// <summary>The last block of a line, or a zero block.</summary>
+    public bool IsEndBlock => Number >= 0 && NextBlock is null;
+
+    public Rgba Color => color;
+
+    /// <summary>Resets the look to match the block's data; run at creation and again once the data is set.</summary>
+    public void Initialize()
+    {
+        if (pointGameObject is not null)
+        {
+            _pointGameObjectLocalScale = pointGameObject.Transform.LocalScale;
+        }
+
+        if (cubeGameObject is not null)
+        {
+            _cubeGameObjectLocalScale = cubeGameObject.Transform.LocalScale;
+        }
+
+        SetColor(color);
+        CurrentState = State.None;
+        if (Number >= 0)
+        {
+            editorGizmos?.GameObject.SetActive(false);
+            SetState(State.Point, false);
+            return;
+        }
+
+        SetStateGrid();
+        CurrentState = State.Grid;
+        cubeGameObject?.SetActive(false);
+        pointGameObject?.SetActive(false);
+        numberSpriteRenderer?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Stores the pixel colour and tints the dot and the solid face with it.</summary>
+    public void SetColor(Rgba newColor)
+    {
+        color = newColor;
+        if (pointSpriteRenderer is not null)
+        {
+            pointSpriteRenderer.Color = newColor;
+        }
+
+        if (cubeSpriteRenderer is not null)
+        {
+            cubeSpriteRenderer.Color = newColor;
+        }
+    }
+
+    /// <summary>Switches to <paramref name="newState"/>; nothing happens when it is the current state.</summary>
+    public void SetState(State newState, bool animate)
+    {
+        if (newState == CurrentState)
+        {
+            return;
+        }
+
+        switch (newState)
+        {
+            case State.Grid:
+                SetStateGrid();
+                break;
+            case State.Point:
+                SetStatePoint(animate);
+                break;
+            case State.Block:
+                SetStateBlock(animate);
+                break;
+            case State.PointDisable:
+                SetStatePointDisable();
+                break;
+        }
+
+        CurrentState = newState;
+    }
+
+    /// <summary>Shows the number in white on a dark block and in black on a bright one; hides it for unnumbered blocks.</summary>
+    public void SetNumberSprite()
+    {
+        if (numberSpriteRenderer is null)
+        {
+            return;
+        }
+
+        if (Number < 0)
+        {
+            numberSpriteRenderer.GameObject.SetActive(false);
+            return;
+        }
+
+        var settings = blockSettings ?? throw new InvalidOperationException($"Block {GameObject.Name} has no block settings for its number sprite.");
+        var sprites = ColorHelper.IsColorBright(color) ? settings.BlackNumbers : settings.WhiteNumbers;
+        if (Number >= sprites.Length)
+        {
+            throw new InvalidOperationException($"Block {GameObject.Name}: there is no sprite for the number {Number}.");
+        }
+
+        numberSpriteRenderer.Sprite = sprites[Number];
+        numberSpriteRenderer.GameObject.SetActive(true);
+    }
+
+    /// <summary>The empty-cell look: base only.</summary>
+    public void SetStateGrid()
+    {
+        cubeGameObject?.SetActive(false);
+        pointGameObject?.SetActive(false);
+        baseGameObject?.SetActive(true);
+    }
+
+    /// <summary>The numbered-dot look, popping in when animated.</summary>
+    public void SetStatePoint(bool animate)
+    {
+        SetNumberSprite();
+        cubeGameObject?.SetActive(false);
+        pointGameObject?.SetActive(true);
+        baseGameObject?.SetActive(true);
+        SetColor(color);
+        if (animate && pointGameObject is { } point)
+        {
+            point.Transform.KillTweens();
+            point.Transform.LocalScale = new Vec3(0, 0, 1);
+            point.Transform.TweenScale(_pointGameObjectLocalScale, PointPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
+        }
+    }
+
+    /// <summary>The solid-pixel look, popping in when animated; the number renderer is left as it is.</summary>
+    public void SetStateBlock(bool animate)
+    {
+        cubeGameObject?.SetActive(true);
+        pointGameObject?.SetActive(false);
+        baseGameObject?.SetActive(true);
+        if (animate && cubeGameObject is { } cube)
+        {
+            cube.Transform.KillTweens();
+            cube.Transform.LocalScale = new Vec3(0, 0, 1);
+            cube.Transform.TweenScale(_cubeGameObjectLocalScale, BlockPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
+        }
+    }
+
+    /// <summary>The greyed-dot look without its number; the stored colour is kept.</summary>
+    public void SetStatePointDisable()
+    {
+        cubeGameObject?.SetActive(false);
+        pointGameObject?.SetActive(true);
+        baseGameObject?.SetActive(true);
+        numberSpriteRenderer?.GameObject.SetActive(false);
+        if (pointSpriteRenderer is not null)
+        {
+            pointSpriteRenderer.Color = disableColor;
+        }
+    }
+
+    /// <summary>The dot pulse: grows to 1.3 times its size and back, forever. Does not change <see cref="CurrentState"/>.</summary>
+    public void SetStatePointFinal(bool animate)
+    {
+        cubeGameObject?.SetActive(false);
+        pointGameObject?.SetActive(true);
+        baseGameObject?.SetActive(true);
+        if (animate && pointGameObject is { } point)
+        {
+            point.Transform.KillTweens();
+            point.Transform.LocalScale = _pointGameObjectLocalScale;
+            point.Transform.TweenScale(_pointGameObjectLocalScale * PulseScale, PulseSeconds)
+                .SetEase(Ease.InOutQuad, EaseParameter)
+                .SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    /// <summary>In state Point: the dot pops in again.</summary>
+    public void ExecutePointActionAnimation()
+    {
+        if (CurrentState == State.Point)
+        {
+            SetStatePoint(true);
+        }
+    }
+
+    /// <summary>In state Point: the dot starts to pulse.</summary>
+    public void ExecutePointFinalActionAnimation()
+    {
+        if (CurrentState == State.Point)
+        {
+            SetStatePointFinal(true);
+        }
+    }
+
+    /// <summary>In state Point: the pulse stops and the dot eases back to its designed scale.</summary>
+    public void TerminatePointFinalActionAnimation()
+    {
+        if (CurrentState != State.Point || pointGameObject is not { } point)
+        {
+            return;
+        }
+
+        point.Transform.KillTweens();
+        point.Transform.TweenScale(_pointGameObjectLocalScale, PulseEndSeconds).SetEase(Ease.OutElastic, EaseParameter);
+    }
+
+    /// <summary>Sets the level-editor marker: the number for 0 to 8, otherwise the arrow of the block's side.</summary>
+    public void Refresh()
+    {
+        if (editorGizmos is null)
+        {
+            return;
+        }
+
+        var settings = blockSettings;
+        editorGizmos.Sprite = Number switch
+        {
+            0 => settings?.Num0Sprite,
+            1 => settings?.Num1Sprite,
+            2 => settings?.Num2Sprite,
+            3 => settings?.Num3Sprite,
+            4 => settings?.Num4Sprite,
+            5 => settings?.Num5Sprite,
+            6 => settings?.Num6Sprite,
+            7 => settings?.Num7Sprite,
+            8 => settings?.Num8Sprite,
+            _ => PointSide.Value switch
+            {
+                1 => settings?.LeftArrowSprite,
+                2 => settings?.RightArrowSprite,
+                3 => settings?.UpArrowSprite,
+                4 => settings?.DownArrowSprite,
+                _ => null,
+            },
+        };
+    }
+
+    /// <summary>Editor reset: no links, no number, no side, state None.</summary>
+    public void ClearAllConfiguration()
+    {
+        PreviousBlock = null;
+        NextBlock = null;
+        Number = -1;
+        CurrentState = State.None;
+        PointSide = Side.None;
+        Refresh();
+    }
+
+    /// <summary>The side from <paramref name="p1"/> to <paramref name="p2"/>: the first axis the offset runs along by more than 0.9.</summary>
+    public static Side GetDirection(Vec3 p1, Vec3 p2)
+    {
+        var d = p2 - p1;
+        if (Vec3.Dot(d, Vec3.Left) > 0.9f)
+        {
+            return Side.Left;
+        }
+
+        if (Vec3.Dot(d, Vec3.Right) > 0.9f)
+        {
+            return Side.Right;
+        }
+
+        if (Vec3.Dot(d, Vec3.Up) > 0.9f)
+        {
+            return Side.Up;
+        }
+
+        return Vec3.Dot(d, Vec3.Down) > 0.9f ? Side.Down : Side.None;
+    }
+
+    /// <summary>The next numbered block of the line (number + 1 on a well-formed line); none after the last one.</summary>
+    public BlockComponent? GetNextNumberedBlock()
+    {
+        var b = NextBlock;
+        var steps = 0;
+        while (b is not null && b.NextBlock is not null && b.Number - Number != 1)
+        {
+            b = b.NextBlock;
+            GuardStep(ref steps, NextSearchFailed);
+        }
+
+        return b;
+    }
+
+    /// <summary>The last block of the line from here (this block when it has no next block).</summary>
+    public BlockComponent GetFinalNumberedBlock()
+    {
+        var b = this;
+        var steps = 0;
+        while (b.NextBlock is { } next)
+        {
+            b = next;
+            GuardStep(ref steps, NextSearchFailed);
+        }
+
+        return b;
+    }
+
+    /// <summary>Walks back to the line's block numbered 1 (or the start of the chain).</summary>
+    public BlockComponent? GetFirstNumberedBlock()
+    {
+        if (Number == 1)
+        {
+            return this;
+        }
+
+        var b = PreviousBlock;
+        var steps = 0;
+        while (b is not null && b.PreviousBlock is not null && b.Number != 1)
+        {
+            b = b.PreviousBlock;
+            GuardStep(ref steps, PreviousSearchFailed);
+        }
+
+        return b;
+    }
+
+    /// <summary>How many later blocks of the line carry a number greater than this block's.</summary>
+    public int GetLineCountFromBlock()
+    {
+        var count = 0;
+        var steps = 0;
+        for (var b = NextBlock; b is not null; b = b.NextBlock)
+        {
+            if (b.Number > Number)
+            {
+                count++;
+            }
+
+            GuardStep(ref steps, NextSearchFailed);
+        }
+
+        return count;
+    }
+
+    /// <summary>True when <paramref name="block"/> is this block or lies after it on the line.</summary>
+    public bool IsInPath(BlockComponent block)
+    {
+        var steps = 0;
+        for (var b = this; b is not null; b = b.NextBlock)
+        {
+            if (b == block)
+            {
+                return true;
+            }
+
+            GuardStep(ref steps, NextSearchFailed);
+        }
+
+        return false;
+    }
+
+    private static void GuardStep(ref int steps, string message)
+    {
+        if (++steps > MaxWalkSteps)
+        {
+            throw new InvalidOperationException(message);
+        }
+    }
 }

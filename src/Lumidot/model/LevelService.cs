@@ -1,8 +1,185 @@
 using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Utils;
+using Game.Code.Model.Definition;
+using Game.Code.Model.GameState;
+using Game.Code.View.World.Components;
+using Lumidot.Engine.Logging;
 
 namespace Game.Code.Controller.Service;
 
-/// <summary>Decides the level in play, records completion and the progress of the level in play.</summary>
+/// <summary>
+/// Decides the level in play, records completed levels, and keeps the progress of the level in play as two bit
+/// arrays (drawn line segments, revealed zero blocks). The arrays are the very objects the game state record holds,
+/// so each write of the record stores the latest bits. The level due is announced when the step becomes Gameplay;
+/// <see cref="EndLevel"/> moves on to the next level, wrapping to the first after the last.
+/// </summary>
 public sealed class LevelService : AbstractController
 {
+    private GameDefinitions _gameDefinitions = null!;
+    private NotificationService _notificationService = null!;
+    private string _completedLevels = string.Empty;
+    private int _currentLevelIndex;
+    private LevelDefinitions? _currentLevel;
+    private uint[] _currentLevelLines = [0];
+    private uint[] _currentLevelZeroBlocks = [0];
+
+    public int CurrentLevelIndex => _currentLevelIndex;
+
+    /// <summary>The level last announced; null until the first announcement.</summary>
+    public LevelDefinitions? CurrentLevel => _currentLevel;
+
+    public uint[] CurrentLevelLines => _currentLevelLines;
+
+    public uint[] CurrentLevelZeroBlocks => _currentLevelZeroBlocks;
+
+    /// <summary>The completion flags: the character at length − 1 − i is '1' when level i is complete.</summary>
+    public string CompletedLevels => _completedLevels;
+
+    public int GetCurrentLevelIndex() => _currentLevelIndex;
+
+    public override void OnInit()
+    {
+        _gameDefinitions = InstanceContainer.Resolve<GameDefinitions>();
+        _notificationService = InstanceContainer.Resolve<NotificationService>();
+    }
+
+    public override void SubscribeEvents()
+    {
+        _notificationService.OnGameStepChanged += HandleGameStepChanged;
+        _notificationService.OnLineConnected += HandleLineConnected;
+        _notificationService.OnZeroBlockUnlock += HandleZeroBlockUnlock;
+    }
+
+    public override void UnsubscribeEvents()
+    {
+        _notificationService.OnGameStepChanged -= HandleGameStepChanged;
+        _notificationService.OnLineConnected -= HandleLineConnected;
+        _notificationService.OnZeroBlockUnlock -= HandleZeroBlockUnlock;
+    }
+
+    /// <summary>
+    /// Takes the completion flags, the level index and the progress bits from the record. A level interrupted during
+    /// the tutorial starts afresh. A stored index that names no configured level (levels were removed since) is
+    /// logged and replaced by level 0 with fresh progress, rather than failing at the next announcement.
+    /// </summary>
+    public override void LoadGameState(GameState gameState)
+    {
+        _completedLevels = gameState.CompletedLevels ?? string.Empty;
+        _currentLevelIndex = gameState.CurrentLevelIndex;
+        var levels = _gameDefinitions.Levels;
+        var staleIndex = _currentLevelIndex < 0 || _currentLevelIndex >= levels.Length;
+        if (staleIndex && levels.Length > 0)
+        {
+            Log.Warning(Log.Origin(nameof(LevelService), nameof(LoadGameState),
+                $"stored level index {_currentLevelIndex} is outside the {levels.Length} configured levels; starting at level 0"));
+            _currentLevelIndex = 0;
+        }
+
+        var fresh = staleIndex || gameState.IsInTutorial;
+        _currentLevelLines = fresh || gameState.CurrentLevelLines is null
+            ? new uint[BitArrayHelper.GetBitArrayLength(LinesCountOf(_currentLevelIndex))]
+            : gameState.CurrentLevelLines;
+        _currentLevelZeroBlocks = fresh || gameState.CurrentLevelZeroBlocks is null
+            ? new uint[BitArrayHelper.GetBitArrayLength(GetCurrentLevelZeroBlocksCount())]
+            : gameState.CurrentLevelZeroBlocks;
+    }
+
+    public override void SaveGameState(GameState gameState)
+    {
+        gameState.CompletedLevels = _completedLevels;
+        gameState.CurrentLevelIndex = _currentLevelIndex;
+        gameState.CurrentLevelLines = _currentLevelLines;
+        gameState.CurrentLevelZeroBlocks = _currentLevelZeroBlocks;
+    }
+
+    public void HandleGameStepChanged(GameStep gameStep)
+    {
+        if (gameStep == GameStep.Gameplay)
+        {
+            GoToNextLevel();
+        }
+    }
+
+    /// <summary>Announces the level due; the index was already moved on by <see cref="EndLevel"/>.</summary>
+    public void GoToNextLevel()
+    {
+        _currentLevel = _gameDefinitions.Levels[_currentLevelIndex];
+        _notificationService.NotifyLevelChanged(_currentLevel);
+    }
+
+    public void HandleLineConnected(LineComponent lineComponent) => BitArrayHelper.SetBit(_currentLevelLines, lineComponent.LevelLineIndex, true);
+
+    public void HandleZeroBlockUnlock(BlockComponent firstBlock, int zeroBlockIndex)
+    {
+        if (firstBlock.Number == 0)
+        {
+            BitArrayHelper.SetBit(_currentLevelZeroBlocks, zeroBlockIndex, true);
+        }
+    }
+
+    /// <summary>
+    /// Marks the level in play complete, moves the index on (wrapping to 0 after the last level) and starts fresh
+    /// progress arrays for the new level. Announces nothing: the finished level stays current for the ending screen.
+    /// </summary>
+    public void EndLevel()
+    {
+        SetLevelComplete(_currentLevelIndex);
+        _currentLevelIndex++;
+        if (_currentLevelIndex >= _gameDefinitions.Levels.Length)
+        {
+            _currentLevelIndex = 0;
+        }
+
+        _currentLevelLines = new uint[BitArrayHelper.GetBitArrayLength(LinesCountOf(_currentLevelIndex))];
+        _currentLevelZeroBlocks = new uint[BitArrayHelper.GetBitArrayLength(GetCurrentLevelZeroBlocksCount())];
+    }
+
+    /// <summary>Sets the flag of level <paramref name="index"/>, padding the string on the left with '0' as needed.</summary>
+    public void SetLevelComplete(int index)
+    {
+        _completedLevels ??= string.Empty;
+        var n = index + 1;
+        if (n >= _completedLevels.Length)
+        {
+            _completedLevels = _completedLevels.PadLeft(n, '0');
+        }
+
+        var position = _completedLevels.Length - n;
+        _completedLevels = string.Concat(_completedLevels.AsSpan(0, position), "1", _completedLevels.AsSpan(position + 1));
+    }
+
+    /// <summary>The number of block definitions of the level at the current index whose number is 0.</summary>
+    public int GetCurrentLevelZeroBlocksCount()
+    {
+        var levels = _gameDefinitions.Levels;
+        if (_currentLevelIndex < 0 || _currentLevelIndex >= levels.Length)
+        {
+            return 0;
+        }
+
+        var count = 0;
+        foreach (var block in levels[_currentLevelIndex].blocks)
+        {
+            if (block.number == 0)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Moves to the next level with wrap and announces it (kept for completeness; <see cref="EndLevel"/> is what play uses).</summary>
+    public void FindNextLevel()
+    {
+        _currentLevelIndex = (_currentLevelIndex + 1) % _gameDefinitions.Levels.Length;
+        _currentLevel = _gameDefinitions.Levels[_currentLevelIndex];
+        _notificationService.NotifyLevelChanged(_currentLevel);
+    }
+
+    private int LinesCountOf(int index)
+    {
+        var levels = _gameDefinitions.Levels;
+        return index >= 0 && index < levels.Length ? levels[index].linesCount : 0;
+    }
 }

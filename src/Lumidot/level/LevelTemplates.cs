@@ -1,0 +1,206 @@
+using Game.Code.Model.Definition;
+using Game.Code.View.World.Components;
+using Lumidot.Engine;
+using Lumidot.Engine.Physics;
+using Lumidot.Engine.Rendering;
+using Lumidot.Engine.Scene;
+
+namespace Game.Code.View.World;
+
+/// <summary>
+/// The templates levels are built from, and the sprites of block faces, made in code. The look: empty cells are soft
+/// rounded tiles, numbered dots coloured circles with their number, solid pixels filled squares in the picture's
+/// colour, segments thick bars in the line's colour along local +X, and a frame just outside the grid.
+/// </summary>
+public static class LevelTemplates
+{
+    /// <summary>The calm background the world camera clears to.</summary>
+    public static readonly Rgba Background = new(0.957f, 0.945f, 0.918f, 1f);
+
+    public static readonly Rgba TileColor = new(0.878f, 0.863f, 0.831f, 1f);
+
+    public static readonly Rgba FrameColor = new(0.553f, 0.510f, 0.475f, 1f);
+
+    /// <summary>Numbers on bright dots.</summary>
+    public static readonly Rgba DarkNumberColor = new(0.12f, 0.12f, 0.14f, 1f);
+
+    /// <summary>Sorting orders of the level's renderers, back to front.</summary>
+    public const int FrameOrder = 0;
+    public const int TileOrder = 1;
+    public const int CubeOrder = 2;
+    public const int LineOrder = 3;
+    public const int PointOrder = 4;
+    public const int NumberOrder = 5;
+
+    private const float TileSize = 0.9f;
+    private const float PointSize = 0.8f;
+    private const float NumberHeight = 0.5f;
+    private const float LineThickness = 0.32f;
+    private const float FrameThickness = 0.3f;
+
+    private static readonly Lazy<BlockSettings> SharedBlockSettings = new(CreateBlockSettings);
+
+    /// <summary>The block sprites, made once per process (they are read-only and shared by every level).</summary>
+    public static BlockSettings BlockSettings => SharedBlockSettings.Value;
+
+    /// <summary>All templates of a level, with blocks that use <paramref name="blockSettings"/> (the shared set when null).</summary>
+    public static LevelSettings CreateLevelSettings(BlockSettings? blockSettings = null)
+    {
+        var settings = blockSettings ?? BlockSettings;
+        return new LevelSettings
+        {
+            LevelPrefab = new Template<LevelView>(parent => parent.GameObject.CreateChild("Level").AddComponent<LevelView>()),
+            BlockPrefab = new Template<BlockComponent>(parent => CreateBlock(parent, settings)),
+            FrameCornerPrefabs =
+            [
+                FramePiece("FrameCornerTopLeft", top: true, left: true, collider: true),
+                FramePiece("FrameCornerTopRight", top: true, right: true, collider: true),
+                FramePiece("FrameCornerBottomRight", bottom: true, right: true, collider: true),
+                FramePiece("FrameCornerBottomLeft", bottom: true, left: true, collider: true),
+            ],
+            FrameSidePrefabs =
+            [
+                FramePiece("FrameSideTop", top: true),
+                FramePiece("FrameSideRight", right: true),
+                FramePiece("FrameSideBottom", bottom: true),
+                FramePiece("FrameSideLeft", left: true),
+            ],
+            FrameCenterPrefab = FramePiece("FrameCenter"),
+            LinePrefab = new Template<LineComponent>(CreateLine),
+        };
+    }
+
+    /// <summary>One grid cell: the base tile, the solid face, the dot with its number, and the editor marker.</summary>
+    public static BlockComponent CreateBlock(Transform parent, BlockSettings settings)
+    {
+        var root = parent.GameObject.CreateChild("Block");
+        var block = root.AddComponent<BlockComponent>();
+
+        var baseObject = root.CreateChild("Base");
+        var tile = baseObject.AddComponent<SpriteRenderer>();
+        tile.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.RoundedSquare, BuiltinSprites.ShapeSize / TileSize);
+        tile.Color = TileColor;
+        tile.SortingOrder = TileOrder;
+
+        var cube = root.CreateChild("Cube");
+        var face = cube.AddComponent<SpriteRenderer>();
+        face.Sprite = BuiltinSprites.Square;
+        face.SortingOrder = CubeOrder;
+
+        var point = root.CreateChild("Point");
+        var dot = point.AddComponent<SpriteRenderer>();
+        dot.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Circle, BuiltinSprites.ShapeSize / PointSize);
+        dot.SortingOrder = PointOrder;
+
+        // The number sits under the dot, so hiding the dot (a solid block) hides the number as well.
+        var numberObject = point.CreateChild("Number");
+        var number = numberObject.AddComponent<SpriteRenderer>();
+        number.SortingOrder = NumberOrder;
+
+        var gizmo = root.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
+        gizmo.SortingOrder = NumberOrder;
+
+        block.baseGameObject = baseObject;
+        block.cubeGameObject = cube;
+        block.pointGameObject = point;
+        block.numberSpriteRenderer = number;
+        block.pointSpriteRenderer = dot;
+        block.cubeSpriteRenderer = face;
+        block.editorGizmos = gizmo;
+        block.blockSettings = settings;
+        block.Initialize();
+        return block;
+    }
+
+    /// <summary>One segment: a bar of the line's thickness from the origin along +X, one world unit long at X scale 1.</summary>
+    public static LineComponent CreateLine(Transform parent)
+    {
+        var root = parent.GameObject.CreateChild("Line");
+        var line = root.AddComponent<LineComponent>();
+        var bar = root.CreateChild("Bar");
+        var renderer = bar.AddComponent<SpriteRenderer>();
+        renderer.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Square, BuiltinSprites.ShapeSize, new Vec2(0f, 0.5f));
+        renderer.SortingOrder = LineOrder;
+        bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
+        line.SetRenderers(renderer);
+        return line;
+    }
+
+    /// <summary>
+    /// A frame piece for a border cell: bars just outside the cell on its outer sides. Level building turns the piece
+    /// −90° about x (pieces were modelled lying in the xz plane), so the visible part turns back by +90° inside it.
+    /// Corner pieces carry a cell-sized box collider, so that the four corners together span the grid exactly.
+    /// </summary>
+    private static Template<SceneObject> FramePiece(string name, bool top = false, bool right = false, bool bottom = false, bool left = false, bool collider = false) =>
+        new(parent =>
+        {
+            var root = parent.GameObject.CreateChild(name);
+            var visual = root.CreateChild("Visual");
+            visual.Transform.LocalRotation = Quat.FromX(90f);
+            var x0 = left ? -0.5f - FrameThickness : -0.5f;
+            var x1 = right ? 0.5f + FrameThickness : 0.5f;
+            if (top)
+            {
+                Bar(visual, new Vec2(x0, 0.5f), new Vec2(x1, 0.5f + FrameThickness));
+            }
+
+            if (bottom)
+            {
+                Bar(visual, new Vec2(x0, -0.5f - FrameThickness), new Vec2(x1, -0.5f));
+            }
+
+            if (left)
+            {
+                Bar(visual, new Vec2(-0.5f - FrameThickness, -0.5f), new Vec2(-0.5f, 0.5f));
+            }
+
+            if (right)
+            {
+                Bar(visual, new Vec2(0.5f, -0.5f), new Vec2(0.5f + FrameThickness, 0.5f));
+            }
+
+            if (collider)
+            {
+                visual.AddComponent<BoxCollider>().Size = new Vec3(1f, 1f, 0f);
+            }
+
+            return root;
+        });
+
+    private static void Bar(SceneObject parent, Vec2 min, Vec2 max)
+    {
+        var bar = parent.CreateChild("Bar");
+        bar.Transform.LocalPosition = new Vec3((min.X + max.X) * 0.5f, (min.Y + max.Y) * 0.5f, 0f);
+        bar.Transform.LocalScale = new Vec3(max.X - min.X, max.Y - min.Y, 1f);
+        var renderer = bar.AddComponent<SpriteRenderer>();
+        renderer.Sprite = BuiltinSprites.Square;
+        renderer.Color = FrameColor;
+        renderer.SortingOrder = FrameOrder;
+    }
+
+    private static BlockSettings CreateBlockSettings()
+    {
+        const float pixelsPerUnit = NumberGlyphs.CellSize / NumberHeight;
+        var atlas = new RuntimeAtlas(1024, "numbers");
+        var white = NumberGlyphs.CreateNumbers(atlas, LevelValidator.MaxDrawableNumber, Rgba.White, pixelsPerUnit, "white");
+        var black = NumberGlyphs.CreateNumbers(atlas, LevelValidator.MaxDrawableNumber, DarkNumberColor, pixelsPerUnit, "black");
+        return new BlockSettings
+        {
+            WhiteNumbers = white,
+            BlackNumbers = black,
+            Num0Sprite = black[0],
+            Num1Sprite = black[1],
+            Num2Sprite = black[2],
+            Num3Sprite = black[3],
+            Num4Sprite = black[4],
+            Num5Sprite = black[5],
+            Num6Sprite = black[6],
+            Num7Sprite = black[7],
+            Num8Sprite = black[8],
+            LeftArrowSprite = NumberGlyphs.CreateArrow(atlas, new Vec2(-1, 0), DarkNumberColor, pixelsPerUnit, "arrow-left"),
+            RightArrowSprite = NumberGlyphs.CreateArrow(atlas, new Vec2(1, 0), DarkNumberColor, pixelsPerUnit, "arrow-right"),
+            UpArrowSprite = NumberGlyphs.CreateArrow(atlas, new Vec2(0, 1), DarkNumberColor, pixelsPerUnit, "arrow-up"),
+            DownArrowSprite = NumberGlyphs.CreateArrow(atlas, new Vec2(0, -1), DarkNumberColor, pixelsPerUnit, "arrow-down"),
+        };
+    }
+}
