@@ -67,7 +67,14 @@ public static partial class ServicesController
     /// </summary>
     public static void Login()
     {
-        var settings = Settings;
+        if (_settings is not { } settings)
+        {
+            // A host that never wired the online services (a headless run, a tool) plays offline instead of failing.
+            Log.Error("[ BI ] - ServicesController.Configure was not called; the online services are off.");
+            Log.Error("[ BI ] - PlayFab login fail.");
+            return;
+        }
+
         if (_isLoginInFlight)
         {
             return;
