@@ -34,6 +34,18 @@ public sealed class RenderList
         ClearColor = null;
     }
 
+    /// <summary>Drops the commands from <paramref name="count"/> on.</summary>
+    public void Truncate(int count)
+    {
+        if (count < 0 || count >= Count)
+        {
+            return;
+        }
+
+        Array.Clear(_commands, count, Count - count);
+        Count = count;
+    }
+
     public ref DrawCommand Add()
     {
         if (Count == _commands.Length)

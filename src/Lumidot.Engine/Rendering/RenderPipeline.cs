@@ -6,10 +6,11 @@ namespace Lumidot.Engine.Rendering;
 /// Builds a frame's <see cref="RenderList"/>: for every enabled camera that renders the world, in depth order, its
 /// renderers sorted by sorting order, then far to near (larger world z first), then creation order; then every
 /// canvas in sorting order, its hierarchy in order. The list, the sort keys and the walk reuse their storage, so a
-/// steady frame allocates nothing. Main thread, after the engine's frame.
+/// steady frame allocates nothing. A renderer or canvas that throws is skipped (and reported once). Main thread, after the engine's frame.
 /// </summary>
 public sealed class RenderPipeline
 {
+    private readonly HashSet<object> _reported = new(ReferenceEqualityComparer.Instance);
     private SortEntry[] _entries = new SortEntry[256];
 
     public RenderList List { get; } = new();
@@ -56,17 +57,44 @@ public sealed class RenderPipeline
             entries.Sort();
             for (var i = 0; i < entries.Length; i++)
             {
-                renderers[entries[i].Index].Submit(list, camera);
+                var renderer = renderers[entries[i].Index];
+                try
+                {
+                    renderer.Submit(list, camera);
+                }
+                catch (Exception exception)
+                {
+                    ReportOnce(engine, renderer, exception);
+                }
             }
         }
 
         var canvases = registry.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
-            CanvasWalker.Draw(canvases[i], list);
+            var start = list.Count;
+            try
+            {
+                CanvasWalker.Draw(canvases[i], list);
+            }
+            catch (Exception exception)
+            {
+                // Drop the canvas's partial commands, so that no mask is left open.
+                list.Truncate(start);
+                ReportOnce(engine, canvases[i], exception);
+            }
         }
 
         return list;
+    }
+
+    /// <summary>A renderer or canvas that fails is skipped for the frame; its failure is logged the first time only.</summary>
+    private void ReportOnce(GameEngine engine, Scene.Component source, Exception exception)
+    {
+        if (_reported.Add(source))
+        {
+            engine.ReportException(exception, $"{nameof(RenderPipeline)}::{nameof(Build)} {source.GetType().Name} on '{source.GameObject.Name}'");
+        }
     }
 
     private readonly struct SortEntry(int order, float z, int sequence, int index) : IComparable<SortEntry>

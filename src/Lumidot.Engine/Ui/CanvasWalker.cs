@@ -6,7 +6,8 @@ namespace Lumidot.Engine.Ui;
 /// <summary>
 /// The two walks over a canvas's hierarchy, in drawing order: submitting its graphics (with canvas-group alpha,
 /// masks through the stencil) and finding the topmost graphic under a screen point. Inactive objects, fully
-/// transparent groups (drawing only) and zero-scaled subtrees are skipped. Allocation-free.
+/// transparent groups (drawing only) and zero-scaled subtrees are skipped, and so are graphics on objects without a
+/// rect transform. Allocation-free.
 /// </summary>
 internal static class CanvasWalker
 {
@@ -44,7 +45,7 @@ internal static class CanvasWalker
                 case CanvasGroup { Enabled: true } group:
                     alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
                     break;
-                case Graphic { Enabled: true } g when graphic is null:
+                case Graphic { Enabled: true } g when graphic is null && t is RectTransform:
                     graphic = g;
                     break;
                 case Mask { Enabled: true } m:
@@ -132,7 +133,7 @@ internal static class CanvasWalker
                 case CanvasGroup { Enabled: true } group:
                     blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
                     break;
-                case Graphic { Enabled: true } g when graphic is null:
+                case Graphic { Enabled: true } g when graphic is null && t is RectTransform:
                     graphic = g;
                     break;
                 case Mask { Enabled: true } m:

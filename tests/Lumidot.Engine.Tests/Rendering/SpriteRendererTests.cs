@@ -103,6 +103,21 @@ public sealed class SpriteRendererTests
     }
 
     [Fact]
+    public void A_renderer_that_fails_is_skipped_and_reported_once()
+    {
+        _rig.OrthographicCamera(5f);
+        Make(Vec3.Zero);
+        _rig.Scene.CreateObject("Broken").AddComponent<BrokenRenderer>();
+        var reports = 0;
+        _rig.Engine.ExceptionReported += (_, _) => reports++;
+        var pipeline = new RenderPipeline();
+
+        Assert.Equal(1, pipeline.Build(_rig.Engine).Count);
+        Assert.Equal(1, pipeline.Build(_rig.Engine).Count);
+        Assert.Equal(1, reports);
+    }
+
+    [Fact]
     public void A_box_collider_bounds_its_transformed_box()
     {
         var o = _rig.Scene.CreateObject("Corner");
@@ -130,4 +145,11 @@ public sealed class SpriteRendererTests
 
     private static void AssertNear(Vec3 expected, Vec3 actual) =>
         Assert.True(Vec3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    private sealed class BrokenRenderer : Renderer
+    {
+        public override Aabb Bounds => default;
+
+        protected internal override void Submit(RenderList list, Engine.Cameras.Camera camera) => throw new InvalidOperationException("broken");
+    }
 }
