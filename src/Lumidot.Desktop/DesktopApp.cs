@@ -23,6 +23,7 @@ public static class DesktopApp
 
         var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });
         var firstScene = RegisterScenes(engine, options);
+        var online = OnlineServices.StartAsync(options, engine).GetAwaiter().GetResult();
 
         using var host = new DesktopHost(engine, new HostOptions
         {
@@ -34,6 +35,10 @@ public static class DesktopApp
         host.AddModule(new HapticsModule());
         host.AddModule(new RenderModule());
         host.Run();
+
+        // The engine's main-thread context is no longer pumped; let the service's shutdown resume anywhere.
+        SynchronizationContext.SetSynchronizationContext(null);
+        online.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
     }
 

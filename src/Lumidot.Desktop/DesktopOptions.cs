@@ -10,6 +10,12 @@ public sealed record DesktopOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A real PlayFab title to log in to instead of the embedded local service.</summary>
+    public string? TitleId { get; init; }
+
+    /// <summary>Another PlayFab-compatible service to log in to instead of the embedded one.</summary>
+    public Uri? BackendUrl { get; init; }
+
     /// <summary>A scene to show instead of the game (for instance the toolkit demo).</summary>
     public string? Scene { get; init; }
 

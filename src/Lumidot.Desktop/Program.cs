@@ -4,14 +4,26 @@ using Lumidot.Desktop;
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the saved progress and logs (default: the user's data folder)." };
 var frames = new Option<int?>("--frames") { Description = "Run this many frames, then close as a player would." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before closing (with --frames)." };
+var titleId = new Option<string?>("--title-id") { Description = "Log in to this PlayFab title instead of the embedded local service." };
+var backendUrl = new Option<Uri?>("--backend-url") { Description = "Log in to this PlayFab-compatible service (http://host:port/) instead of the embedded one." };
 var scene = new Option<string?>("--scene") { Description = "Show a named scene instead of the game (toolkit-demo)." };
 
-var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, scene };
+var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, titleId, backendUrl, scene };
 root.Validators.Add(result =>
 {
     if (result.GetValue(frames) is <= 0)
     {
         result.AddError("--frames must be a positive number of frames.");
+    }
+
+    if (result.GetValue(titleId) is { } id && (id.Length is 0 or > 32 || !id.All(char.IsAsciiLetterOrDigit)))
+    {
+        result.AddError("--title-id must be a short identifier of letters and digits.");
+    }
+
+    if (result.GetValue(backendUrl) is { } url && (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps)))
+    {
+        result.AddError("--backend-url must be an absolute http or https address.");
     }
 });
 root.SetAction(parse => DesktopApp.Run(new DesktopOptions
@@ -19,6 +31,8 @@ root.SetAction(parse => DesktopApp.Run(new DesktopOptions
     DataDirectory = Path.GetFullPath(parse.GetValue(dataDir) ?? DesktopOptions.DefaultDataDirectory()),
     Frames = parse.GetValue(frames),
     ScreenshotPath = parse.GetValue(screenshot) is { } path ? Path.GetFullPath(path) : null,
+    TitleId = parse.GetValue(titleId),
+    BackendUrl = parse.GetValue(backendUrl),
     Scene = parse.GetValue(scene),
 }));
 

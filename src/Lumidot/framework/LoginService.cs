@@ -1,4 +1,5 @@
 using Game.Code.Controller.GameSystem;
+using Lumidot.Engine.Logging;
 using Morvik.Services;
 
 namespace Game.Code.Controller.Service;
@@ -19,6 +20,15 @@ public sealed class LoginService : AbstractController
     public override void OnInit()
     {
         _notificationService = InstanceContainer.Resolve<NotificationService>();
+
+        // Without configured online services there is no client to log in with: the game stays on the boot screen,
+        // as after a failed login, instead of failing the start of every controller after this one.
+        if (!ServicesController.IsConfigured)
+        {
+            Log.Error("LoginService::OnInit -- online services are not configured; the login is not started");
+            return;
+        }
+
         ServicesController.Initialize(PlayFabTitleId, []);
     }
 
