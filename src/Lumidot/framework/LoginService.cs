@@ -29,7 +29,9 @@ public sealed class LoginService : AbstractController
             return;
         }
 
-        ServicesController.Initialize(PlayFabTitleId, []);
+        var engine = InstanceContainer.Resolve<Lumidot.Engine.GameEngine>();
+        var titleId = engine.TryGetService<PlayFabTitle>(out var title) ? title.Id : PlayFabTitleId;
+        ServicesController.Initialize(titleId, []);
     }
 
     public override void OnUpdate()
