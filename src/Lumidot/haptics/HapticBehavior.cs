@@ -1,6 +1,7 @@
 using Game.Code.Controller.GameSystem;
 using Game.Code.Model.GameState;
 using Game.Code.View.World;
+using Game.Code.View.World.Components;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Tweening;
 
@@ -109,4 +110,7 @@ public sealed class HapticBehavior : AbstractController
         PlayImpactLevel(4);
         TweenEngine.Of(_view.Engine).DelayedCall(DoubleImpactDelay, () => PlayImpactLevel(4), realTime: true);
     }
+
+    /// <summary>The impact of a tapped block: by its number and whether it ends its chain.</summary>
+    public void PlayImpactLevel(BlockComponent block) => PlayImpactLevel(block.Number, block.IsEndBlock);
 }

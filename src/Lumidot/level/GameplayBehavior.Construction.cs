@@ -1,0 +1,445 @@
+using Game.Code.Controller.Service;
+using Game.Code.Controller.Utils;
+using Game.Code.Model.Definition;
+using Game.Code.View.World;
+using Game.Code.View.World.Components;
+using Lumidot.Engine;
+using Lumidot.Engine.Feedback;
+using Lumidot.Engine.Particles;
+using Lumidot.Engine.Physics;
+using Lumidot.Engine.Scene;
+
+namespace Game.Code.Controller.Behavior;
+
+public sealed partial class GameplayBehavior
+{
+    /// <summary>Frame pieces sit this far behind the grid plane.</summary>
+    private const float FrameDepth = 0.15f;
+
+    /// <summary>Counts the levels built, so that a construction overtaken by the next level stops before reporting.</summary>
+    private int _levelGeneration;
+
+    /// <summary>A new level was announced: the old one goes, the new one is built.</summary>
+    public void HandleLevelChanged(LevelDefinitions level)
+    {
+        ClearPreviousLevel();
+        _hasReachedLastBlock = false;
+        _currentStartingBlock = null;
+        _ = CreateLevel(level);
+    }
+
+    /// <summary>Destroys the current level view with everything under it; the remaining count is 0 afterwards.</summary>
+    public void ClearPreviousLevel()
+    {
+        if (_currentLevel is not null)
+        {
+            _camerasBehavior.Clear();
+            _currentLevel.GameObject.Destroy();
+        }
+
+        _amountOfLevelConnections = 0;
+    }
+
+    public void ResetBlockVariables()
+    {
+        _currentStartingBlock = null;
+        _hasReachedLastBlock = false;
+    }
+
+    /// <summary>
+    /// Builds the level the level service announced, restores its saved progress, waits for the camera framing
+    /// (a later frame), then reports the level ready and started. A failure ends the construction, is reported to
+    /// the engine, and leaves the partly built level in place without <c>OnLevelReady</c>.
+    /// </summary>
+    public async Task CreateLevel(LevelDefinitions level)
+    {
+        var generation = ++_levelGeneration;
+        try
+        {
+            CollectEmitters(_levelPivotView.mmfBlockVfx, _blockVfxParticles);
+            CollectEmitters(_levelPivotView.mmfLastBlockUnlockVfx, _lastBlockUnlockVfxParticles);
+
+            var definition = _levelService.CurrentLevel
+                ?? throw new InvalidOperationException("A level was announced but the level service has no current level.");
+            var view = CreateLevelView(definition);
+            _topLeftPos = new Vec3(-view.width * 0.5f, view.height * 0.5f, 0);
+
+            var connections = 0;
+            foreach (var block in view.blocks)
+            {
+                if (block.Number is 0 or 1)
+                {
+                    connections++;
+                }
+            }
+
+            _amountOfLevelConnections = _maxAmountOfLevelConnections = connections;
+            foreach (var collider in view.FrameColliders)
+            {
+                _camerasBehavior.Encapsulate(collider);
+            }
+
+            SetupZeroBlocks();
+            SetupLines();
+
+            await SetupCamera();
+            if (generation != _levelGeneration)
+            {
+                return;
+            }
+
+            _notificationService.NotifyLevelReady();
+            _analyticService.LevelStart(new LevelInfo
+            {
+                Id = level.levelId,
+                Name = level.levelName,
+                Height = level.height,
+                Width = level.width,
+                CurrentLevelLines = _levelService.CurrentLevelLines,
+                CurrentLevelZeroBlocks = _levelService.CurrentLevelZeroBlocks,
+            });
+        }
+        catch (Exception exception)
+        {
+            _engine.ReportException(exception, "GameplayBehavior::CreateLevel");
+        }
+    }
+
+    /// <summary>
+    /// Instantiates the level view under the pivot with one block per picture pixel, the frame pieces around the
+    /// border cells and one hidden segment per line segment. Each cell's definition is looked up through an index
+    /// map built once (first entry of an index wins), so construction is linear in the number of cells.
+    /// </summary>
+    public LevelView CreateLevelView(LevelDefinitions level)
+    {
+        var settings = _gameDefinitions.levelSettings
+            ?? throw new InvalidOperationException("GameDefinitions.levelSettings is missing: levels cannot be built.");
+        var sprite = level.sprite ?? throw new InvalidOperationException($"Level '{level.levelName}' has no picture.");
+
+        var view = Required(settings.LevelPrefab, "LevelPrefab").Instantiate(_pivot);
+        _currentLevel = view;
+        view.Sprite = sprite;
+        var width = sprite.Region.Width;
+        var height = sprite.Region.Height;
+        view.width = width;
+        view.height = height;
+        var blocks = new BlockComponent[width * height];
+        view.blocks = blocks;
+
+        var x0 = -width * 0.5f + 0.5f;
+        var y0 = height * 0.5f - 0.5f;
+        var texture = sprite.Texture;
+        var blockPrefab = Required(settings.BlockPrefab, "BlockPrefab");
+        for (var r = 0; r < height; r++)
+        {
+            for (var c = 0; c < width; c++)
+            {
+                var pixel = texture.GetPixel(sprite.Region.X + c, sprite.Region.Y + height - 1 - r);
+                var block = blockPrefab.Instantiate(view.Transform);
+                block.Transform.Position = new Vec3(x0 + c, y0 - r, 0);
+                blocks[c + r * width] = block;
+                block.SetColor(pixel);
+                block.GameObject.Name = $"Block_{c}_{r}";
+                block.GridPos = new Vec2i(c, r);
+            }
+        }
+
+        // definitionAt[i] is 1 + the list position of the first entry for cell i, 0 for none.
+        var definitionAt = new int[blocks.Length];
+        for (var k = 0; k < level.blocks.Count; k++)
+        {
+            var index = level.blocks[k].index;
+            if ((uint)index < (uint)definitionAt.Length && definitionAt[index] == 0)
+            {
+                definitionAt[index] = k + 1;
+            }
+        }
+
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            var block = blocks[i];
+            if (definitionAt[i] != 0)
+            {
+                var entry = level.blocks[definitionAt[i] - 1];
+                block.Number = entry.number;
+                if (entry.previousBlockIndex >= 0)
+                {
+                    block.PreviousBlock = blocks[entry.previousBlockIndex];
+                }
+
+                if (entry.nextBlockIndex >= 0)
+                {
+                    block.NextBlock = blocks[entry.nextBlockIndex];
+                }
+
+                block.PointSide = entry.pointSide;
+            }
+
+            block.Initialize();
+        }
+
+        BuildFrame(view, settings, x0, y0);
+        view.lines = [.. BuildLines(view)];
+        return view;
+    }
+
+    /// <summary>A new hidden segment of <paramref name="firstBlock"/>'s line, starting at <paramref name="block"/>, X scale 0.</summary>
+    public LineComponent InstantiateLine(BlockComponent firstBlock, BlockComponent block)
+    {
+        var settings = _gameDefinitions.levelSettings!;
+        var line = Required(settings.LinePrefab, "LinePrefab").Instantiate(_currentLevel!.Transform);
+        line.GameObject.Name = "Line_" + firstBlock.GameObject.Name + "->" + block.GameObject.Name;
+        line.FirstBlock = firstBlock;
+        line.Block = block;
+        line.SetColor(firstBlock.color);
+        line.GameObject.SetActive(false);
+        line.Transform.Position = block.Transform.Position;
+        var direction = block.PointSide.Direction;
+        line.Transform.Rotation = direction == Vec3.Zero
+            ? Quat.Identity
+            : Quat.LookRotation(Vec3.Forward, Vec3.Cross(Vec3.Forward, direction));
+        line.Transform.LocalScale = new Vec3(0, 1, 1);
+        return line;
+    }
+
+    /// <summary>Lists the zero blocks in grid order and turns solid those whose saved bit is set.</summary>
+    public void SetupZeroBlocks()
+    {
+        _zeroBlocks.Clear();
+        var bits = _levelService.CurrentLevelZeroBlocks;
+        var k = 0;
+        foreach (var block in _currentLevel!.blocks)
+        {
+            if (block.Number != 0)
+            {
+                continue;
+            }
+
+            _zeroBlocks.Add(block);
+            if (BitArrayHelper.GetBit(bits, k))
+            {
+                block.SetState(BlockComponent.State.Block, false);
+                CheckLevelEnd(false);
+            }
+
+            k++;
+        }
+    }
+
+    /// <summary>Numbers and tints the segments, groups them into one record per line, then replays the saved segments.</summary>
+    public void SetupLines()
+    {
+        _blockConnections.Clear();
+        var lines = _currentLevel!.lines;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            line.LevelLineIndex = i;
+            line.SetColor(line.FirstBlock.color);
+            if (_blockConnections.TryGetValue(line.FirstBlock, out var record))
+            {
+                record.DrawingLines.Add(line);
+            }
+            else
+            {
+                _blockConnections[line.FirstBlock] = new LineConnections { DrawingLines = [line] };
+            }
+        }
+
+        var bits = _levelService.CurrentLevelLines;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (BitArrayHelper.GetBit(bits, i))
+            {
+                SimulateConnectLine(lines[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Restores one drawn segment without effects, sounds or notices: the last segment of a line turns the whole line
+    /// solid and counts it as finished; any other shows at full length and makes the next one current.
+    /// </summary>
+    public void SimulateConnectLine(LineComponent line)
+    {
+        var record = _blockConnections[line.FirstBlock];
+        var start = line.Block;
+        var next = start.GetNextNumberedBlock();
+        if (next is null || next.IsEndBlock)
+        {
+            for (var b = line.FirstBlock; b is not null; b = b.NextBlock)
+            {
+                b.SetState(BlockComponent.State.Block, false);
+            }
+
+            foreach (var segment in record.DrawingLines)
+            {
+                segment.GameObject.SetActive(false);
+            }
+
+            CheckLevelEnd(false);
+            return;
+        }
+
+        SetLength(line, Vec3.Distance(start.Transform.Position, next.Transform.Position));
+        line.GameObject.SetActive(true);
+
+        var current = record.DrawingLines[start.Number];
+        var from = current.Block;
+        record.CurrentLine = current;
+        record.CurrentLineSegmentIndex = from.Number;
+        record.CurrentNumberedBlock = from;
+        record.NextNumberedBlock = from.GetNextNumberedBlock();
+        record.NextBlockDistance = record.NextNumberedBlock is null
+            ? 0f
+            : Vec3.Distance(from.Transform.Position, record.NextNumberedBlock.Transform.Position);
+        record.FinalBlock = from.GetFinalNumberedBlock();
+        record.CurrentDrawingDirection = from.PointSide.Direction;
+        current.GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// A block to point the stuck player at: a random block numbered 1 still showing its dot, else a random zero
+    /// block still showing its dot, else null.
+    /// </summary>
+    public BlockComponent? GetRandomAvailableStartingBlock()
+    {
+        if (_currentLevel is null)
+        {
+            return null;
+        }
+
+        var ones = new List<BlockComponent>();
+        var zeros = new List<BlockComponent>();
+        foreach (var block in _currentLevel.blocks)
+        {
+            if (block.CurrentState != BlockComponent.State.Point)
+            {
+                continue;
+            }
+
+            if (block.Number == 1)
+            {
+                ones.Add(block);
+            }
+            else if (block.Number == 0)
+            {
+                zeros.Add(block);
+            }
+        }
+
+        var pool = ones.Count > 0 ? ones : zeros;
+        return pool.Count == 0 ? null : pool[_engine.Random.Range(0, pool.Count)];
+    }
+
+    private static void SetLength(LineComponent line, float length)
+    {
+        var scale = line.Transform.LocalScale;
+        line.Transform.LocalScale = new Vec3(length, scale.Y, scale.Z);
+    }
+
+    private static void CollectEmitters(FeedbackPlayer? player, List<ParticleEmitter> into)
+    {
+        into.Clear();
+        if (player?.Pool is not { } pool)
+        {
+            return;
+        }
+
+        foreach (var instance in pool.Instances)
+        {
+            if (instance.ActiveSelf)
+            {
+                instance.GetComponentsInChildren(into, includeInactive: false);
+            }
+        }
+    }
+
+    private void BuildFrame(LevelView view, LevelSettings settings, float x0, float y0)
+    {
+        var width = view.width;
+        var height = view.height;
+        view.FrameColliders = new Collider[4];
+        var colliderSlot = 0;
+        var pieces = new List<SceneObject>();
+        for (var r = 0; r < height; r++)
+        {
+            for (var c = 0; c < width; c++)
+            {
+                var (template, isCorner) = PickFrameTemplate(settings, c, r, width, height);
+                if (template is null)
+                {
+                    continue;
+                }
+
+                var piece = template.Instantiate(view.Transform);
+                piece.Transform.Position = new Vec3(x0 + c, y0 - r, FrameDepth);
+                piece.Transform.Rotation = Quat.FromX(-90f);
+                piece.Name = $"FrameBlock_{c}_{r}";
+                if (isCorner && colliderSlot < view.FrameColliders.Length && piece.GetComponentInChildren<Collider>(includeInactive: true) is { } collider)
+                {
+                    view.FrameColliders[colliderSlot++] = collider;
+                }
+
+                pieces.Add(piece);
+            }
+        }
+
+        view.frameBlocks = [.. pieces];
+    }
+
+    private static (Template<SceneObject>? Template, bool IsCorner) PickFrameTemplate(LevelSettings settings, int c, int r, int width, int height)
+    {
+        if (r == 0)
+        {
+            return c == 0 ? (settings.FrameCornerPrefabs[0], true)
+                : c == width - 1 ? (settings.FrameCornerPrefabs[1], true)
+                : (settings.FrameSidePrefabs[0], false);
+        }
+
+        if (r == height - 1)
+        {
+            return c == 0 ? (settings.FrameCornerPrefabs[3], true)
+                : c == width - 1 ? (settings.FrameCornerPrefabs[2], true)
+                : (settings.FrameSidePrefabs[2], false);
+        }
+
+        return c == 0 ? (settings.FrameSidePrefabs[3], false)
+            : c == width - 1 ? (settings.FrameSidePrefabs[1], false)
+            : (null, false);
+    }
+
+    /// <summary>The segments in the grid order of their lines' first blocks, each line's segments in line order.</summary>
+    private List<LineComponent> BuildLines(LevelView view)
+    {
+        var lines = new List<LineComponent>();
+        var guard = view.blocks.Length;
+        foreach (var first in view.blocks)
+        {
+            if (first.Number != 1)
+            {
+                continue;
+            }
+
+            lines.Add(InstantiateLine(first, first));
+            var steps = 0;
+            for (var x = first.NextBlock; x is not null; x = x.NextBlock)
+            {
+                if (++steps > guard)
+                {
+                    throw new InvalidOperationException("Search for next numbered block went wrong.");
+                }
+
+                if (x.NextBlock is not null && x.Number > first.Number)
+                {
+                    lines.Add(InstantiateLine(first, x));
+                }
+            }
+        }
+
+        return lines;
+    }
+
+    private static Template<T> Required<T>(Template<T>? template, string name) where T : class =>
+        template ?? throw new InvalidOperationException($"LevelSettings.{name} is missing: levels cannot be built.");
+}

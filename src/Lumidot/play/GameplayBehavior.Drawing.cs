@@ -1,0 +1,464 @@
+using Game.Code.Controller.Service;
+using Game.Code.View.World.Components;
+using Lumidot.Engine;
+using Lumidot.Engine.Input;
+
+namespace Game.Code.Controller.Behavior;
+
+public sealed partial class GameplayBehavior
+{
+    private readonly HashSet<BlockComponent> _selectionPath = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// A finger went down. One finger is followed at a time; it must land on a block that is not solid or greyed
+    /// (and, during the tutorial, on the one allowed block). Landing on a −1, 0 or 1 stops the view from panning.
+    /// </summary>
+    public void HandleFingerDown(Finger finger)
+    {
+        if (_finger is not null || !TryConvertInputToWorldPos(ToScreen(finger)))
+        {
+            return;
+        }
+
+        var block = GetBlock(_gridPos);
+        if (block is null || block.CurrentState is BlockComponent.State.Block or BlockComponent.State.PointDisable)
+        {
+            return;
+        }
+
+        if (_tutorialService.IsInTutorial() && !ReferenceEquals(block, GetBlock(_tutorialService.GetAllowedBlockIndex())))
+        {
+            return;
+        }
+
+        _finger = finger;
+        block.ExecutePointActionAnimation();
+        _currentFingerDownBlock = block;
+        if (block.Number > 1)
+        {
+            return;
+        }
+
+        if (block.Number is 0 or 1)
+        {
+            TryToResetFinalBlock();
+        }
+
+        SetDragSensitivity(0f);
+    }
+
+    /// <summary>
+    /// The followed finger moved. In tap mode, leaving the block where it went down ends the tap and lets the view
+    /// pan. In paint mode, the finger's projection on the current segment sets its length, and reaching the next
+    /// number (within <see cref="BlockDistanceTolerance"/>) completes the segment during the touch.
+    /// </summary>
+    public void HandleFingerMove(Finger finger)
+    {
+        if (!ReferenceEquals(finger, _finger) || !TryConvertInputToWorldPos(ToScreen(finger)))
+        {
+            return;
+        }
+
+        if (!_gameDefinitions.EnablePaintDrag)
+        {
+            if (ReferenceEquals(GetBlock(_gridPos), _currentFingerDownBlock))
+            {
+                return;
+            }
+
+            _nextBlockTap = false;
+            SetDragSensitivity(1f);
+            _finger = null;
+            _currentFingerDownBlock = null;
+            _hasOutReachBlockPathTap = false;
+            _hasReachedLastBlock = false;
+            return;
+        }
+
+        if (_currentStartingBlock is null || _hasReachedLastBlock || _hasOutReachBlockPathTap)
+        {
+            return;
+        }
+
+        if (GetCurrentLineConnections() is not { CurrentLine: { } line, NextNumberedBlock: { } next } record)
+        {
+            return;
+        }
+
+        var origin = line.Transform.Position;
+        var distance = record.NextBlockDistance;
+        var along = Vec3.Dot(_worldPos - origin, record.CurrentDrawingDirection);
+        var length = along < 0f ? 0f : along > distance - BlockDistanceTolerance ? distance : along;
+        SetLength(line, length);
+        if (along < 0f || along <= distance - BlockDistanceTolerance)
+        {
+            return;
+        }
+
+        next.ExecutePointActionAnimation();
+        if (next.IsEndBlock)
+        {
+            _hasReachedLastBlock = true;
+            return;
+        }
+
+        UpdateBlockSegment(next);
+        SetupCurrentLine(next);
+    }
+
+    /// <summary>
+    /// A finger was lifted (or lost). Panning is allowed again; for the followed finger, a lift on the block where it
+    /// went down is a tap: it selects, draws, finishes, or counts as a mistake.
+    /// </summary>
+    public void HandleFingerUp(Finger finger)
+    {
+        var sensitivity = GetDragSensitivity();
+        SetDragSensitivity(1f);
+        if (!ReferenceEquals(finger, _finger))
+        {
+            return;
+        }
+
+        _finger = null;
+        if (!TryConvertInputToWorldPos(ToScreen(finger)))
+        {
+            return;
+        }
+
+        var block = GetBlock(_gridPos);
+        HandleBlockTap(block);
+        if (block is null || block.Number < 0 || !ReferenceEquals(block, _currentFingerDownBlock))
+        {
+            if (sensitivity <= 0f && block is not null && ReferenceEquals(block, _currentFingerDownBlock))
+            {
+                _notificationService.NotifyBlockNonNumberedTap(block);
+                _notificationService.NotifyMistakeTap(block);
+                _analyticService.WrongAction(AnalyticWrongAction.MissClick);
+            }
+        }
+        else if (!HandleNumberedTap(block))
+        {
+            return;
+        }
+
+        _hasOutReachBlockPathTap = false;
+        _nextBlockTap = false;
+        _currentFingerDownBlock = null;
+    }
+
+    /// <summary>Selection and validation of a tapped block; null is ignored.</summary>
+    public void HandleBlockTap(BlockComponent? block)
+    {
+        if (block is null)
+        {
+            return;
+        }
+
+        if (block.Number >= 2)
+        {
+            TapOnLaterNumber(block);
+        }
+        else if (block.Number == 1)
+        {
+            _currentStartingBlock = block;
+            var record = _blockConnections[block];
+            record.FinalBlock = block.GetFinalNumberedBlock();
+            if (ReferenceEquals(block.GetNextNumberedBlock(), record.FinalBlock))
+            {
+                record.FinalBlock.ExecutePointFinalActionAnimation();
+            }
+
+            if (record.CurrentLine is null)
+            {
+                UpdateBlockSegment(block);
+                record.CurrentLineSegmentIndex = 0;
+                SetupCurrentLine(block);
+            }
+
+            _hapticBehavior.PlayImpactLevel(block);
+            TryDisableAllUnselectedPointBlocks();
+        }
+        else if (block.Number == 0)
+        {
+            _currentStartingBlock = block;
+            _hasReachedLastBlock = true;
+            _hapticBehavior.PlayImpactLevel(block);
+        }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="block"/> is <paramref name="referenceBlock"/> or lies after it on its line; for a
+    /// later number, <paramref name="offReach"/> says it lies beyond the selected line's drawn part and
+    /// <paramref name="isNext"/> that it is the very next number.
+    /// </summary>
+    public bool IsInPathOfBlock(BlockComponent? referenceBlock, BlockComponent block, out bool offReach, out bool isNext)
+    {
+        offReach = false;
+        isNext = false;
+        if (ReferenceEquals(block, referenceBlock))
+        {
+            return true;
+        }
+
+        if (referenceBlock is null || referenceBlock.IsEndBlock)
+        {
+            return false;
+        }
+
+        var current = GetCurrentLineConnections()?.CurrentNumberedBlock;
+        var guard = _currentLevel?.blocks.Length ?? 0;
+        var steps = 0;
+        var b = referenceBlock.NextBlock;
+        while (!ReferenceEquals(b, block))
+        {
+            if (b is null || b.IsEndBlock || ++steps > guard)
+            {
+                return false;
+            }
+
+            b = b.NextBlock;
+        }
+
+        if (current is not null && block.Number > current.Number)
+        {
+            offReach = true;
+            isNext = current.GetNextNumberedBlock()?.Number == block.Number;
+        }
+
+        return true;
+    }
+
+    /// <summary><see cref="IsInPathOfBlock"/> with the selection as the reference.</summary>
+    public bool IsInCurrentPath(BlockComponent block, out bool offReach, out bool isNext) =>
+        IsInPathOfBlock(_currentStartingBlock, block, out offReach, out isNext);
+
+    /// <summary>Makes <paramref name="block"/> the start of the selected line's current segment.</summary>
+    public void UpdateBlockSegment(BlockComponent block)
+    {
+        var record = GetCurrentLineConnections()!;
+        record.CurrentNumberedBlock = block;
+        if (block.IsEndBlock)
+        {
+            return;
+        }
+
+        var next = block.GetNextNumberedBlock();
+        record.NextNumberedBlock = next;
+        record.NextBlockDistance = next is null ? 0f : Vec3.Distance(block.Transform.Position, next.Transform.Position);
+        record.CurrentDrawingDirection = block.PointSide.Direction;
+    }
+
+    /// <summary>Shows the selected line's next segment and makes it current; the argument is not used.</summary>
+    public void SetupCurrentLine(BlockComponent? block = null)
+    {
+        var record = GetCurrentLineConnections()!;
+        record.CurrentLine = GetDrawingLine(record.DrawingLines, record.CurrentLineSegmentIndex);
+        record.CurrentLineSegmentIndex++;
+        record.CurrentLine.GameObject.SetActive(true);
+    }
+
+    public static LineComponent GetDrawingLine(List<LineComponent> lines, int index) => lines[index];
+
+    /// <summary>With focus painting on: every dot not on the selected line turns grey and loses its number.</summary>
+    public void TryDisableAllUnselectedPointBlocks()
+    {
+        if (!_gameDefinitions.EnableFocusPaint || _currentLevel is null || _currentStartingBlock is null)
+        {
+            return;
+        }
+
+        // One walk of the selected line, then one pass over the grid: linear in the level's size.
+        _selectionPath.Clear();
+        var guard = _currentLevel.blocks.Length;
+        for (var b = _currentStartingBlock; b is not null; b = b.NextBlock)
+        {
+            if (!_selectionPath.Add(b) || _selectionPath.Count > guard)
+            {
+                throw new InvalidOperationException("Search for next numbered block went wrong.");
+            }
+        }
+
+        foreach (var block in _currentLevel.blocks)
+        {
+            if (block.CurrentState is not (BlockComponent.State.Point or BlockComponent.State.PointDisable))
+            {
+                continue;
+            }
+
+            if (_selectionPath.Contains(block))
+            {
+                block.SetState(BlockComponent.State.Point, false);
+            }
+            else
+            {
+                block.SetState(BlockComponent.State.PointDisable, true);
+            }
+        }
+    }
+
+    /// <summary>Every greyed dot gets its colour and number back.</summary>
+    public void EnableAllPointBlocks()
+    {
+        if (_currentLevel is null)
+        {
+            return;
+        }
+
+        foreach (var block in _currentLevel.blocks)
+        {
+            if (block.CurrentState == BlockComponent.State.PointDisable)
+            {
+                block.SetState(BlockComponent.State.Point, false);
+            }
+        }
+    }
+
+    /// <summary>The selected line's last dot stops pulsing.</summary>
+    public void TryToResetFinalBlock()
+    {
+        if (GetCurrentLineConnections() is { FinalBlock: { } final })
+        {
+            final.TerminatePointFinalActionAnimation();
+        }
+    }
+
+    /// <summary>The drawing record of the selected line; null when nothing or a zero block is selected.</summary>
+    public LineConnections? GetCurrentLineConnections() =>
+        _currentStartingBlock is not null && _blockConnections.TryGetValue(_currentStartingBlock, out var record) ? record : null;
+
+    /// <summary>The next numbered block the selected line needs, or null.</summary>
+    public BlockComponent? GetExpectedBlock()
+    {
+        var current = GetCurrentLineConnections()?.CurrentNumberedBlock;
+        return current is not null && !current.IsEndBlock && current.NextBlock is not null ? current.GetNextNumberedBlock() : null;
+    }
+
+    /// <summary>A tap that went down and up on the same numbered block; false when nothing is selected (the tap state is kept).</summary>
+    private bool HandleNumberedTap(BlockComponent block)
+    {
+        if (_currentStartingBlock is null)
+        {
+            return false;
+        }
+
+        _notificationService.NotifyBlockNumberedTap(block);
+        if (_hasReachedLastBlock)
+        {
+            FinishSelection();
+            return true;
+        }
+
+        var record = GetCurrentLineConnections()!;
+        if (!_hasOutReachBlockPathTap)
+        {
+            SetLength(record.CurrentLine!, 0f);
+        }
+
+        if (_nextBlockTap)
+        {
+            SetLength(record.CurrentLine!, record.NextBlockDistance);
+            _notificationService.NotifyLineConnected(record.CurrentLine!);
+            var next = record.NextNumberedBlock!;
+            if (next.IsEndBlock)
+            {
+                foreach (var emitter in _lastBlockUnlockVfxParticles)
+                {
+                    emitter.StartColor = block.color;
+                }
+
+                _levelPivotView.mmfLastBlockUnlockVfx?.Play(block.Transform.Position, 1f);
+                FinishSelection();
+            }
+            else
+            {
+                if (ReferenceEquals(block.GetNextNumberedBlock(), block.GetFinalNumberedBlock()))
+                {
+                    record.FinalBlock?.ExecutePointFinalActionAnimation();
+                }
+
+                UpdateBlockSegment(next);
+                SetupCurrentLine(next);
+            }
+        }
+        else if (!ReferenceEquals(block, _currentStartingBlock))
+        {
+            _analyticService.WrongAction(AnalyticWrongAction.WrongNumber);
+            _notificationService.NotifyMistakeTap(block);
+        }
+
+        return true;
+    }
+
+    /// <summary>The selected line (or zero block) is finished: it turns solid and the selection is cleared.</summary>
+    private void FinishSelection()
+    {
+        TurnBlocksOn();
+        HideAllLines(false);
+        _hasReachedLastBlock = false;
+        _currentStartingBlock = null;
+    }
+
+    /// <summary>A tap on a number of 2 or more: on the selected line it is checked; on another line it may switch to it.</summary>
+    private void TapOnLaterNumber(BlockComponent block)
+    {
+        var first = block.GetFirstNumberedBlock();
+        if (!ReferenceEquals(first, _currentStartingBlock))
+        {
+            if (first is null || !_blockConnections.TryGetValue(first, out var other))
+            {
+                return;
+            }
+
+            var current = other.CurrentNumberedBlock;
+            if (current is null)
+            {
+                first.ExecutePointActionAnimation();
+                return;
+            }
+
+            if (current.Number == 1 || block.Number > current.Number + 1)
+            {
+                first.ExecutePointActionAnimation();
+                SetDragSensitivity(0f);
+                return;
+            }
+
+            TryToResetFinalBlock();
+            _currentStartingBlock = first;
+            other.FinalBlock = first.GetFinalNumberedBlock();
+            if (ReferenceEquals(first.GetNextNumberedBlock(), other.FinalBlock))
+            {
+                other.FinalBlock.ExecutePointFinalActionAnimation();
+            }
+
+            if (other.CurrentLine is null)
+            {
+                UpdateBlockSegment(first);
+                other.CurrentLineSegmentIndex = 0;
+                SetupCurrentLine(first);
+            }
+        }
+
+        if (_currentStartingBlock is null || !IsInPathOfBlock(_currentStartingBlock, block, out var offReach, out var isNext))
+        {
+            TryToResetFinalBlock();
+            _hasReachedLastBlock = false;
+            _currentStartingBlock = null;
+            return;
+        }
+
+        _hasOutReachBlockPathTap = offReach;
+        _nextBlockTap = isNext;
+        if (isNext)
+        {
+            SetDragSensitivity(0f);
+            _hapticBehavior.PlayImpactLevel(block);
+        }
+    }
+
+    private static Vec3 ToScreen(Finger finger) => new(finger.ScreenPosition.X, finger.ScreenPosition.Y, 0);
+
+    private float GetDragSensitivity() => _camerasView.dragCamera.Sensitivity;
+
+    private void SetDragSensitivity(float value) => _camerasView.dragCamera.Sensitivity = value;
+}

@@ -1,0 +1,69 @@
+using Game.Code.View.World.Components;
+using Lumidot.Engine;
+
+namespace Game.Code.Controller.Behavior;
+
+public sealed partial class GameplayBehavior
+{
+    /// <summary>The last touch point on the grid plane.</summary>
+    public Vec3 WorldPos => _worldPos;
+
+    /// <summary>The grid cell of <see cref="WorldPos"/> (column, row from the top).</summary>
+    public Vec2i GridPos => _gridPos;
+
+    /// <summary>
+    /// Casts the world camera's ray through a screen point (pixels, bottom-left origin) onto the grid plane; on a hit
+    /// updates <see cref="WorldPos"/> and <see cref="GridPos"/> and answers true, otherwise changes nothing.
+    /// </summary>
+    public bool TryConvertInputToWorldPos(Vec3 screenPosition)
+    {
+        var ray = _camera.ScreenPointToRay(new Vec3(screenPosition.X, screenPosition.Y, 0));
+        if (!_plane.Raycast(ray, out var enter))
+        {
+            return false;
+        }
+
+        _worldPos = ray.GetPoint(enter);
+        _gridPos = GetGridPos(_worldPos);
+        return true;
+    }
+
+    /// <summary>The cell containing a world point; a point on a cell boundary belongs to the cell right of or below it.</summary>
+    public Vec2i GetGridPos(Vec3 worldPos) => new(
+        (int)MathF.Floor(worldPos.X - _topLeftPos.X),
+        (int)MathF.Floor(_topLeftPos.Y - worldPos.Y));
+
+    /// <summary>The block of a cell, or null before the first level and outside the grid.</summary>
+    public BlockComponent? GetBlock(Vec2i gridPos)
+    {
+        var level = _currentLevel;
+        if (level is null || gridPos.X < 0 || gridPos.Y < 0 || gridPos.X >= level.width || gridPos.Y >= level.height)
+        {
+            return null;
+        }
+
+        return level.blocks[gridPos.X + gridPos.Y * level.width];
+    }
+
+    /// <summary>The block at a grid index (column + row × width), unchecked.</summary>
+    public BlockComponent GetBlock(int index) => _currentLevel!.blocks[index];
+
+    /// <summary>The grid index of a block of the current level, or −1 (no level, or a block of another level); constant time.</summary>
+    public int GetBlockIndex(BlockComponent block)
+    {
+        var level = _currentLevel;
+        if (level is null || block is null)
+        {
+            return -1;
+        }
+
+        var position = block.GridPos;
+        if (position.X < 0 || position.Y < 0 || position.X >= level.width || position.Y >= level.height)
+        {
+            return -1;
+        }
+
+        var index = position.X + position.Y * level.width;
+        return ReferenceEquals(level.blocks[index], block) ? index : -1;
+    }
+}
