@@ -39,6 +39,8 @@ public sealed class DesktopHost : Game
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
         Exiting += (_, _) => ShutDownEngine();
+        Activated += (_, _) => _engine.SetApplicationPaused(false);
+        Deactivated += (_, _) => _engine.SetApplicationPaused(true);
     }
 
     /// <summary>The frames drawn so far.</summary>

@@ -82,6 +82,24 @@ public sealed class GameEngine
 
     public World World { get; }
 
+    /// <summary>True while the application is paused: minimised, or not the window the player works in.</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Raised with true when the application is paused and with false when it resumes.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
+    /// <summary>Called by the host when the application loses or regains the player's attention.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == IsApplicationPaused)
+        {
+            return;
+        }
+
+        IsApplicationPaused = paused;
+        ApplicationPauseChanged?.Invoke(paused);
+    }
+
     /// <summary>Raised for every failure the engine caught (a hook, a callback, a routine), after it was logged.</summary>
     public event Action<Exception, string>? ExceptionReported;
 

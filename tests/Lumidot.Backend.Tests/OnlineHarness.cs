@@ -64,11 +64,12 @@ internal sealed class OnlineHarness : IAsyncDisposable
         }
     }
 
-    /// <summary>Steps the engine's clocks by <paramref name="seconds"/> in frames of 0.1 s.</summary>
+    /// <summary>Steps the engine's clocks and the calendar clock by <paramref name="seconds"/> in frames of 0.1 s.</summary>
     public void Advance(double seconds)
     {
         for (var elapsed = 0.0; elapsed < seconds - 1e-9; elapsed += 0.1)
         {
+            Clock.Advance(TimeSpan.FromSeconds(0.1));
             Engine.Tick(0.1);
         }
     }

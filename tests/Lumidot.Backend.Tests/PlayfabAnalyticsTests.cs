@@ -147,7 +147,8 @@ public sealed class PlayfabAnalyticsTests
         Assert.Equal((Names.InstallReferrer, ""), (events[6].Name, Str(Payload(events[6]), "InstallReferrer")));
         Assert.Equal(("custom_player_tool", 3), (events[7].Name, Payload(events[7])["Count"]!.GetValue<int>()));
         Assert.Equal(OnlineHarness.Start.AddSeconds(2), events[7].OriginalTimestampUtc);
-        Assert.Equal(8, online.EngineLog.Messages.Count(m => m.StartsWith("[PlayfabAnalytics] Successfully sent telemetry event", StringComparison.Ordinal)));
+        // The service stores an event before its answer reaches the main thread, so wait for the answers too.
+        online.PumpUntil(() => online.EngineLog.Messages.Count(m => m.StartsWith("[PlayfabAnalytics] Successfully sent telemetry event", StringComparison.Ordinal)) == 8, "8 answers");
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public static partial class RootScene
         ComposeWorld(parts);
         ComposeCanvas(parts);
 
+        scene.CreateObject("LoginHandler").AddComponent<Morvik.Services.LoginHandler>();
+
         var flow = scene.CreateObject("GameFlow").AddComponent<GameFlow>();
         flow.Setup(definitions, [.. parts.Views]);
         return flow;
