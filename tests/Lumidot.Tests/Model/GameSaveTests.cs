@@ -51,13 +51,14 @@ public sealed class GameSaveTests : IDisposable
     public void Quitting_two_seconds_after_a_periodic_write_writes_again_at_once()
     {
         _host.Start().Step();
-        _host.GameState.CurrentLevelIndex = 3;
+        // The progress count is changed in place (no controller copies it in every frame).
+        _host.GameState.ProgressLevel = 3;
         _host.StepSeconds(2f, 0.1f);
 
         _host.Quit();
 
         Assert.Equal(2, _host.LogLines(SaveLine).Count);
-        Assert.Equal(3, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(_host.DataDirectory)!).CurrentLevelIndex);
+        Assert.Equal(3, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(_host.DataDirectory)!).ProgressLevel);
     }
 
     [Fact]
@@ -79,14 +80,12 @@ public sealed class GameSaveTests : IDisposable
     public void A_second_launch_reads_the_stored_record()
     {
         _host.Start().Step();
-        _host.GameState.IsInTutorial = true;
-        _host.GameState.CompletedLevels = "101";
+        _host.GameState.ProgressLevel = 4;
         _host.Restart();
         _host.Step();
 
-        Assert.True(_host.GameState.IsInTutorial);
+        Assert.Equal(4, _host.GameState.ProgressLevel);
         Assert.False(_host.GameState.IsNewGameState);
-        Assert.Equal("101", _host.GameState.CompletedLevels);
         Assert.Contains(_host.LogSink.Messages, m => m.StartsWith("GameSave::Load -- {", StringComparison.Ordinal));
     }
 
