@@ -22,6 +22,14 @@ public sealed class AudioService : AbstractController
         _random = InstanceContainer.Resolve<AudioSFXView>().Engine.Random;
     }
 
+    public void PlayPlaceholderBgm() => PlayNamed(_definitions.AudioDefinitions?.BGM_Placeholder, nameof(AudioDefinitions.BGM_Placeholder), PlayBgm);
+
+    public void PlayLevelCompleteSfx() =>
+        PlayNamed(_definitions.AudioDefinitions?.SFX_Level_Complete, nameof(AudioDefinitions.SFX_Level_Complete), PlaySfx);
+
+    public void PlayLevelCompleteScreenSfx() =>
+        PlayNamed(_definitions.AudioDefinitions?.SFX_Level_Complete_Screen, nameof(AudioDefinitions.SFX_Level_Complete_Screen), PlaySfx);
+
     public void PlayBgm(AudioDefinition definition) =>
         _bgm.PlayNow(new BGMInfo(definition.AudioClip, definition.Volume, definition.Loop));
 
@@ -48,6 +56,21 @@ public sealed class AudioService : AbstractController
         _sfx.PlayContinuous(new SFXInfo(definition.AudioClip, definition.Volume, RandomPitch(definition), definition.Loop));
 
     public void SetBgmMuffle(float value, float durationInSeconds) => _bgm.SetMuffle(value, durationInSeconds);
+
+    /// <summary>
+    /// Plays a sound the configuration names. A sound the configuration lacks is a content error that must not end
+    /// the moment it decorates (the level end, the ending screen): it is logged and skipped.
+    /// </summary>
+    private static void PlayNamed(AudioDefinition? definition, string name, Action<AudioDefinition> play)
+    {
+        if (definition is null)
+        {
+            Lumidot.Engine.Logging.Log.Warning($"AudioService::Play -- the configuration has no {name}; nothing plays");
+            return;
+        }
+
+        play(definition);
+    }
 
     private float RandomPitch(AudioDefinition definition) => _random.Range(definition.PitchMin, definition.PitchMax);
 }

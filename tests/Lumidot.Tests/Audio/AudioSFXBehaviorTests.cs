@@ -104,4 +104,27 @@ public sealed class AudioSFXBehaviorTests
             [new AudioVoiceSettings(0.6f, 1.3f, false, false), new AudioVoiceSettings(0.6f, 1.3f, true, false), new AudioVoiceSettings(0.6f, 1.3f, true, false)],
             _scene.Device.Events.Select(e => e.Settings));
     }
+    [Fact]
+    public void The_named_level_sounds_play_their_definitions_and_a_missing_one_is_skipped_with_a_warning()
+    {
+        var music = new AudioBGMBehavior();
+        InstanceContainer.Bind(music);
+        InstanceContainer.Bind(_sfx);
+        var complete = new AudioDefinition { AudioClip = AudioTestScene.Clip("complete", 1) };
+        InstanceContainer.Bind(new GameDefinitions { AudioDefinitions = new AudioDefinitions { SFX_Level_Complete = complete } });
+        var service = new AudioService();
+        music.OnInit();
+        service.OnInit();
+        var log = new Lumidot.Engine.Logging.MemoryLogSink();
+        using (Lumidot.Engine.Logging.Log.AddSink(log))
+        {
+            service.PlayLevelCompleteSfx();
+            service.PlayLevelCompleteScreenSfx();
+            _scene.Step(_sfx);
+            _scene.Step(_sfx);
+        }
+
+        Assert.Equal(["complete"], _scene.Device.StartedClips);
+        Assert.Contains("AudioService::Play -- the configuration has no SFX_Level_Complete_Screen; nothing plays", log.Messages);
+    }
 }
