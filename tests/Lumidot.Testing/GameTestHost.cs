@@ -5,6 +5,9 @@ using Game.Code.Model.GameState;
 using Lumidot.Engine;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Time;
+using Lumidot.PlayFab;
+using Morvik.Analytics;
+using Morvik.Services;
 
 namespace Lumidot.Testing;
 
@@ -23,6 +26,7 @@ public sealed class GameTestHost : IDisposable
     private readonly SynchronizationContext? _previousContext;
     private readonly List<(Exception Exception, string Context)> _failures = [];
     private IDisposable? _logSubscription;
+    private PlayFabClient? _client;
 
     public GameTestHost(GameDefinitions? definitions = null, string? dataDirectory = null, int seed = 12345)
     {
@@ -54,6 +58,15 @@ public sealed class GameTestHost : IDisposable
 
     public GameFlow Flow { get; private set; } = null!;
 
+    /// <summary>
+    /// The local service the game logs in to; set before <see cref="Start"/>. Every engine the host makes (the first
+    /// and each <see cref="Restart"/>) starts from fresh online libraries, as a new process would.
+    /// </summary>
+    public LocalServiceFixture? OnlineService { get; set; }
+
+    /// <summary>When set, becomes the analytics backend as soon as the analytics service has initialised (before the game start report).</summary>
+    public RecordingAnalytics? Analytics { get; set; }
+
     public IReadOnlyList<(Exception Exception, string Context)> Failures => _failures;
 
     public GameSave GameSave => InstanceContainer.Resolve<GameSave>();
@@ -63,10 +76,24 @@ public sealed class GameTestHost : IDisposable
     /// <summary>Loads the root scene; its flow starts in the first frame.</summary>
     public GameTestHost Start()
     {
+        if (OnlineService is { } service)
+        {
+            ResetOnline();
+            _client = service.CreateClient();
+            ServicesController.Configure(ServicesSettings.FromEngine(Engine, _client));
+        }
+
         RootScene.Register(Engine, _definitions);
         var scene = Engine.Scenes.Load(RootScene.Name);
         Flow = scene.FindComponents<GameFlow>()[0];
         Flow.ControllerFactory = ControllerFactory;
+        if (Analytics is { } analytics)
+        {
+            // The flow starts in the next frame; the recorder takes over from the analytics service's own backend
+            // in the same call that releases the boot wait.
+            Engine.Scheduler.Post(() => InstanceContainer.Resolve<NotificationService>().LoadFinish.OnServiceLoaded += _ => analytics.Install());
+        }
+
         return this;
     }
 
@@ -78,6 +105,30 @@ public sealed class GameTestHost : IDisposable
             WallClock.Advance(TimeSpan.FromSeconds(seconds));
             Engine.Tick(seconds);
         }
+    }
+
+    /// <summary>
+    /// Runs frames of <paramref name="frame"/> seconds until <paramref name="condition"/> holds, resting a moment of
+    /// real time between frames so that answers of the local service can arrive; fails after
+    /// <paramref name="maxFrames"/> frames.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, string what, float frame = DefaultFrame, int maxFrames = 5000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Step(1, frame);
+            if (OnlineService is not null && ServicesController.IsTryingLogin && !ServicesController.LoginSuccessful)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException($"Gave up waiting for {what} after {maxFrames} frames.");
     }
 
     /// <summary>Runs frames of <paramref name="frame"/> seconds until <paramref name="total"/> seconds have passed.</summary>
@@ -119,6 +170,7 @@ public sealed class GameTestHost : IDisposable
         }
 
         InstanceContainer.Reset();
+        ResetOnline();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         _ownedDirectory?.Dispose();
     }
@@ -130,5 +182,13 @@ public sealed class GameTestHost : IDisposable
         engine.BindToCurrentThread();
         engine.ExceptionReported += (exception, context) => _failures.Add((exception, context));
         return engine;
+    }
+
+    private void ResetOnline()
+    {
+        ServicesController.Reset();
+        MorvikAnalytics.Reset();
+        _client?.Dispose();
+        _client = null;
     }
 }
