@@ -2,6 +2,8 @@ using Game.Code.Controller.GameSystem;
 using Game.Code.Model.GameState;
 using Game.Code.View.World;
 using Game.Code.View.World.Components;
+using Lumidot.Engine;
+using Lumidot.Engine.DebugOptions;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Tweening;
 
@@ -16,14 +18,42 @@ public sealed class HapticBehavior : AbstractController
     /// <summary>Real-time seconds between the two hits of a double heavy impact.</summary>
     private const float DoubleImpactDelay = 0.25f;
 
+    /// <summary>The category of this controller's group in the debug options panel.</summary>
+    public const string DebugCategory = "HapticBehavior";
+
     private HapticView _view = null!;
+    private GameEngine _engine = null!;
     private bool _isEnable;
+    private DebugOptionGroup? _debugOptionsContainer;
+    private DebugOption? _isEnableOptionDefinition;
+
+    /// <summary>The options group shown in the debug panel.</summary>
+    public DebugOptionGroup? DebugOptions => _debugOptionsContainer;
 
     public override void OnInit()
     {
         _view = InstanceContainer.Resolve<HapticView>();
+        _engine = InstanceContainer.Resolve<GameEngine>();
         _view.EnsurePlayers();
         _view.Initialize.Play();
+        InitDebugOptionsContainer();
+    }
+
+    /// <summary>Adds the options group to the debug panel, when the panel's service is present.</summary>
+    public override void SubscribeEvents()
+    {
+        if (_engine.TryGetService<DebugOptionsService>(out var panel))
+        {
+            panel.AddGroup(_debugOptionsContainer!);
+        }
+    }
+
+    public override void UnsubscribeEvents()
+    {
+        if (_engine.TryGetService<DebugOptionsService>(out var panel))
+        {
+            panel.RemoveGroup(_debugOptionsContainer!);
+        }
     }
 
     public override void LoadGameState(GameState gameState)
@@ -46,12 +76,14 @@ public sealed class HapticBehavior : AbstractController
     {
         _isEnable = true;
         _view.Enable.Play();
+        NotifyIsEnableChanged();
     }
 
     public void Disable()
     {
         _isEnable = false;
         _view.Disable.Play();
+        NotifyIsEnableChanged();
     }
 
     public void Stop() => _view.Stop.Play();
@@ -113,4 +145,32 @@ public sealed class HapticBehavior : AbstractController
 
     /// <summary>The impact of a tapped block: by its number and whether it ends its chain.</summary>
     public void PlayImpactLevel(BlockComponent block) => PlayImpactLevel(block.Number, block.IsEndBlock);
+
+    private void InitDebugOptionsContainer()
+    {
+        var group = new DebugOptionGroup(DebugCategory, sortPriority: 0);
+        group.AddValue("IsEnable", () => IsEnable());
+        _isEnableOptionDefinition = group.Options[^1];
+        group.AddAction("Enable", Enable)
+            .AddAction("Disable", Disable)
+            .AddAction("Stop", Stop)
+            .AddAction("PlaySelection", PlaySelection)
+            .AddAction("PlaySuccess", PlaySuccess)
+            .AddAction("PlayWarning", PlayWarning)
+            .AddAction("PlayFailure", PlayFailure)
+            .AddAction("PlayLightImpact", PlayLightImpact)
+            .AddAction("PlayMediumImpact", PlayMediumImpact)
+            .AddAction("PlayHeavyImpact", PlayHeavyImpact)
+            .AddAction("PlayRigidImpact", PlayRigidImpact)
+            .AddAction("PlaySoftImpact", PlaySoftImpact);
+        _debugOptionsContainer = group;
+    }
+
+    private void NotifyIsEnableChanged()
+    {
+        if (_isEnableOptionDefinition is not null && _engine.TryGetService<DebugOptionsService>(out var panel))
+        {
+            panel.NotifyValueChanged();
+        }
+    }
 }

@@ -25,7 +25,33 @@ public sealed class HapticBehaviorTests
         var view = _engine.Scenes.Load("root").CreateObject("Haptics").AddComponent<HapticView>();
         InstanceContainer.Init();
         InstanceContainer.Bind(view);
+        InstanceContainer.Bind(_engine);
         _haptics.OnInit();
+    }
+
+    [Fact]
+    public void The_debug_panel_group_lists_the_setting_and_every_operation_and_follows_a_toggle()
+    {
+        var panel = Lumidot.Engine.DebugOptions.DebugOptionsService.For(_engine);
+        var changes = 0;
+        panel.ValueChanged += () => changes++;
+        _haptics.SubscribeEvents();
+
+        var group = Assert.Single(panel.Groups);
+        Assert.Equal(("HapticBehavior", 0), (group.Category, group.SortPriority));
+        Assert.Equal(
+            ["IsEnable", "Enable", "Disable", "Stop", "PlaySelection", "PlaySuccess", "PlayWarning", "PlayFailure",
+             "PlayLightImpact", "PlayMediumImpact", "PlayHeavyImpact", "PlayRigidImpact", "PlaySoftImpact"],
+            group.Options.Select(o => o.Name));
+
+        group.Options.Single(o => o.Name == "Disable").Action!();
+        Assert.Equal("false", group.Options[0].FormatValue());
+        group.Options.Single(o => o.Name == "Enable").Action!();
+        Assert.Equal("true", group.Options[0].FormatValue());
+        Assert.Equal(2, changes);
+
+        _haptics.UnsubscribeEvents();
+        Assert.Empty(panel.Groups);
     }
 
     [Fact]
