@@ -46,11 +46,11 @@ public static class LevelTemplates
     /// <summary>All templates of a level, with blocks that use <paramref name="blockSettings"/> (the shared set when null).</summary>
     public static LevelSettings CreateLevelSettings(BlockSettings? blockSettings = null)
     {
-        var settings = blockSettings ?? BlockSettings;
+        // The shared sprites are made when the first block is built, not when the templates are.
         return new LevelSettings
         {
             LevelPrefab = new Template<LevelView>(parent => parent.GameObject.CreateChild("Level").AddComponent<LevelView>()),
-            BlockPrefab = new Template<BlockComponent>(parent => CreateBlock(parent, settings)),
+            BlockPrefab = new Template<BlockComponent>(parent => CreateBlock(parent, blockSettings ?? BlockSettings)),
             FrameCornerPrefabs =
             [
                 FramePiece("FrameCornerTopLeft", top: true, left: true, collider: true),

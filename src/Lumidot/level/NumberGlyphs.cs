@@ -18,27 +18,32 @@ public static class NumberGlyphs
     private const float StrokeWidth = 0.16f;
     private const float DigitGap = 0.12f;
 
+    /// <summary>Glyph units around a digit's box that its round stroke ends and antialiasing may reach.</summary>
+    private const float GlyphMargin = StrokeWidth * 0.5f + 0.05f;
+
     private static readonly Vec2[][][] Digits = BuildDigits();
 
     /// <summary>Pictures of 0 … <paramref name="maxNumber"/> in <paramref name="color"/>, added to <paramref name="atlas"/>.</summary>
     public static Sprite[] CreateNumbers(RuntimeAtlas atlas, int maxNumber, Rgba color, float pixelsPerUnit, string name)
     {
+        // Each digit is rendered once; a number's picture is its digits' coverage copied side by side.
+        var glyphs = Array.ConvertAll(Digits, RenderGlyph);
         var sprites = new Sprite[maxNumber + 1];
+        var coverage = new float[CellSize * CellSize];
         for (var n = 0; n <= maxNumber; n++)
         {
+            Array.Clear(coverage);
             var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var strokes = new List<Vec2[]>();
             var width = text.Length * GlyphWidth + (text.Length - 1) * DigitGap;
             for (var i = 0; i < text.Length; i++)
             {
-                var offset = new Vec2(-width * 0.5f + i * (GlyphWidth + DigitGap), -0.5f);
-                foreach (var stroke in Digits[text[i] - '0'])
-                {
-                    strokes.Add(Array.ConvertAll(stroke, p => p + offset));
-                }
+                var left = -width * 0.5f + i * (GlyphWidth + DigitGap);
+                var x0 = (int)MathF.Round(CellSize * 0.5f + (left - GlyphMargin) * GlyphHeightPixels);
+                var y0 = (int)MathF.Round(CellSize * 0.5f + (-0.5f - GlyphMargin) * GlyphHeightPixels);
+                Blit(glyphs[text[i] - '0'], coverage, x0, y0);
             }
 
-            sprites[n] = atlas.Add(Draw(strokes, color, $"{name}-{n}"), pixelsPerUnit, name: $"{name}-{n}");
+            sprites[n] = atlas.Add(ToTexture(coverage, color, $"{name}-{n}"), pixelsPerUnit, name: $"{name}-{n}");
         }
 
         return sprites;
@@ -60,14 +65,31 @@ public static class NumberGlyphs
     /// <param name="strokes">Polylines in glyph units (1 = the glyph height), centred on the picture's centre.</param>
     private static Texture Draw(IReadOnlyList<Vec2[]> strokes, Rgba color, string name)
     {
-        var texture = new Texture(CellSize, CellSize, name);
-        var pixels = new uint[CellSize * CellSize];
+        var coverage = new float[CellSize * CellSize];
+        var origin = new Vec2(-CellSize * 0.5f / GlyphHeightPixels, -CellSize * 0.5f / GlyphHeightPixels);
+        Render(strokes, coverage, CellSize, CellSize, origin);
+        return ToTexture(coverage, color, name);
+    }
+
+    /// <summary>One digit's coverage over its box (the 0.6 × 1 glyph plus <see cref="GlyphMargin"/> on every side).</summary>
+    private static Glyph RenderGlyph(Vec2[][] strokes)
+    {
+        var width = (int)MathF.Ceiling((GlyphWidth + 2 * GlyphMargin) * GlyphHeightPixels);
+        var height = (int)MathF.Ceiling((1f + 2 * GlyphMargin) * GlyphHeightPixels);
+        var coverage = new float[width * height];
+        Render(strokes, coverage, width, height, new Vec2(-GlyphMargin, -GlyphMargin));
+        return new Glyph(width, height, coverage);
+    }
+
+    /// <summary>Antialiased coverage of the strokes; pixel (0, 0)'s lower-left corner is at <paramref name="origin"/> in glyph units.</summary>
+    private static void Render(IReadOnlyList<Vec2[]> strokes, float[] coverage, int width, int height, Vec2 origin)
+    {
         var halfStroke = StrokeWidth * 0.5f * GlyphHeightPixels;
-        for (var y = 0; y < CellSize; y++)
+        for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < CellSize; x++)
+            for (var x = 0; x < width; x++)
             {
-                var p = new Vec2((x + 0.5f - CellSize * 0.5f) / GlyphHeightPixels, (y + 0.5f - CellSize * 0.5f) / GlyphHeightPixels);
+                var p = origin + new Vec2((x + 0.5f) / GlyphHeightPixels, (y + 0.5f) / GlyphHeightPixels);
                 var distance = float.MaxValue;
                 foreach (var stroke in strokes)
                 {
@@ -77,9 +99,40 @@ public static class NumberGlyphs
                     }
                 }
 
-                var coverage = Math.Clamp(0.5f - (distance * GlyphHeightPixels - halfStroke), 0f, 1f);
-                pixels[y * CellSize + x] = Texture.Pack(color.WithAlpha(color.A * coverage));
+                coverage[y * width + x] = Math.Clamp(0.5f - (distance * GlyphHeightPixels - halfStroke), 0f, 1f);
             }
+        }
+    }
+
+    private static void Blit(Glyph glyph, float[] coverage, int x0, int y0)
+    {
+        for (var y = 0; y < glyph.Height; y++)
+        {
+            var ty = y0 + y;
+            if (ty < 0 || ty >= CellSize)
+            {
+                continue;
+            }
+
+            for (var x = 0; x < glyph.Width; x++)
+            {
+                var tx = x0 + x;
+                if (tx >= 0 && tx < CellSize)
+                {
+                    var index = ty * CellSize + tx;
+                    coverage[index] = MathF.Max(coverage[index], glyph.Coverage[y * glyph.Width + x]);
+                }
+            }
+        }
+    }
+
+    private static Texture ToTexture(float[] coverage, Rgba color, string name)
+    {
+        var texture = new Texture(CellSize, CellSize, name);
+        var pixels = new uint[coverage.Length];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = Texture.Pack(color.WithAlpha(color.A * coverage[i]));
         }
 
         texture.SetPixels(pixels);
@@ -132,4 +185,6 @@ public static class NumberGlyphs
             Array.ConvertAll(six, s => Array.ConvertAll(s, p => new Vec2(GlyphWidth - p.X, 1f - p.Y))),
         ];
     }
+
+    private sealed record Glyph(int Width, int Height, float[] Coverage);
 }

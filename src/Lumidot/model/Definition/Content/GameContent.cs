@@ -1,0 +1,143 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Game.Code.View.World;
+using Lumidot.Engine;
+using Lumidot.Engine.Audio;
+using Lumidot.Engine.Rendering;
+using Lumidot.Engine.Scene;
+
+namespace Game.Code.Model.Definition;
+
+/// <summary>
+/// Loads the game's content folder into one <see cref="GameDefinitions"/>: the tuning values and sub-records from
+/// <c>game.json</c> (a value the file leaves out keeps the record's default), the levels from <c>levels/</c> through
+/// <see cref="LevelLoader"/>, the sounds that <c>game.json</c> names by file name from <c>audio/</c>, and the level
+/// templates and reward prefabs that are built in code. A broken level throws <see cref="LevelDataException"/>;
+/// anything else that cannot be used throws <see cref="ContentLoadException"/>.
+/// </summary>
+public static class GameContent
+{
+    public const string GameFileName = "game.json";
+    public const string LevelsFolder = "levels";
+    public const string AudioFolder = "audio";
+
+    /// <summary>Loads everything under <paramref name="contentDirectory"/>.</summary>
+    public static GameDefinitions Load(string contentDirectory)
+    {
+        var definitions = ReadGameFile(Path.Combine(contentDirectory, GameFileName), Path.Combine(contentDirectory, AudioFolder));
+        definitions.Levels = [.. LevelLoader.Load(Path.Combine(contentDirectory, LevelsFolder))];
+        definitions.levelSettings = LevelTemplates.CreateLevelSettings();
+        foreach (var movable in definitions.MovableDefinitions ?? [])
+        {
+            movable.Prefab ??= DefaultRewardPrefab(movable.Type);
+        }
+
+        return definitions;
+    }
+
+    /// <summary>Reads a root configuration file; sounds are looked up in <paramref name="audioDirectory"/>.</summary>
+    public static GameDefinitions ReadGameFile(string path, string audioDirectory)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentLoadException(GameFileName, $"cannot be read: {exception.Message}", exception);
+        }
+
+        return Parse(text, audioDirectory);
+    }
+
+    /// <summary>Parses the text of a root configuration file.</summary>
+    public static GameDefinitions Parse(string json, string audioDirectory)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<GameDefinitions>(json, CreateOptions(audioDirectory))
+                ?? throw new ContentLoadException(GameFileName, "holds null instead of an object");
+        }
+        catch (JsonException exception)
+        {
+            throw new ContentLoadException(GameFileName, exception.Message, exception);
+        }
+    }
+
+    private static JsonSerializerOptions CreateOptions(string audioDirectory)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            // A misspelt member would otherwise be dropped without a word and its default used instead.
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { LeaveOutBuiltParts } },
+        };
+        options.Converters.Add(new AudioClipFileConverter(audioDirectory));
+        options.Converters.Add(new JsonStringEnumConverter());
+        return options;
+    }
+
+    /// <summary>The levels, the templates and the prefabs come from elsewhere, never from the file.</summary>
+    private static void LeaveOutBuiltParts(JsonTypeInfo typeInfo)
+    {
+        if (typeInfo.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        for (var i = typeInfo.Properties.Count - 1; i >= 0; i--)
+        {
+            var type = typeInfo.Properties[i].PropertyType;
+            if (type == typeof(LevelDefinitions[]) || type == typeof(LevelSettings)
+                || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Template<>)))
+            {
+                typeInfo.Properties.RemoveAt(i);
+            }
+        }
+    }
+
+    private static Template<SceneObject> DefaultRewardPrefab(MovableType type) => new(parent =>
+    {
+        var reward = parent.GameObject.CreateChild(type.ToString());
+        var renderer = reward.AddComponent<SpriteRenderer>();
+        renderer.Sprite = BuiltinSprites.Circle;
+        renderer.Color = type == MovableType.Coin ? new Rgba(0.98f, 0.78f, 0.2f) : new Rgba(0.35f, 0.75f, 0.4f);
+        renderer.SortingOrder = 50;
+        reward.Transform.LocalScale = new Vec3(0.6f, 0.6f, 1f);
+        return reward;
+    });
+
+    /// <summary>Reads a sound given as a plain file name of the audio folder (never a path, so the file stays inside it).</summary>
+    private sealed class AudioClipFileConverter(string audioDirectory) : JsonConverter<AudioClip>
+    {
+        public override AudioClip? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                return null;
+            }
+
+            var name = reader.GetString() ?? string.Empty;
+            if (name.Length == 0 || name != Path.GetFileName(name) || name is "." or ".." || name.Contains('\\'))
+            {
+                throw new JsonException($"'{name}' is not the file name of a sound in {AudioFolder}/.");
+            }
+
+            try
+            {
+                return WavReader.Load(Path.Combine(audioDirectory, name));
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
+            {
+                throw new JsonException($"the sound {AudioFolder}/{name} cannot be read: {exception.Message}", exception);
+            }
+        }
+
+        public override void Write(Utf8JsonWriter writer, AudioClip value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
+    }
+}

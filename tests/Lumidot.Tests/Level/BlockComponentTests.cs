@@ -1,0 +1,195 @@
+using Game.Code.Controller.Utils;
+using Game.Code.View.World;
+using Game.Code.View.World.Components;
+using Lumidot.Engine;
+
+namespace Lumidot.Tests.Level;
+
+public sealed class BlockComponentTests
+{
+    private readonly LevelTestScene _scene = new();
+
+    private static void AssertScale(Vec3 expected, Vec3 actual, float tolerance = 1e-3f)
+    {
+        Assert.True(Vec3.Distance(expected, actual) <= tolerance, $"expected scale {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, false)] // luma exactly 0.5 is not bright
+    [InlineData(1f, 1f, 0f, true)]
+    [InlineData(0f, 0f, 1f, false)]
+    [InlineData(0f, 0.75f, 0f, true)]
+    public void Number_sprite_is_black_on_bright_blocks_and_white_on_dark_ones(float r, float g, float b, bool bright)
+    {
+        var block = _scene.Block(number: 3, color: new Rgba(r, g, b));
+
+        Assert.Equal(bright, ColorHelper.IsColorBright(block.color));
+        var expected = bright ? LevelTemplates.BlockSettings.BlackNumbers[3] : LevelTemplates.BlockSettings.WhiteNumbers[3];
+        Assert.Same(expected, block.numberSpriteRenderer!.Sprite);
+        Assert.True(block.numberSpriteRenderer.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Initialize_shows_numbered_blocks_as_dots_and_the_rest_as_empty_cells()
+    {
+        var numbered = _scene.Block(number: 0);
+        var plain = _scene.Block(number: -1);
+
+        Assert.Equal(BlockComponent.State.Point, numbered.CurrentState);
+        Assert.True(numbered.pointGameObject!.ActiveSelf);
+        Assert.False(numbered.editorGizmos!.GameObject.ActiveSelf);
+
+        Assert.Equal(BlockComponent.State.Grid, plain.CurrentState);
+        Assert.False(plain.pointGameObject!.ActiveSelf);
+        Assert.False(plain.cubeGameObject!.ActiveSelf);
+        Assert.True(plain.baseGameObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Setting_the_current_state_again_restarts_nothing()
+    {
+        var block = _scene.Block();
+        block.SetState(BlockComponent.State.Grid, false);
+        block.SetState(BlockComponent.State.Point, true);
+        _scene.Step(0.2f);
+        var midway = block.pointGameObject!.Transform.LocalScale;
+        block.numberSpriteRenderer!.Sprite = null;
+
+        block.SetState(BlockComponent.State.Point, true);
+
+        Assert.Equal(midway, block.pointGameObject.Transform.LocalScale);
+        Assert.Null(block.numberSpriteRenderer.Sprite);
+    }
+
+    [Fact]
+    public void Point_pops_in_from_zero_over_0_9_seconds_and_block_over_0_8_seconds()
+    {
+        var block = _scene.Block();
+        var designed = block.pointGameObject!.Transform.LocalScale;
+        block.SetState(BlockComponent.State.Grid, false);
+
+        block.SetState(BlockComponent.State.Point, true);
+        AssertScale(new Vec3(0, 0, 1), block.pointGameObject.Transform.LocalScale);
+        _scene.Step(0.86f);
+        Assert.True(_scene.Tweens.IsTweening(block.pointGameObject.Transform));
+        _scene.Step(0.1f);
+        Assert.False(_scene.Tweens.IsTweening(block.pointGameObject.Transform));
+        AssertScale(designed, block.pointGameObject.Transform.LocalScale);
+
+        var cubeDesigned = block.cubeGameObject!.Transform.LocalScale;
+        block.SetState(BlockComponent.State.Block, true);
+        Assert.True(block.cubeGameObject.ActiveSelf);
+        Assert.False(block.pointGameObject.ActiveSelf);
+        _scene.Step(0.76f);
+        Assert.True(_scene.Tweens.IsTweening(block.cubeGameObject.Transform));
+        _scene.Step(0.1f);
+        AssertScale(cubeDesigned, block.cubeGameObject.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Pulse_grows_to_1_3_times_and_back_until_terminated()
+    {
+        var block = _scene.Block();
+        var point = block.pointGameObject!.Transform;
+        var designed = point.LocalScale;
+
+        block.ExecutePointFinalActionAnimation();
+        _scene.Step(0.3f);
+        AssertScale(designed * 1.3f, point.LocalScale, 0.02f);
+        _scene.Step(0.3f);
+        AssertScale(designed, point.LocalScale, 0.02f);
+        Assert.True(_scene.Tweens.IsTweening(point));
+        Assert.Equal(BlockComponent.State.Point, block.CurrentState);
+
+        _scene.Step(0.1f);
+        block.TerminatePointFinalActionAnimation();
+        _scene.Step(0.26f);
+        Assert.False(_scene.Tweens.IsTweening(point));
+        AssertScale(designed, point.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(BlockComponent.State.PointDisable)]
+    [InlineData(BlockComponent.State.Block)]
+    [InlineData(BlockComponent.State.Grid)]
+    public void Dot_animations_do_nothing_outside_state_point(BlockComponent.State state)
+    {
+        var block = _scene.Block();
+        block.SetState(state, false);
+        var point = block.pointGameObject!;
+        var active = point.ActiveSelf;
+        var scale = point.Transform.LocalScale;
+
+        block.ExecutePointActionAnimation();
+        block.ExecutePointFinalActionAnimation();
+        block.TerminatePointFinalActionAnimation();
+
+        Assert.False(_scene.Tweens.IsTweening(point.Transform));
+        Assert.Equal(active, point.ActiveSelf);
+        Assert.Equal(scale, point.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Greyed_dot_hides_its_number_and_keeps_the_colour_for_when_it_returns()
+    {
+        var color = new Rgba(0.1f, 0.4f, 0.9f);
+        var block = _scene.Block(number: 2, color: color);
+
+        block.SetState(BlockComponent.State.PointDisable, false);
+        Assert.Equal(block.disableColor, block.pointSpriteRenderer!.Color);
+        Assert.False(block.numberSpriteRenderer!.GameObject.ActiveSelf);
+        Assert.Equal(color, block.Color);
+
+        block.SetState(BlockComponent.State.Point, false);
+        Assert.Equal(color, block.pointSpriteRenderer.Color);
+        Assert.True(block.numberSpriteRenderer.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Solid_block_hides_the_number_with_the_dot()
+    {
+        var block = _scene.Block(number: 4);
+
+        block.SetState(BlockComponent.State.Block, false);
+
+        Assert.False(block.numberSpriteRenderer!.GameObject.ActiveInHierarchy);
+        Assert.True(block.cubeGameObject!.ActiveInHierarchy);
+        Assert.Equal(block.Color, block.cubeSpriteRenderer!.Color);
+    }
+
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(8, -1)]
+    [InlineData(12, 1)]
+    [InlineData(-1, 4)]
+    [InlineData(-1, 0)]
+    public void Editor_marker_shows_numbers_up_to_8_and_else_the_arrow_of_the_side(int number, int side)
+    {
+        var settings = LevelTemplates.BlockSettings;
+        var block = _scene.Block(number: -1);
+        block.Number = number;
+        block.PointSide = Game.Code.Model.Definition.Side.FromValue(side);
+
+        block.Refresh();
+
+        var expected = number switch
+        {
+            0 => settings.Num0Sprite,
+            8 => settings.Num8Sprite,
+            _ => side switch { 1 => settings.LeftArrowSprite, 4 => settings.DownArrowSprite, _ => null },
+        };
+        Assert.Same(expected, block.editorGizmos!.Sprite);
+    }
+
+    [Fact]
+    public void Every_number_up_to_the_drawable_maximum_has_both_sprites_in_one_atlas_page()
+    {
+        var settings = LevelTemplates.BlockSettings;
+        var count = Game.Code.Model.Definition.LevelValidator.MaxDrawableNumber + 1;
+
+        Assert.Equal(count, settings.WhiteNumbers.Length);
+        Assert.Equal(count, settings.BlackNumbers.Length);
+        var page = settings.WhiteNumbers[0].Texture;
+        Assert.All(settings.WhiteNumbers.Concat(settings.BlackNumbers), s => Assert.Same(page, s.Texture));
+    }
+}
