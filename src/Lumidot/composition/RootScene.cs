@@ -29,6 +29,9 @@ public static partial class RootScene
 
         scene.CreateObject("LoginHandler").AddComponent<Morvik.Services.LoginHandler>();
 
+        // The debug options panel (F2); controllers add their groups to it at start.
+        scene.CreateObject("DebugOptions").AddComponent<Lumidot.Engine.DebugOptions.DebugOptionsOverlay>();
+
         var flow = scene.CreateObject("GameFlow").AddComponent<GameFlow>();
         flow.Setup(definitions, [.. parts.Views]);
         return flow;
