@@ -55,7 +55,22 @@ public static class DesktopApp
             throw new ArgumentException($"Unknown scene '{options.Scene}'; known: {ToolkitDemo.SceneName}.");
         }
 
-        RootScene.Register(engine, new GameDefinitions());
+        // Content that cannot be used is shown in the window (and logged) instead of ending the program.
+        GameDefinitions definitions;
+        try
+        {
+            definitions = GameContent.Load(ContentDirectory);
+        }
+        catch (Exception error) when (error is LevelDataException or ContentLoadException)
+        {
+            ErrorScene.Register(engine, error);
+            return ErrorScene.Name;
+        }
+
+        RootScene.Register(engine, definitions);
         return RootScene.Name;
     }
+
+    /// <summary>The content folder copied beside the executable.</summary>
+    private static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 }

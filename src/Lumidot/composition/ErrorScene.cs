@@ -39,8 +39,8 @@ public static class ErrorScene
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
 
-        AddText(canvasObject, "Title", title, 64f, 1, new Vec2(0f, 0.62f), new Vec2(1f, 0.72f), new Rgba(0.65f, 0.2f, 0.18f, 1f));
-        AddText(canvasObject, "Message", Wrap(message, LineLength), 40f, 0, new Vec2(0f, 0.2f), new Vec2(1f, 0.6f), new Rgba(0.17f, 0.2f, 0.27f, 1f));
+        AddText(canvasObject, "Title", title, 64f, 1, new Vec2(0f, 0.6f), new Vec2(1f, 0.68f), new Rgba(0.65f, 0.2f, 0.18f, 1f)).Alignment = TextAnchor.LowerCenter;
+        AddText(canvasObject, "Message", Wrap(message, LineLength), 40f, 0, new Vec2(0f, 0.2f), new Vec2(1f, 0.57f), new Rgba(0.17f, 0.2f, 0.27f, 1f)).Alignment = TextAnchor.UpperCenter;
     }
 
     /// <summary>Breaks <paramref name="text"/> into lines of at most <paramref name="width"/> characters at spaces (longer words stay whole).</summary>
@@ -69,7 +69,7 @@ public static class ErrorScene
         return string.Join('\n', lines);
     }
 
-    private static void AddText(SceneObject canvas, string name, string value, float size, byte style, Vec2 anchorMin, Vec2 anchorMax, Rgba color)
+    private static Text AddText(SceneObject canvas, string name, string value, float size, byte style, Vec2 anchorMin, Vec2 anchorMax, Rgba color)
     {
         var rect = (RectTransform)canvas.CreateChild(name, RectTransform.Factory).Transform;
         rect.AnchorMin = anchorMin;
@@ -80,5 +80,6 @@ public static class ErrorScene
         text.FontSize = size;
         text.FontStyle = style;
         text.Color = color;
+        return text;
     }
 }
