@@ -93,7 +93,8 @@ public sealed class DesktopHost : Game
         base.Draw(gameTime);
         _frames++;
 
-        if (_options.FrameLimit is { } limit && _frames >= limit && !_closing)
+        var limitReached = _options.FrameLimit is { } limit && _frames >= limit;
+        if ((limitReached || _engine.IsQuitRequested) && !_closing)
         {
             if (_options.ScreenshotPath is { } path)
             {

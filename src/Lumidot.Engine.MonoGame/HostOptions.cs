@@ -13,7 +13,7 @@ public sealed record HostOptions
     /// <summary>Close the window, as a player would, after this many frames; null runs until closed.</summary>
     public int? FrameLimit { get; init; }
 
-    /// <summary>Write the last frame drawn before closing to this PNG file.</summary>
+    /// <summary>Write the last frame drawn before closing by itself (frame limit or quit request) to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The colour behind everything.</summary>

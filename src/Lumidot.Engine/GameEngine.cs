@@ -100,6 +100,12 @@ public sealed class GameEngine
         ApplicationPauseChanged?.Invoke(paused);
     }
 
+    /// <summary>True once something asked the application to close (the host closes at the end of the frame).</summary>
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the application as a player would: the same path as closing the window.</summary>
+    public void RequestQuit() => IsQuitRequested = true;
+
     /// <summary>Raised for every failure the engine caught (a hook, a callback, a routine), after it was logged.</summary>
     public event Action<Exception, string>? ExceptionReported;
 

@@ -1,0 +1,173 @@
+using Game.Code.Controller.Behavior;
+using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Service;
+using Game.Code.View.Canvas;
+using Game.Code.View.World;
+using Game.Code.View.World.Components;
+using Lumidot.Engine;
+using Lumidot.Engine.Input;
+using Lumidot.Engine.Logging;
+using Lumidot.Engine.Scene;
+
+namespace Game.Code.Controller.Scripts;
+
+/// <summary>
+/// A player bot for demonstrations and window tests. It plays through the same finger input a person uses: it
+/// presses and lifts a finger on the next number the selected line needs, or else on the next unfinished line's 1 or
+/// zero block in reading order, at a human pace (real time), and presses Continue on the ending screen. With a
+/// <see cref="LevelLimit"/> it asks the application to close once that many levels are finished and their ending
+/// screen has been seen.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    private const int FingerIndex = 0;
+
+    private NotificationService? _notificationService;
+    private GameStepService _gameStepService = null!;
+    private GameplayBehavior _gameplay = null!;
+    private CamerasView _cameras = null!;
+    private UIEndingScreenView _endingScreen = null!;
+    private bool _levelReady;
+    private int _levelsFinished;
+    private double _nextActionAt;
+    private double? _liftAt;
+    private Vec2 _fingerAt;
+    private double? _quitAt;
+
+    /// <summary>Close the application after this many finished levels; null plays on.</summary>
+    public int? LevelLimit { get; init; }
+
+    /// <summary>Real seconds between two taps.</summary>
+    public float TapInterval { get; init; } = 0.3f;
+
+    /// <summary>Real seconds a finger stays down.</summary>
+    public float PressDuration { get; init; } = 0.06f;
+
+    /// <summary>Real seconds to look at the last ending screen before closing.</summary>
+    public float LingerSeconds { get; init; } = 2.5f;
+
+    public int LevelsFinished => _levelsFinished;
+
+    protected override void Update()
+    {
+        if (_notificationService is null && !TryAttach())
+        {
+            return;
+        }
+
+        var now = Engine.Clock.RealTime;
+        if (_liftAt is { } lift && now >= lift)
+        {
+            FingerInput.For(Engine).Inject(FingerPhase.Up, FingerIndex, _fingerAt);
+            _liftAt = null;
+            return;
+        }
+
+        if (_quitAt is { } quit)
+        {
+            if (now >= quit)
+            {
+                Log.Info(Log.Origin(nameof(AutoplayBot), nameof(Update), $"{_levelsFinished} levels finished; closing"));
+                Engine.RequestQuit();
+            }
+
+            return;
+        }
+
+        if (_liftAt is not null || now < _nextActionAt)
+        {
+            return;
+        }
+
+        switch (_gameStepService.CurrentStep)
+        {
+            case GameStep.Gameplay when _levelReady && NextTarget() is { } block:
+                Press(_cameras.main.WorldToScreenPoint(block.Transform.Position), now);
+                _nextActionAt = now + TapInterval;
+                break;
+            case GameStep.EndLevel when IsOpen(_endingScreen):
+                Press(((Lumidot.Engine.Ui.RectTransform)_endingScreen.ContinueButton.Transform).GetScreenRect().Center, now);
+                _nextActionAt = now + 1.0;
+                break;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_notificationService is not null)
+        {
+            _notificationService.OnLevelReady -= HandleLevelReady;
+            _notificationService.OnLevelChanged -= HandleLevelChanged;
+            _notificationService.OnLevelEnded -= HandleLevelEnded;
+        }
+    }
+
+    /// <summary>The number the selected line needs next, or else the first unfinished line's 1 or zero block.</summary>
+    private BlockComponent? NextTarget()
+    {
+        if (_gameplay.GetExpectedBlock() is { } expected)
+        {
+            return expected;
+        }
+
+        var level = _gameplay.CurrentLevel;
+        if (level is null)
+        {
+            return null;
+        }
+
+        foreach (var block in level.Blocks)
+        {
+            if (block.CurrentState == BlockComponent.State.Point && block.Number is 0 or 1)
+            {
+                return block;
+            }
+        }
+
+        return null;
+    }
+
+    private void Press(Vec3 screen, double now)
+    {
+        _fingerAt = new Vec2(screen.X, screen.Y);
+        FingerInput.For(Engine).Inject(FingerPhase.Down, FingerIndex, _fingerAt);
+        _liftAt = now + PressDuration;
+    }
+
+    private static bool IsOpen(UIEndingScreenView view) => view.CanvasGroup.Interactable && view.CanvasGroup.Alpha >= 0.99f;
+
+    /// <summary>Finds the game's controllers once the root flow has started.</summary>
+    private bool TryAttach()
+    {
+        if (!InstanceContainer.Container.ContainsKey(typeof(GameFlow)))
+        {
+            return false;
+        }
+
+        InstanceContainer.Resolve(out _gameStepService);
+        InstanceContainer.Resolve(out _gameplay);
+        InstanceContainer.Resolve(out _cameras);
+        InstanceContainer.Resolve(out _endingScreen);
+        var bus = InstanceContainer.Resolve<NotificationService>();
+        bus.OnLevelReady += HandleLevelReady;
+        bus.OnLevelChanged += HandleLevelChanged;
+        bus.OnLevelEnded += HandleLevelEnded;
+        _notificationService = bus;
+        return true;
+    }
+
+    private void HandleLevelReady() => _levelReady = true;
+
+    private void HandleLevelChanged(Model.Definition.LevelDefinitions level) => _levelReady = false;
+
+    private void HandleLevelEnded()
+    {
+        _levelReady = false;
+        _levelsFinished++;
+        Log.Info(Log.Origin(nameof(AutoplayBot), nameof(HandleLevelEnded), $"level {_levelsFinished} finished"));
+        if (LevelLimit is { } limit && _levelsFinished >= limit)
+        {
+            _quitAt = Engine.Clock.RealTime + LingerSeconds;
+        }
+    }
+}
