@@ -1,4 +1,5 @@
 using Game.Code.Composition;
+using Game.Code.Controller.Scripts;
 using Game.Code.Model.Definition;
 using Lumidot.Desktop.Demo;
 using Lumidot.Engine;
@@ -29,7 +30,7 @@ public static class DesktopApp
         {
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-        }, e => e.Scenes.Load(firstScene));
+        }, e => Start(e, firstScene, options));
         host.AddModule(new InputModule());
         host.AddModule(new AudioModule());
         host.AddModule(new HapticsModule());
@@ -40,6 +41,15 @@ public static class DesktopApp
         SynchronizationContext.SetSynchronizationContext(null);
         online.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
+    }
+
+    private static void Start(GameEngine engine, string firstScene, DesktopOptions options)
+    {
+        var scene = engine.Scenes.Load(firstScene);
+        if (options.Autoplay && firstScene == RootScene.Name)
+        {
+            scene.CreateObject("Autoplay").AddComponent(new AutoplayBot { LevelLimit = options.Levels });
+        }
     }
 
     private static string RegisterScenes(GameEngine engine, DesktopOptions options)

@@ -16,6 +16,12 @@ public sealed record DesktopOptions
     /// <summary>Another PlayFab-compatible service to log in to instead of the embedded one.</summary>
     public Uri? BackendUrl { get; init; }
 
+    /// <summary>A bot plays the levels through the finger input.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: close after this many finished levels.</summary>
+    public int? Levels { get; init; }
+
     /// <summary>A scene to show instead of the game (for instance the toolkit demo).</summary>
     public string? Scene { get; init; }
 

@@ -6,14 +6,21 @@ var frames = new Option<int?>("--frames") { Description = "Run this many frames,
 var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before closing (with --frames)." };
 var titleId = new Option<string?>("--title-id") { Description = "Log in to this PlayFab title instead of the embedded local service." };
 var backendUrl = new Option<Uri?>("--backend-url") { Description = "Log in to this PlayFab-compatible service (http://host:port/) instead of the embedded one." };
+var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the levels by finger taps, at a human pace." };
+var levels = new Option<int?>("--levels") { Description = "With --autoplay: close the game after this many finished levels." };
 var scene = new Option<string?>("--scene") { Description = "Show a named scene instead of the game (toolkit-demo)." };
 
-var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, titleId, backendUrl, scene };
+var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, titleId, backendUrl, autoplay, levels, scene };
 root.Validators.Add(result =>
 {
     if (result.GetValue(frames) is <= 0)
     {
         result.AddError("--frames must be a positive number of frames.");
+    }
+
+    if (result.GetValue(levels) is { } count && (count <= 0 || !result.GetValue(autoplay)))
+    {
+        result.AddError("--levels needs --autoplay and a positive number of levels.");
     }
 
     if (result.GetValue(titleId) is { } id && (id.Length is 0 or > 32 || !id.All(char.IsAsciiLetterOrDigit)))
@@ -33,6 +40,8 @@ root.SetAction(parse => DesktopApp.Run(new DesktopOptions
     ScreenshotPath = parse.GetValue(screenshot) is { } path ? Path.GetFullPath(path) : null,
     TitleId = parse.GetValue(titleId),
     BackendUrl = parse.GetValue(backendUrl),
+    Autoplay = parse.GetValue(autoplay),
+    Levels = parse.GetValue(levels),
     Scene = parse.GetValue(scene),
 }));
 
