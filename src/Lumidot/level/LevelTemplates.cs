@@ -36,7 +36,7 @@ public static class LevelTemplates
     private const float PointSize = 0.8f;
     private const float NumberHeight = 0.5f;
     private const float LineThickness = 0.32f;
-    private const float FrameThickness = 0.3f;
+    private const float FrameThickness = 0.22f;
 
     private static readonly Lazy<BlockSettings> SharedBlockSettings = new(CreateBlockSettings);
 
