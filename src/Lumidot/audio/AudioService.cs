@@ -13,19 +13,26 @@ public sealed class AudioService : AbstractController
     private AudioSFXBehavior _sfx = null!;
     private GameDefinitions _definitions = null!;
     private GameRandom _random = null!;
+    private Lumidot.Engine.GameEngine _engine = null!;
 
     public override void OnInit()
     {
         _bgm = InstanceContainer.Resolve<AudioBGMBehavior>();
         _sfx = InstanceContainer.Resolve<AudioSFXBehavior>();
         _definitions = InstanceContainer.Resolve<GameDefinitions>();
-        _random = InstanceContainer.Resolve<AudioSFXView>().Engine.Random;
+        _engine = InstanceContainer.Resolve<AudioSFXView>().Engine;
+        _random = _engine.Random;
     }
 
     public void PlayPlaceholderBgm() => PlayNamed(_definitions.AudioDefinitions?.BGM_Placeholder, nameof(AudioDefinitions.BGM_Placeholder), PlayBgm);
 
-    public void PlayLevelCompleteSfx() =>
+    public void PlayLevelCompleteSfx()
+    {
+        // The moment is logged on the real clock so that a recording of the output can be matched to it.
+        Lumidot.Engine.Logging.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "AudioService::PlayLevelCompleteSfx -- real time {0:0.000}", _engine.Clock.RealTime));
         PlayNamed(_definitions.AudioDefinitions?.SFX_Level_Complete, nameof(AudioDefinitions.SFX_Level_Complete), PlaySfx);
+    }
 
     public void PlayLevelCompleteScreenSfx() =>
         PlayNamed(_definitions.AudioDefinitions?.SFX_Level_Complete_Screen, nameof(AudioDefinitions.SFX_Level_Complete_Screen), PlaySfx);
