@@ -10,8 +10,7 @@ public sealed class FeedbackHapticsBridge(IHapticsDevice device) : IFeedbackHapt
 {
     public void Play(Feedback.HapticPattern pattern, float intensity)
     {
-        var kind = (HapticKind)(int)pattern;
-        var basePattern = HapticPatterns.For(kind);
+        var basePattern = HapticPatterns.For(pattern);
         device.Play(intensity >= 1f ? basePattern : Scaled(basePattern, intensity));
     }
 

@@ -1,7 +1,9 @@
+using Kind = Lumidot.Engine.Feedback.HapticPattern;
+
 namespace Lumidot.Engine.Haptics;
 
 /// <summary>
-/// Default patterns, one per <see cref="HapticKind"/>, written for a gamepad's two rumble motors. Ticks and rigid
+/// Default patterns, one per kind of haptic feedback (<see cref="Feedback.HapticPattern"/>), written for a gamepad's two rumble motors. Ticks and rigid
 /// hits use the light high-frequency motor for a few hundredths of a second; heavier and softer impacts lean on the
 /// low-frequency motor; notifications are short rhythms (success rises, warning repeats, failure hits three times).
 /// </summary>
@@ -42,17 +44,17 @@ public static class HapticPatterns
         new HapticStep(0.45f, 0.1f, 0.05f),
         new HapticStep(0.25f, 0.05f, 0.08f));
 
-    public static HapticPattern For(HapticKind kind) => kind switch
+    public static HapticPattern For(Kind kind) => kind switch
     {
-        HapticKind.Selection => Selection,
-        HapticKind.Success => Success,
-        HapticKind.Warning => Warning,
-        HapticKind.Failure => Failure,
-        HapticKind.LightImpact => LightImpact,
-        HapticKind.MediumImpact => MediumImpact,
-        HapticKind.HeavyImpact => HeavyImpact,
-        HapticKind.RigidImpact => RigidImpact,
-        HapticKind.SoftImpact => SoftImpact,
+        Kind.Selection => Selection,
+        Kind.Success => Success,
+        Kind.Warning => Warning,
+        Kind.Failure => Failure,
+        Kind.LightImpact => LightImpact,
+        Kind.MediumImpact => MediumImpact,
+        Kind.HeavyImpact => HeavyImpact,
+        Kind.RigidImpact => RigidImpact,
+        Kind.SoftImpact => SoftImpact,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown haptic kind."),
     };
 }

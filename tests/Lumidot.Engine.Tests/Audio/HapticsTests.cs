@@ -31,9 +31,9 @@ public sealed class HapticsTests
     [Fact]
     public void Every_kind_has_its_own_named_pattern()
     {
-        var patterns = Enum.GetValues<HapticKind>().Select(HapticPatterns.For).ToList();
+        var patterns = Enum.GetValues<FeedbackPattern>().Select(HapticPatterns.For).ToList();
 
-        Assert.Equal(Enum.GetNames<HapticKind>(), patterns.Select(p => p.Name));
+        Assert.Equal(Enum.GetNames<FeedbackPattern>(), patterns.Select(p => p.Name));
         Assert.Equal(patterns.Count, patterns.Select(p => string.Join(';', p.Steps)).Distinct().Count());
         Assert.All(patterns, p => Assert.InRange(p.Duration, 0.02f, 0.5f));
     }
