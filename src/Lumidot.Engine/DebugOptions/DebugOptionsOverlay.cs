@@ -136,7 +136,7 @@ public sealed class DebugOptionsOverlay : Component
 
     private static RectTransform AddRow(RectTransform parent, string name, ref float y, float height)
     {
-        var row = (RectTransform)parent.GameObject.CreateChild(name, RectTransform.Factory).Transform;
+        var row = parent.GameObject.CreateUiChild(name);
         row.AnchorMin = new Vec2(0, 1);
         row.AnchorMax = new Vec2(1, 1);
         row.Pivot = new Vec2(0.5f, 1);
@@ -170,7 +170,7 @@ public sealed class DebugOptionsOverlay : Component
         var action = option.Action!;
         button.OnClick += action;
 
-        var label = (RectTransform)row.GameObject.CreateChild("Label", RectTransform.Factory).Transform;
+        var label = row.GameObject.CreateUiChild("Label");
         label.StretchToParent();
         var text = label.GameObject.AddComponent<Text>();
         text.Value = option.Name;

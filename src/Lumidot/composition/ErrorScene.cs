@@ -71,7 +71,7 @@ public static class ErrorScene
 
     private static Text AddText(SceneObject canvas, string name, string value, float size, byte style, Vec2 anchorMin, Vec2 anchorMax, Rgba color)
     {
-        var rect = (RectTransform)canvas.CreateChild(name, RectTransform.Factory).Transform;
+        var rect = canvas.CreateUiChild(name);
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;
         rect.SizeDelta = new Vec2(-60f, 0f);

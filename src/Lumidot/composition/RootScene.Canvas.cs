@@ -56,13 +56,13 @@ public static partial class RootScene
     /// </summary>
     private static UiGameBootView ComposeBootScreen(SceneObject canvas)
     {
-        var root = UiRect(canvas, "GameBoot");
+        var root = canvas.CreateUiChild("GameBoot");
         root.StretchToParent();
         var group = root.GameObject.AddComponent<CanvasGroup>();
         var backdrop = root.GameObject.AddComponent<Image>();
         backdrop.Color = BootBackground;
 
-        var title = UiRect(root.GameObject, "Title");
+        var title = root.GameObject.CreateUiChild("Title");
         title.AnchorMin = title.AnchorMax = new Vec2(0.5f, 0.5f);
         title.SizeDelta = new Vec2(900, 200);
         title.AnchoredPosition = new Vec2(0, 180);
@@ -73,7 +73,7 @@ public static partial class RootScene
         titleText.Color = InkColor;
         titleText.RaycastTarget = false;
 
-        var subtitle = UiRect(root.GameObject, "Subtitle");
+        var subtitle = root.GameObject.CreateUiChild("Subtitle");
         subtitle.AnchorMin = subtitle.AnchorMax = new Vec2(0.5f, 0.5f);
         subtitle.SizeDelta = new Vec2(900, 80);
         subtitle.AnchoredPosition = new Vec2(0, 60);
@@ -83,7 +83,7 @@ public static partial class RootScene
         subtitleText.Color = SoftInkColor;
         subtitleText.RaycastTarget = false;
 
-        var spinner = UiRect(root.GameObject, "Spinner");
+        var spinner = root.GameObject.CreateUiChild("Spinner");
         spinner.AnchorMin = spinner.AnchorMax = new Vec2(0.5f, 0.5f);
         spinner.SizeDelta = new Vec2(160, 160);
         spinner.AnchoredPosition = new Vec2(0, -200);
@@ -92,7 +92,7 @@ public static partial class RootScene
         for (var i = 0; i < SpinnerDots; i++)
         {
             var angle = MathF.PI / 2f - i * 2f * MathF.PI / SpinnerDots;
-            var dot = UiRect(spinner.GameObject, $"Dot{i}");
+            var dot = spinner.GameObject.CreateUiChild($"Dot{i}");
             dot.AnchorMin = dot.AnchorMax = new Vec2(0.5f, 0.5f);
             dot.SizeDelta = new Vec2(26, 26);
             dot.AnchoredPosition = new Vec2(MathF.Cos(angle) * 64f, MathF.Sin(angle) * 64f);
@@ -129,14 +129,14 @@ public static partial class RootScene
     /// </summary>
     private static UIEndingScreenView ComposeEndingScreen(SceneObject canvas)
     {
-        var screen = UiRect(canvas, "EndingScreen");
+        var screen = canvas.CreateUiChild("EndingScreen");
         screen.StretchToParent();
         var group = screen.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.Interactable = false;
         group.BlocksRaycasts = false;
 
-        var root = UiRect(screen.GameObject, "Root");
+        var root = screen.GameObject.CreateUiChild("Root");
         root.AnchorMin = root.AnchorMax = new Vec2(0.5f, 0.5f);
         root.SizeDelta = new Vec2(880, 1240);
         var panel = root.GameObject.AddComponent<Image>();
@@ -144,7 +144,7 @@ public static partial class RootScene
         panel.Type = SpriteDrawMode.Sliced;
         panel.Color = PanelColor;
 
-        var title = UiRect(root.GameObject, "Title");
+        var title = root.GameObject.CreateUiChild("Title");
         title.AnchorMin = new Vec2(0, 1);
         title.AnchorMax = new Vec2(1, 1);
         title.Pivot = new Vec2(0.5f, 1);
@@ -157,7 +157,7 @@ public static partial class RootScene
         titleText.Color = InkColor;
         titleText.RaycastTarget = false;
 
-        var mat = UiRect(root.GameObject, "PictureMat");
+        var mat = root.GameObject.CreateUiChild("PictureMat");
         mat.AnchorMin = mat.AnchorMax = new Vec2(0.5f, 0.5f);
         mat.SizeDelta = new Vec2(EndingPictureSize + 60, EndingPictureSize + 60);
         mat.AnchoredPosition = new Vec2(0, 40);
@@ -167,13 +167,13 @@ public static partial class RootScene
         matImage.Color = PictureMatColor;
         matImage.RaycastTarget = false;
 
-        var picture = UiRect(mat.GameObject, "LevelImage");
+        var picture = mat.GameObject.CreateUiChild("LevelImage");
         picture.AnchorMin = picture.AnchorMax = new Vec2(0.5f, 0.5f);
         picture.SizeDelta = new Vec2(EndingPictureSize, EndingPictureSize);
         var levelImage = picture.GameObject.AddComponent<Image>();
         levelImage.RaycastTarget = false;
 
-        var buttonRect = UiRect(root.GameObject, "ContinueButton");
+        var buttonRect = root.GameObject.CreateUiChild("ContinueButton");
         buttonRect.AnchorMin = buttonRect.AnchorMax = new Vec2(0.5f, 0);
         buttonRect.Pivot = new Vec2(0.5f, 0);
         buttonRect.SizeDelta = new Vec2(520, 140);
@@ -184,7 +184,7 @@ public static partial class RootScene
         buttonImage.Color = AccentColor;
         var button = buttonRect.GameObject.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
-        var label = UiRect(buttonRect.GameObject, "Label");
+        var label = buttonRect.GameObject.CreateUiChild("Label");
         label.StretchToParent();
         var labelText = label.GameObject.AddComponent<Text>();
         labelText.Value = "Continue";
@@ -200,7 +200,4 @@ public static partial class RootScene
         view.ContinueButton = button;
         return view;
     }
-
-    private static RectTransform UiRect(SceneObject parent, string name) =>
-        (RectTransform)parent.CreateChild(name, RectTransform.Factory).Transform;
 }
