@@ -1,6 +1,7 @@
 using Lumidot.Engine;
 using Lumidot.Engine.Cameras;
 using Lumidot.Engine.DebugOptions;
+using Lumidot.Engine.Feedback;
 using Lumidot.Engine.Input;
 using Lumidot.Engine.Particles;
 using Lumidot.Engine.Rendering;
@@ -12,7 +13,8 @@ namespace Lumidot.Desktop.Demo;
 /// <summary>
 /// A scene that shows the toolkit at work: a world camera that pinches and pans over a grid of generated sprites in a
 /// sliced frame, a particle burst, and a canvas with a staggered opening, tweens with several eases, a cut-out overlay
-/// whose hole follows a cell of the grid, text, buttons and a scroll bar. F2 shows the debug options.
+/// whose hole follows a cell of the grid, text, buttons that shine every couple of seconds and a scroll bar. F2 shows
+/// the debug options.
 /// </summary>
 public static class ToolkitDemo
 {
@@ -162,8 +164,8 @@ public static class ToolkitDemo
         panelImage.Type = SpriteDrawMode.Sliced;
         panelImage.Color = new Rgba(1, 1, 1, 0.95f);
 
-        var burstButton = AddButton(panel, "Burst", new Vec2(0.27f, 0.75f), "#E8505B");
-        var zoomButton = AddButton(panel, "Zoom", new Vec2(0.73f, 0.75f), "#3DA5D9");
+        var burstButton = AddButton(panel, "Burst", new Vec2(0.27f, 0.75f), "#E8505B", shineDelay: 0.5f);
+        var zoomButton = AddButton(panel, "Zoom", new Vec2(0.73f, 0.75f), "#3DA5D9", shineDelay: 1.5f);
 
         var bar = Rect(panel.GameObject, "Scrollbar");
         bar.AnchorMin = bar.AnchorMax = new Vec2(0.5f, 0.5f);
@@ -200,7 +202,7 @@ public static class ToolkitDemo
         return new DemoScreen(root, group, burstButton, zoomButton, scrollbar, statusText);
     }
 
-    private static Button AddButton(RectTransform panel, string label, Vec2 anchor, string color)
+    private static Button AddButton(RectTransform panel, string label, Vec2 anchor, string color, float shineDelay)
     {
         var rect = Rect(panel.GameObject, label + "Button");
         rect.AnchorMin = rect.AnchorMax = anchor;
@@ -210,6 +212,12 @@ public static class ToolkitDemo
         image.Type = SpriteDrawMode.Sliced;
         image.Color = Rgba.FromHex(color);
         var button = rect.GameObject.AddComponent<Button>();
+        var shine = rect.GameObject.AddComponent<ShineEffect>();
+        shine.Duration = 0.8f;
+        shine.Width = 0.3f;
+        shine.Color = new Rgba(1f, 1f, 1f, 0.7f);
+        var repeater = rect.GameObject.AddComponent<ShineRepeater>();
+        repeater.FirstDelay = shineDelay;
 
         var text = Rect(rect.GameObject, "Label");
         text.StretchToParent();

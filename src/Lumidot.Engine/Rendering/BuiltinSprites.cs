@@ -28,6 +28,9 @@ public static class BuiltinSprites
     /// <summary>A rounded square with slice borders, for sliced panels, tiles and buttons.</summary>
     public static Sprite RoundedSquare => Shared.Value.RoundedSquare;
 
+    /// <summary>A soft white band, transparent at its left and right edges (the stripe a shine sweeps).</summary>
+    public static Sprite SoftBand => Shared.Value.SoftBand;
+
     /// <summary>The same picture with another pixels-per-unit (and pivot).</summary>
     public static Sprite WithPixelsPerUnit(Sprite sprite, float pixelsPerUnit, Vec2? pivot = null) =>
         new(sprite.Texture, sprite.Region, pivot ?? sprite.Pivot, pixelsPerUnit, sprite.Name) { Border = sprite.Border };
@@ -45,8 +48,9 @@ public static class BuiltinSprites
         var rounded = atlas.Add(
             ShapeTextures.RoundedSquare(ShapeSize, 30f), ShapeSize,
             border: (RoundedBorder, RoundedBorder, RoundedBorder, RoundedBorder), name: "rounded-square");
-        return new Set(atlas, white, square, circle, ring, rounded);
+        var band = atlas.Add(ShapeTextures.SoftBand(64, 8), 64f, name: "soft-band");
+        return new Set(atlas, white, square, circle, ring, rounded, band);
     }
 
-    private sealed record Set(RuntimeAtlas Atlas, Sprite White, Sprite Square, Sprite Circle, Sprite Ring, Sprite RoundedSquare);
+    private sealed record Set(RuntimeAtlas Atlas, Sprite White, Sprite Square, Sprite Circle, Sprite Ring, Sprite RoundedSquare, Sprite SoftBand);
 }

@@ -38,6 +38,34 @@ public static class ShapeTextures
         });
     }
 
+    /// <summary>
+    /// A soft vertical band, <paramref name="width"/> × <paramref name="height"/> pixels: white, its alpha rising from
+    /// nothing at the left and right edges to full in the middle (sin² across), the same along y. Stretched, it is a
+    /// glow stripe such as a shine's.
+    /// </summary>
+    public static Texture SoftBand(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A band needs a positive size, not {width} x {height}.");
+        }
+
+        var texture = new Texture(width, height, $"soft-band-{width}");
+        var pixels = new uint[width * height];
+        for (var x = 0; x < width; x++)
+        {
+            var s = MathF.Sin(MathF.PI * (x + 0.5f) / width);
+            var packed = Texture.Pack(new Rgba(1, 1, 1, s * s));
+            for (var y = 0; y < height; y++)
+            {
+                pixels[y * width + x] = packed;
+            }
+        }
+
+        texture.SetPixels(pixels);
+        return texture;
+    }
+
     /// <param name="distance">Signed distance in pixels from the shape's edge (negative inside) of a point relative to the centre.</param>
     private static Texture Make(int width, int height, string name, Func<float, float, float, float> distance)
     {

@@ -1,3 +1,4 @@
+using Lumidot.Engine.Feedback;
 using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Scene;
 
@@ -37,6 +38,7 @@ internal static class CanvasWalker
         (t as RectTransform)?.Sync();
         Graphic? graphic = null;
         Mask? mask = null;
+        ShineEffect? shine = null;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -50,6 +52,9 @@ internal static class CanvasWalker
                     break;
                 case Mask { Enabled: true } m:
                     mask = m;
+                    break;
+                case ShineEffect { Enabled: true, IsVisible: true } s:
+                    shine = s;
                     break;
             }
         }
@@ -81,6 +86,7 @@ internal static class CanvasWalker
             if (mask.ShowMaskGraphic && color.A > 0f)
             {
                 graphic.Submit(list, frame, color, StencilMode.Inside, inner, scale);
+                shine?.Submit(list, graphic, frame, alpha, inner, scale);
             }
 
             DrawChildren(t, alpha, inner, list, scale);
@@ -100,6 +106,11 @@ internal static class CanvasWalker
         {
             var stencil = graphic.ModifyStencil(depth > 0 ? StencilMode.Inside : StencilMode.None);
             graphic.Submit(list, frame, color, stencil, depth, scale);
+            if (stencil != StencilMode.Outside)
+            {
+                // A cut-out draws outside the enclosing mask, where a shine's stencil cannot follow it.
+                shine?.Submit(list, graphic, frame, alpha, depth, scale);
+            }
         }
 
         DrawChildren(t, alpha, depth, list, scale);
