@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Game.Code.Controller.Behavior;
+using Game.Code.Model.Definition;
+using Lumidot.Testing;
+
+namespace Lumidot.Bench;
+
+/// <summary>
+/// Generated levels of 64 × 64 and 256 × 256 pictures built by the gameplay controller of the real root scene
+/// (headless, through the test host, logged in to the local service): the generator's time, the construction's time and bytes, and the ratio of the
+/// two construction times. Linear construction puts the ratio near 16, the ratio of the cell counts.
+/// </summary>
+public sealed class LevelBuildBenchmark : IBenchmark
+{
+    private const int Small = 64;
+    private const int Large = 256;
+
+    public string Name => "LevelBuild";
+
+    public void Run(TextWriter output)
+    {
+        var small = Generate(output, Small, rounds: 10);
+        var large = Generate(output, Large, rounds: 3);
+
+        using var service = new LocalServiceFixture();
+        using var host = new GameTestHost(TestLevelBuilder.Definitions(small)) { OnlineService = service };
+        host.Engine.Screen.SetSize(540, 960);
+        var gameplay = host.BootIntoLevel();
+        gameplay.ClearPreviousLevel();
+        host.Step();
+
+        var smallMs = Build(output, host, gameplay, small, rounds: 20);
+        var largeMs = Build(output, host, gameplay, large, rounds: 5);
+        output.WriteLine($"build ratio {Large} / {Small}: {largeMs / smallMs:0.0} (cells ratio {Large * Large / (Small * Small)})");
+        host.AssertNoFailures();
+    }
+
+    private static LevelDefinitions Generate(TextWriter output, int size, int rounds)
+    {
+        var picture = LevelBenchPictures.Random(size, size);
+        var id = Guid.NewGuid().ToString("D");
+        var level = LevelGenerator.Generate(picture, $"Bench {size}", id);
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < rounds; i++)
+        {
+            LevelGenerator.Generate(picture, $"Bench {size}", id);
+        }
+
+        watch.Stop();
+        output.WriteLine($"generate {size} x {size}: {watch.Elapsed.TotalMilliseconds / rounds:0.00} ms, {level.blocks.Count} blocks, {level.linesCount} segments");
+        return level;
+    }
+
+    /// <summary>Mean milliseconds of one construction; the level is destroyed, and a frame run, between rounds.</summary>
+    private static double Build(TextWriter output, GameTestHost host, GameplayBehavior gameplay, LevelDefinitions level, int rounds)
+    {
+        gameplay.CreateLevelView(level);
+        gameplay.ClearPreviousLevel();
+        host.Step();
+
+        var ticks = 0L;
+        var bytes = 0L;
+        for (var i = 0; i < rounds; i++)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            gameplay.CreateLevelView(level);
+            ticks += Stopwatch.GetTimestamp() - start;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            gameplay.ClearPreviousLevel();
+            host.Step();
+        }
+
+        var ms = ticks * 1000.0 / Stopwatch.Frequency / rounds;
+        var cells = level.width * level.height;
+        output.WriteLine(
+            $"build {level.width} x {level.height}: {ms:0.00} ms ({ms * 1e6 / cells:0} ns per cell), {bytes / rounds / 1024} KiB allocated per build");
+        return ms;
+    }
+}
