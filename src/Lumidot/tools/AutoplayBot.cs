@@ -153,6 +153,9 @@ public sealed class AutoplayBot : Component
         bus.OnLevelChanged += HandleLevelChanged;
         bus.OnLevelEnded += HandleLevelEnded;
         _notificationService = bus;
+
+        // Attached after a level was already built: play it.
+        _levelReady = _gameplay.CurrentLevel is not null && _gameStepService.CurrentStep == GameStep.Gameplay;
         return true;
     }
 
