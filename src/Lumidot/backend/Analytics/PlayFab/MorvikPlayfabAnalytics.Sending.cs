@@ -129,30 +129,32 @@ public sealed partial class MorvikPlayfabAnalytics
         }
 
         _isLoopStarted = true;
-        _ = WrongActionLoopAsync();
+        ScheduleWrongActionSend();
     }
 
-    /// <summary>Every 5 seconds of real time, on the main thread: send the summed wrong actions.</summary>
-    private async Task WrongActionLoopAsync()
-    {
-        try
+    /// <summary>
+    /// Every 5 seconds of real time: send the summed wrong actions. A delayed call of the scheduler runs in its pump
+    /// on the main thread, whatever synchronization context the caller had, so the queue is only ever touched there.
+    /// </summary>
+    private void ScheduleWrongActionSend() =>
+        _settings.Scheduler.DelayedCall(WrongActionIntervalSeconds, () =>
         {
-            while (!_isDisposed)
+            if (_isDisposed)
             {
-                // The scheduler completes the wait inside its pump on the main thread; continuing right there keeps
-                // the send in the same frame as the end of the wait.
-                await _settings.Scheduler.Delay(WrongActionIntervalSeconds, realTime: true).ConfigureAwait(false);
-                if (!_isDisposed)
-                {
-                    SendWrongActions();
-                }
+                return;
             }
-        }
-        catch (Exception exception)
-        {
-            Logger.Error("Wrong-action loop stopped: " + exception.Message);
-        }
-    }
+
+            try
+            {
+                SendWrongActions();
+            }
+            catch (Exception exception)
+            {
+                Logger.Error("Wrong-action send failed: " + exception.Message);
+            }
+
+            ScheduleWrongActionSend();
+        }, realTime: true);
 
     /// <summary>One event per queued name with its summed count, unless a send is under way or nothing is queued.</summary>
     private void SendWrongActions()
