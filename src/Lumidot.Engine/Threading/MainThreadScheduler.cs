@@ -11,7 +11,8 @@ namespace Lumidot.Engine.Threading;
 /// A failure in one piece of work is reported and does not stop the others.
 /// <para>
 /// Awaiting inside game code resumes here: the engine installs a <see cref="SynchronizationContext"/> that posts
-/// to this scheduler. Timer waits count either scaled game time or real time.
+/// to this scheduler. Timer waits count either scaled game time or real time. Posting and timer waits may be asked
+/// for from any thread; routines are started on the main thread.
 /// </para>
 /// </summary>
 public sealed class MainThreadScheduler
@@ -66,7 +67,7 @@ public sealed class MainThreadScheduler
             }));
         }
 
-        _timers.Add(timer);
+        AddTimer(timer);
         return source.Task;
     }
 
@@ -74,7 +75,7 @@ public sealed class MainThreadScheduler
     public DelayedCall DelayedCall(float seconds, Action action, bool realTime = false)
     {
         var call = new DelayedCall();
-        _timers.Add(new Timer(Now(realTime) + seconds, realTime, null, () =>
+        AddTimer(new Timer(Now(realTime) + seconds, realTime, null, () =>
         {
             if (!call.IsCancelled)
             {
@@ -89,7 +90,7 @@ public sealed class MainThreadScheduler
     {
         var source = new TaskCompletionSource();
         var frame = _clock.FrameCount;
-        _timers.Add(new Timer(double.NaN, false, source, null) { AfterFrame = frame });
+        AddTimer(new Timer(double.NaN, false, source, null) { AfterFrame = frame });
         return source.Task;
     }
 
@@ -119,6 +120,22 @@ public sealed class MainThreadScheduler
         RunPosted();
         RunTimers();
         RunRoutines();
+    }
+
+    /// <summary>
+    /// Registers a timer wait. Off the main thread the registration travels through the posted queue, so that the
+    /// timer list is only ever touched by the thread that pumps it; the due time is still counted from the call.
+    /// </summary>
+    private void AddTimer(Timer timer)
+    {
+        if (IsMainThread)
+        {
+            _timers.Add(timer);
+        }
+        else
+        {
+            Post(() => _timers.Add(timer));
+        }
     }
 
     private double Now(bool realTime) => realTime ? _clock.RealTime : _clock.Time;

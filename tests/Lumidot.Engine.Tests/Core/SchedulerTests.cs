@@ -58,6 +58,23 @@ public sealed class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_call_asked_for_from_another_thread_runs_on_the_main_thread_when_due()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var ranOn = -1;
+        var requester = new Thread(() => _engine.Scheduler.DelayedCall(0.25f, () => ranOn = Environment.CurrentManagedThreadId));
+        requester.Start();
+        requester.Join();
+
+        _engine.Tick(0.1);
+        _engine.Tick(0.1);
+        Assert.Equal(-1, ranOn);
+        _engine.Tick(0.1);
+
+        Assert.Equal(mainThread, ranOn);
+    }
+
+    [Fact]
     public void A_delay_does_not_pass_while_the_game_clock_is_stopped()
     {
         var done = _engine.Scheduler.Delay(0.5f);
