@@ -60,6 +60,14 @@ public static class GenerateCommand
         Texture texture;
         try
         {
+            // The size from the header first: a picture too large for a level is refused before its pixels are decoded.
+            var (width, height) = ImageCodec.ReadSize(picturePath);
+            if (width > LevelValidator.MaxGridSize || height > LevelValidator.MaxGridSize)
+            {
+                throw new ToolInputException(string.Create(CultureInfo.InvariantCulture,
+                    $"{picturePath}: the picture is {width} x {height}; a level is at most {LevelValidator.MaxGridSize} x {LevelValidator.MaxGridSize}"));
+            }
+
             texture = ImageCodec.LoadPng(picturePath);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
