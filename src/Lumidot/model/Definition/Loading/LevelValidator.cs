@@ -20,8 +20,8 @@ public static class LevelValidator
     public const int MinGridSize = 2;
 
     /// <summary>
-    /// The largest width and height of a level: the game builds and plays a 256 × 256 grid at frame rate, while
-    /// far larger grids take minutes to build and stall every frame.
+    /// The largest width and height of a level: 256 × 256 is the largest grid the benchmarks hold the game to
+    /// building and playing; a 2048 × 2048 grid froze it.
     /// </summary>
     public const int MaxGridSize = 256;
 
