@@ -52,8 +52,8 @@ public static class GenerateCommand
     }
 
     /// <summary>
-    /// Generates, writes and re-reads the level: the written file goes through the loader, so a level this command
-    /// reports as written is one the game accepts.
+    /// Generates, checks, writes and re-reads the level: the written file goes through the loader, so a level this
+    /// command reports as written is one the game accepts.
     /// </summary>
     public static LevelDefinitions Generate(string picturePath, string outPath, string levelName, string? levelId, uint? background)
     {
@@ -77,6 +77,10 @@ public static class GenerateCommand
 
         levelId ??= ExistingId(outPath) ?? LevelIds.FromPicture(levelName, texture);
         var level = LevelGenerator.Generate(texture, levelName, levelId, background);
+
+        // Checked before anything is written, so that a picture that makes no playable level leaves the level it
+        // would have replaced as it was.
+        LevelValidator.Validate(level, Path.GetFileName(outPath));
         Directory.CreateDirectory(Path.GetDirectoryName(outPath)!);
         File.WriteAllText(outPath, LevelFileFormat.Write(level));
         var besidePicture = Path.ChangeExtension(outPath, ".png");

@@ -82,6 +82,21 @@ public sealed class LevelToolAppTests
         Assert.False(File.Exists(folder.File("huge.json")));
     }
 
+    [Fact]
+    public void Generate_refuses_a_picture_without_lines_and_keeps_the_level_file_it_would_replace()
+    {
+        using var folder = new TempFolder();
+        WriteLevel(folder, "small", SmallLevel());
+        var before = File.ReadAllText(folder.File("small.json"));
+        ImageCodec.SavePng(FromRows("....", "....", "...."), Path.Combine(folder.Dir, "..", "blank.png"));
+
+        var (code, _, error) = Run("generate", Path.Combine(folder.Dir, "..", "blank.png"), "--out", folder.File("small.json"));
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Equal("small.json: the level has no line and no zero block, so it could never be finished", error.Trim());
+        Assert.Equal(before, File.ReadAllText(folder.File("small.json")));
+    }
+
     [Theory]
     [InlineData("generate", "/nonexistent/picture.png")]
     [InlineData("validate", "/nonexistent/levels")]
