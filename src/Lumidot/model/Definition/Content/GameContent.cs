@@ -143,9 +143,9 @@ public static class GameContent
             var name = property.Name;
             property.Set = (target, value) =>
             {
-                if (value is Array entries && Array.IndexOf(entries, null) >= 0)
+                if (value is Array entries && Array.IndexOf(entries, null) is var at and >= 0)
                 {
-                    throw new JsonException($"The list '{name}' of {owner} holds a null entry at index {Array.IndexOf(entries, null)}.");
+                    throw new JsonException($"The list '{name}' of {owner} holds a null entry at index {at}.");
                 }
 
                 set(target, value);
