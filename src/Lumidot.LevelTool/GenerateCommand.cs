@@ -52,14 +52,22 @@ public static class GenerateCommand
     }
 
     /// <summary>
-    /// Generates, writes and re-reads the level: the written file goes through the loader, so a level this command
-    /// reports as written is one the game accepts.
+    /// Generates, checks, writes and re-reads the level: the written file goes through the loader, so a level this
+    /// command reports as written is one the game accepts.
     /// </summary>
     public static LevelDefinitions Generate(string picturePath, string outPath, string levelName, string? levelId, uint? background)
     {
         Texture texture;
         try
         {
+            // The size from the header first: a picture too large for a level is refused before its pixels are decoded.
+            var (width, height) = ImageCodec.ReadSize(picturePath);
+            if (width > LevelValidator.MaxGridSize || height > LevelValidator.MaxGridSize)
+            {
+                throw new ToolInputException(string.Create(CultureInfo.InvariantCulture,
+                    $"{picturePath}: the picture is {width} x {height}; a level is at most {LevelValidator.MaxGridSize} x {LevelValidator.MaxGridSize}"));
+            }
+
             texture = ImageCodec.LoadPng(picturePath);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -69,6 +77,10 @@ public static class GenerateCommand
 
         levelId ??= ExistingId(outPath) ?? LevelIds.FromPicture(levelName, texture);
         var level = LevelGenerator.Generate(texture, levelName, levelId, background);
+
+        // Checked before anything is written, so that a picture that makes no playable level leaves the level it
+        // would have replaced as it was.
+        LevelValidator.Validate(level, Path.GetFileName(outPath));
         Directory.CreateDirectory(Path.GetDirectoryName(outPath)!);
         File.WriteAllText(outPath, LevelFileFormat.Write(level));
         var besidePicture = Path.ChangeExtension(outPath, ".png");

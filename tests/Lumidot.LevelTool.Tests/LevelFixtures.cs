@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
+using System.Text;
 using Game.Code.Model.Definition;
 using Lumidot.Engine;
 using Lumidot.Engine.Rendering;
@@ -82,6 +85,35 @@ public static class LevelFixtures
         var texture = new Texture(width, height);
         texture.SetPixels(pixels);
         return texture;
+    }
+
+    /// <summary>
+    /// The start of an RGBA PNG of the given size: signature, header chunk and end chunk, but no pixel data, so any
+    /// attempt to decode it fails while its size can still be read.
+    /// </summary>
+    public static byte[] PngHeaderOnly(int width, int height)
+    {
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8; // bits per channel
+        header[9] = 6; // RGBA
+        using var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        WriteChunk(png, "IHDR", header);
+        WriteChunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void WriteChunk(Stream png, string type, byte[] data)
+    {
+        var word = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        png.Write(word);
+        byte[] typed = [.. Encoding.ASCII.GetBytes(type), .. data];
+        png.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.HashToUInt32(typed));
+        png.Write(word);
     }
 
     /// <summary>Writes a level file and its picture into a folder.</summary>

@@ -52,6 +52,11 @@ public sealed class LevelLoaderTests
         { "picture missing", f => File.Delete(f.File("small.png")), "levels/small.json: the picture small.png cannot be read" },
         { "picture not a PNG", f => File.WriteAllText(f.File("small.png"), "not a picture"), "levels/small.json: the picture small.png cannot be read" },
         { "two levels with one id", f => WriteLevel(f, "twin", SmallLevel()), "levels/twin.json: levelId 5b7f3c1e-2d4a-4e8b-9c6f-0a1b2c3d4e5f is already used by levels/small.json" },
+        { "levelName null", f => Edit(f, "\"levelName\": \"Small\"", "\"levelName\": null"), "levels/small.json: levelName is missing (null)" },
+        { "levelId null", f => Edit(f, "\"levelId\": \"5b7f3c1e-2d4a-4e8b-9c6f-0a1b2c3d4e5f\"", "\"levelId\": null"), "levels/small.json: levelId is missing (null)" },
+        { "blocks null", f => File.WriteAllText(f.File("small.json"), "{ \"levelName\": \"Small\", \"levelId\": \"5b7f3c1e-2d4a-4e8b-9c6f-0a1b2c3d4e5f\", \"width\": 4, \"height\": 3, \"linesCount\": 0, \"blocks\": null }"), "levels/small.json: the level has no line and no zero block" },
+        { "grid of 2048 x 2048", f => Edit(Edit(f, "\"width\": 4", "\"width\": 2048"), "\"height\": 3", "\"height\": 2048"), "levels/small.json: the grid is 2048 x 2048; a level is at most 256 x 256" },
+        { "picture of 20000 x 20000 (header only)", f => File.WriteAllBytes(f.File("small.png"), PngHeaderOnly(20000, 20000)), "levels/small.json: the picture is 20000 x 20000 but the level is 4 x 3" },
         { "broken block", f => File.WriteAllText(f.File("small.json"), File.ReadAllText(f.File("small.json")).Replace("\"number\": 3", "\"number\": 4", StringComparison.Ordinal)), "levels/small.json: block 6: the line from block 0 has numbers 1, 2, 4 (3 is missing)" },
     };
 
@@ -67,6 +72,14 @@ public sealed class LevelLoaderTests
 
         Assert.Empty(levels);
         Assert.StartsWith(messageStart, error!.Message, StringComparison.Ordinal);
+    }
+
+    private static TempFolder Edit(TempFolder folder, string from, string to)
+    {
+        var text = File.ReadAllText(folder.File("small.json"));
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(folder.File("small.json"), text.Replace(from, to, StringComparison.Ordinal));
+        return folder;
     }
 
     [Fact]

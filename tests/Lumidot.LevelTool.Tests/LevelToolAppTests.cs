@@ -56,6 +56,47 @@ public sealed class LevelToolAppTests
         Assert.Equal("levels/small.json: block 6: the line from block 0 has numbers 1, 2, 4 (3 is missing)", error.Trim());
     }
 
+    [Fact]
+    public void Validate_refuses_a_level_whose_name_is_null_with_exit_code_1()
+    {
+        using var folder = new TempFolder();
+        WriteLevel(folder, "small", SmallLevel());
+        File.WriteAllText(folder.File("small.json"), File.ReadAllText(folder.File("small.json")).Replace("\"Small\"", "null", StringComparison.Ordinal));
+
+        var (code, _, error) = Run("validate", folder.File("small.json"));
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Equal("small.json: levelName is missing (null); a level needs a name", error.Trim());
+    }
+
+    [Fact]
+    public void Generate_refuses_a_picture_larger_than_the_grid_limit_before_decoding_it()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File("huge.png"), PngHeaderOnly(20000, 20000));
+
+        var (code, _, error) = Run("generate", folder.File("huge.png"));
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Equal($"{folder.File("huge.png")}: the picture is 20000 x 20000; a level is at most 256 x 256", error.Trim());
+        Assert.False(File.Exists(folder.File("huge.json")));
+    }
+
+    [Fact]
+    public void Generate_refuses_a_picture_without_lines_and_keeps_the_level_file_it_would_replace()
+    {
+        using var folder = new TempFolder();
+        WriteLevel(folder, "small", SmallLevel());
+        var before = File.ReadAllText(folder.File("small.json"));
+        ImageCodec.SavePng(FromRows("....", "....", "...."), Path.Combine(folder.Dir, "..", "blank.png"));
+
+        var (code, _, error) = Run("generate", Path.Combine(folder.Dir, "..", "blank.png"), "--out", folder.File("small.json"));
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Equal("small.json: the level has no line and no zero block, so it could never be finished", error.Trim());
+        Assert.Equal(before, File.ReadAllText(folder.File("small.json")));
+    }
+
     [Theory]
     [InlineData("generate", "/nonexistent/picture.png")]
     [InlineData("validate", "/nonexistent/levels")]

@@ -16,8 +16,14 @@ public sealed class LevelValidatorTests
     public static TheoryData<string, Action<LevelDefinitions>, LevelRule, int?> BrokenLevels => new()
     {
         { "empty name", l => l.levelName = "", LevelRule.LevelIdentity, null },
+        { "name null", l => l.levelName = null!, LevelRule.LevelIdentity, null },
         { "id not a GUID", l => l.levelId = "cat-1", LevelRule.LevelIdentity, null },
+        { "id null", l => l.levelId = null!, LevelRule.LevelIdentity, null },
         { "one column", l => l.width = 1, LevelRule.GridSize, null },
+        { "257 columns", l => l.width = 257, LevelRule.GridSize, null },
+        { "2048 x 2048 grid", l => (l.width, l.height) = (2048, 2048), LevelRule.GridSize, null },
+        { "no blocks at all", l => (l.blocks, l.linesCount) = ([], 0), LevelRule.NoLines, null },
+        { "only plain pixels", l => (l.blocks, l.linesCount) = ([Block(3, -1, -1, -1, Side.None)], 0), LevelRule.NoLines, null },
         { "no picture", l => l.sprite = null, LevelRule.Picture, null },
         { "picture is an atlas region", l => l.sprite = new Sprite(Picture(8, 8), new RectInt(0, 0, 4, 3)), LevelRule.Picture, null },
         { "picture of another size", l => l.sprite = Sprite.FromTexture(Picture(5, 3), 1f), LevelRule.PictureSize, null },
@@ -71,6 +77,35 @@ public sealed class LevelValidatorTests
         var error = Assert.Throws<LevelDataException>(() => LevelValidator.Validate(level, "levels/small.json"));
 
         Assert.Equal(message, error.Message);
+    }
+
+    public static TheoryData<Action<LevelDefinitions>, string> LevelFaultMessages => new()
+    {
+        { l => l.levelName = null!, "levels/small.json: levelName is missing (null); a level needs a name" },
+        { l => (l.width, l.height) = (2048, 2048), "levels/small.json: the grid is 2048 x 2048; a level is at most 256 x 256" },
+        { l => (l.blocks, l.linesCount) = ([], 0), "levels/small.json: the level has no line and no zero block, so it could never be finished" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelFaultMessages))]
+    public void Level_wide_faults_read_as_the_level_and_the_limit(Action<LevelDefinitions> breakIt, string message)
+    {
+        var level = SmallLevel();
+        breakIt(level);
+
+        var error = Assert.Throws<LevelDataException>(() => LevelValidator.Validate(level, "levels/small.json"));
+
+        Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void A_grid_of_256_x_256_is_the_largest_accepted()
+    {
+        var largest = LevelGenerator.Generate(RandomPicture(7, 256, 256, 4), "Large", "0f0e0d0c-0b0a-4908-8706-050403020100");
+        var wider = LevelGenerator.Generate(RandomPicture(7, 257, 256, 4), "Wider", "0f0e0d0c-0b0a-4908-8706-050403020100");
+
+        LevelValidator.Validate(largest, "levels/large.json");
+        Assert.Equal(LevelRule.GridSize, Assert.Throws<LevelDataException>(() => LevelValidator.Validate(wider, "levels/wider.json")).Rule);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using StbImageSharp;
 using StbImageWriteSharp;
 
@@ -25,6 +26,35 @@ public static class ImageCodec
             throw new InvalidDataException($"'{path}' is not a readable picture: {exception.Message}", exception);
         }
     }
+
+    /// <summary>
+    /// The width and height of a picture file, read from its header alone: nothing of the pixels is decoded, so a
+    /// picture far too large to decode can still be refused for its size. A PNG's size is taken from its header
+    /// chunk (the decoder's own probe refuses pictures above about a gigabyte of pixels without saying their size);
+    /// other formats go through the decoder's probe. Throws <see cref="InvalidDataException"/> when the header is not
+    /// one the decoder knows.
+    /// </summary>
+    public static (int Width, int Height) ReadSize(string path)
+    {
+        using var stream = File.OpenRead(path);
+        Span<byte> header = stackalloc byte[24];
+        var read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        if (read == header.Length && header[..8].SequenceEqual(PngSignature) && header.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            var width = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
+            var height = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+            return width > 0 && height > 0
+                ? (width, height)
+                : throw new InvalidDataException($"'{Path.GetFileName(path)}' has a PNG header with the size {width} x {height}.");
+        }
+
+        stream.Position = 0;
+        var info = ImageInfo.FromStream(stream)
+            ?? throw new InvalidDataException($"'{Path.GetFileName(path)}' is not a picture the decoder can read.");
+        return (info.Width, info.Height);
+    }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Encodes RGBA bytes (top row first) as PNG.</summary>
     public static byte[] EncodePng(int width, int height, byte[] rgbaTopDown)

@@ -110,6 +110,12 @@ public sealed class LevelContentLoadingTests : IDisposable
     [InlineData("""{ "AudioDefinitions": { "BGM_Placeholder": { "AudioClip": "missing.wav" } } }""", "audio/missing.wav")]
     [InlineData("""{ "BlockRevealTimeInSeconds": "fast" }""", "BlockRevealTimeInSeconds")]
     [InlineData("""[1, 2]""", "game.json")]
+    [InlineData("""{ "TutorialDefinitions": null }""", "TutorialDefinitions")]
+    [InlineData("""{ "PlayerStuckHelp": null }""", "PlayerStuckHelp")]
+    [InlineData("""{ "TutorialDefinitions": { "BlockIndexes": null } }""", "BlockIndexes")]
+    [InlineData("""{ "TutorialDefinitions": { "Steps": [null] } }""", "Steps")]
+    [InlineData("""{ "TutorialDefinitions": { "LevelPinchHelpMessages": [{ "message": null, "levelIndex": 5 }] } }""", "message")]
+    [InlineData("""{ "MovableDefinitions": [null] }""", "MovableDefinitions")]
     public void A_file_that_cannot_be_used_is_refused_naming_what_is_wrong(string json, string named)
     {
         var error = Assert.Throws<ContentLoadException>(() => Parse(json));

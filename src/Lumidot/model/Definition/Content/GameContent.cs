@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -62,7 +63,11 @@ public static class GameContent
         }
         catch (JsonException exception)
         {
-            throw new ContentLoadException(GameFileName, exception.Message, exception);
+            // Our own refusals carry no position; the serializer still knows where in the file it was.
+            var message = exception.Path is { } path && !exception.Message.Contains("Path: ", StringComparison.Ordinal)
+                ? $"{exception.Message} Path: {path} | LineNumber: {exception.LineNumber}"
+                : exception.Message;
+            throw new ContentLoadException(GameFileName, message, exception);
         }
     }
 
@@ -75,7 +80,10 @@ public static class GameContent
             AllowTrailingCommas = true,
             // A misspelt member would otherwise be dropped without a word and its default used instead.
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { LeaveOutBuiltParts } },
+            // A null where the record declares a value (a sub-record, a list, a text) would surface later as a
+            // NullReferenceException deep in the game; the file is refused naming the member instead.
+            RespectNullableAnnotations = true,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { LeaveOutBuiltParts, RefuseNullEntries } },
         };
         options.Converters.Add(new AudioClipFileConverter(audioDirectory));
         options.Converters.Add(new JsonStringEnumConverter());
@@ -98,6 +106,50 @@ public static class GameContent
             {
                 typeInfo.Properties.RemoveAt(i);
             }
+        }
+    }
+
+    /// <summary>
+    /// A null entry in a list whose entries are declared non-null is refused too: the serializer checks the
+    /// declared nullability of members only, not of list entries.
+    /// </summary>
+    private static void RefuseNullEntries(JsonTypeInfo typeInfo)
+    {
+        if (typeInfo.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        var nullability = new NullabilityInfoContext();
+        foreach (var property in typeInfo.Properties)
+        {
+            if (property is not { PropertyType.IsArray: true, Set: { } set, AttributeProvider: FieldInfo or PropertyInfo }
+                || property.PropertyType.GetElementType()!.IsValueType)
+            {
+                continue;
+            }
+
+            var info = property.AttributeProvider switch
+            {
+                FieldInfo field => nullability.Create(field),
+                _ => nullability.Create((PropertyInfo)property.AttributeProvider),
+            };
+            if (info.ElementType?.ReadState != NullabilityState.NotNull)
+            {
+                continue;
+            }
+
+            var owner = typeInfo.Type.Name;
+            var name = property.Name;
+            property.Set = (target, value) =>
+            {
+                if (value is Array entries && Array.IndexOf(entries, null) is var at and >= 0)
+                {
+                    throw new JsonException($"The list '{name}' of {owner} holds a null entry at index {at}.");
+                }
+
+                set(target, value);
+            };
         }
     }
 

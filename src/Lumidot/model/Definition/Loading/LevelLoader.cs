@@ -131,10 +131,15 @@ public static class LevelLoader
             throw new LevelDataException(display, null, LevelRule.LevelFile, $"not a readable level file: {exception.Message}", exception);
         }
 
+        // Name, identifier and grid size first, and the picture's size from its header before its pixels: a picture
+        // of 20000 x 20000 would take gigabytes to decode only to be refused afterwards.
+        LevelValidator.CheckIdentityAndGrid(level, display);
         var picturePath = Path.ChangeExtension(jsonPath, ".png");
         Texture texture;
         try
         {
+            var (pictureWidth, pictureHeight) = ImageCodec.ReadSize(picturePath);
+            LevelValidator.CheckPictureSize(level, pictureWidth, pictureHeight, display);
             texture = ImageCodec.LoadPng(picturePath);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)

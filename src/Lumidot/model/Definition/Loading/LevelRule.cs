@@ -15,8 +15,11 @@ public enum LevelRule
     /// <summary>The picture's size differs from the level's width × height.</summary>
     PictureSize,
 
-    /// <summary>The grid is smaller than 2 × 2.</summary>
+    /// <summary>The grid is smaller than 2 × 2 or larger than the game can play.</summary>
     GridSize,
+
+    /// <summary>The level has no line and no zero block, so it could never be finished.</summary>
+    NoLines,
 
     /// <summary>The level has no name, or its identifier is not a GUID.</summary>
     LevelIdentity,

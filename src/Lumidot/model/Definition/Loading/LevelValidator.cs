@@ -19,12 +19,19 @@ public static class LevelValidator
     /// <summary>The smallest width and height of a level: the frame needs four distinct corners.</summary>
     public const int MinGridSize = 2;
 
+    /// <summary>
+    /// The largest width and height of a level: 256 × 256 is the largest grid the benchmarks hold the game to
+    /// building and playing; a 2048 × 2048 grid froze it.
+    /// </summary>
+    public const int MaxGridSize = 256;
+
     /// <summary>Throws <see cref="LevelDataException"/> on the first rule that <paramref name="level"/> breaks.</summary>
     /// <param name="level">The level, with its sprite set.</param>
     /// <param name="file">How the level file is named in messages, e.g. "levels/cat.json".</param>
     public static void Validate(LevelDefinitions level, string file)
     {
-        CheckGridAndPicture(level, file);
+        CheckIdentityAndGrid(level, file);
+        CheckPicture(level, file);
         var entries = IndexEntries(level, file);
         foreach (var entry in level.blocks)
         {
@@ -32,6 +39,11 @@ public static class LevelValidator
         }
 
         var segments = CheckLines(level, entries, file);
+        if (segments == 0 && !level.blocks.Exists(b => b.number == 0))
+        {
+            throw new LevelDataException(file, null, LevelRule.NoLines, "the level has no line and no zero block, so it could never be finished");
+        }
+
         if (segments != level.linesCount)
         {
             throw new LevelDataException(file, null, LevelRule.LinesCount,
@@ -54,14 +66,29 @@ public static class LevelValidator
         return count;
     }
 
-    private static void CheckGridAndPicture(LevelDefinitions level, string file)
+    /// <summary>
+    /// The checks that need neither the picture nor the blocks: name, identifier and grid size. The loader runs them
+    /// before it reads the picture, so that a level file with a null name or a huge grid never reaches the decoder.
+    /// </summary>
+    public static void CheckIdentityAndGrid(LevelDefinitions level, string file)
     {
+        // Read from a file, the text members are null when the file says so, whatever their declared type.
+        if (level.levelName is null)
+        {
+            throw new LevelDataException(file, null, LevelRule.LevelIdentity, "levelName is missing (null); a level needs a name");
+        }
+
         if (string.IsNullOrWhiteSpace(level.levelName))
         {
             throw new LevelDataException(file, null, LevelRule.LevelIdentity, "levelName is empty");
         }
 
-        if (!Guid.TryParseExact(level.levelId ?? string.Empty, "D", out _))
+        if (level.levelId is null)
+        {
+            throw new LevelDataException(file, null, LevelRule.LevelIdentity, "levelId is missing (null); it is a GUID (xxxxxxxx-xxxx-xxxx-xxxx-xxxxxxxxxxxx)");
+        }
+
+        if (!Guid.TryParseExact(level.levelId, "D", out _))
         {
             throw new LevelDataException(file, null, LevelRule.LevelIdentity,
                 $"levelId '{level.levelId}' is not a GUID (xxxxxxxx-xxxx-xxxx-xxxx-xxxxxxxxxxxx)");
@@ -73,6 +100,25 @@ public static class LevelValidator
                 Invariant($"the grid is {level.width} x {level.height}; a level is at least {MinGridSize} x {MinGridSize}"));
         }
 
+        if (level.width > MaxGridSize || level.height > MaxGridSize)
+        {
+            throw new LevelDataException(file, null, LevelRule.GridSize,
+                Invariant($"the grid is {level.width} x {level.height}; a level is at most {MaxGridSize} x {MaxGridSize}"));
+        }
+    }
+
+    /// <summary>Refuses a picture whose size differs from the level's grid; the loader calls it with the size from the file's header.</summary>
+    public static void CheckPictureSize(LevelDefinitions level, int pictureWidth, int pictureHeight, string file)
+    {
+        if (pictureWidth != level.width || pictureHeight != level.height)
+        {
+            throw new LevelDataException(file, null, LevelRule.PictureSize,
+                Invariant($"the picture is {pictureWidth} x {pictureHeight} but the level is {level.width} x {level.height}"));
+        }
+    }
+
+    private static void CheckPicture(LevelDefinitions level, string file)
+    {
         if (level.sprite is not { } sprite)
         {
             throw new LevelDataException(file, null, LevelRule.Picture, "the level has no picture");
@@ -84,11 +130,7 @@ public static class LevelValidator
             throw new LevelDataException(file, null, LevelRule.Picture, "the picture is a region of a larger texture, not a texture of its own");
         }
 
-        if (texture.Width != level.width || texture.Height != level.height)
-        {
-            throw new LevelDataException(file, null, LevelRule.PictureSize,
-                Invariant($"the picture is {texture.Width} x {texture.Height} but the level is {level.width} x {level.height}"));
-        }
+        CheckPictureSize(level, texture.Width, texture.Height, file);
     }
 
     private static LevelBlockDefinitions?[] IndexEntries(LevelDefinitions level, string file)
