@@ -15,6 +15,8 @@ public sealed class PreferenceStore
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "preferences.json";
 
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly IWallClock _wallClock;
 
@@ -130,7 +132,14 @@ public sealed class PreferenceStore
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(filePath));
+            // Editors may put a byte-order mark in front of UTF-8; the JSON reader itself refuses one.
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(filePath);
+            if (bytes.Span.StartsWith(Utf8ByteOrderMark))
+            {
+                bytes = bytes[Utf8ByteOrderMark.Length..];
+            }
+
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("The preference file does not hold a JSON object.");
@@ -146,7 +155,9 @@ public sealed class PreferenceStore
                 _values[property.Name] = property.Value.GetString()!;
             }
         }
-        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        // The reader checks the encoding of a string only when it is read: invalid UTF-8 and lone surrogates in a
+        // name or a value surface as InvalidOperationException from Name and GetString.
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             _values.Clear();
             MovedAsidePath = $"{filePath}.unreadable-{_wallClock.UtcNow:yyyyMMdd'T'HHmmss'Z'}";

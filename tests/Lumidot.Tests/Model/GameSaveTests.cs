@@ -105,17 +105,21 @@ public sealed class GameSaveTests : IDisposable
         Assert.NotNull(StoredText());
     }
 
-    [Fact]
-    public void An_unreadable_stored_text_is_kept_aside_logged_and_play_starts_from_a_new_record()
+    [Theory]
+    [InlineData("{\"CurrentLevelIndex\":\"three\"")]
+    [InlineData("{\"LevelRecords\":[{\"LevelId\":\"\\ud800\",\"StartRunId\":\"\"}]}")]
+    [InlineData("{\"CompletedLevels\":\"1\\udc00\"}")]
+    [InlineData("{\"\\ud800\":true}")]
+    public void An_unreadable_stored_text_is_kept_aside_logged_and_play_starts_from_a_new_record(string text)
     {
-        _host.Engine.Preferences.SetString(GameSave.SaveVersion, "{\"CurrentLevelIndex\":\"three\"");
+        _host.Engine.Preferences.SetString(GameSave.SaveVersion, text);
         _host.Engine.Preferences.Save();
 
         _host.Start().Step();
 
         Assert.True(_host.GameState.CurrentLevelIndex == 0);
         var asideKey = Assert.Single(_host.Engine.Preferences.Keys, k => k.StartsWith(GameSave.UnreadablePrefix, StringComparison.Ordinal));
-        Assert.Equal("{\"CurrentLevelIndex\":\"three\"", _host.Engine.Preferences.GetString(asideKey));
+        Assert.Equal(text, _host.Engine.Preferences.GetString(asideKey));
         Assert.Contains(_host.LogSink.Lines, l => l.Level == Lumidot.Engine.Logging.LogLevel.Error && l.Message.Contains(asideKey, StringComparison.Ordinal));
         Assert.Contains("GameSave::Load -- new GameState created", _host.LogSink.Messages);
         _host.AssertNoFailures();
