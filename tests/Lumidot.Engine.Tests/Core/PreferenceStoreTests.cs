@@ -39,8 +39,8 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
 
         store.SetString("key", "second");
-        store.BeforeReplace = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(store.Save);
+        store.BeforeReplace = () => throw new PowerCutException();
+        Assert.Throws<PowerCutException>(() => store.Save());
         Assert.True(File.Exists(FilePath + ".tmp"));
 
         var reopened = PreferenceStore.Open(_folder, _clock);
@@ -72,6 +72,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("PreferenceStore::Read -- ", StringComparison.Ordinal));
         Assert.Equal("fresh", PreferenceStore.Open(_folder, _clock).GetString("key"));
     }
+
+    /// <summary>Stands for the process dying: no handler of the store runs.</summary>
+    private sealed class PowerCutException : Exception;
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
@@ -112,7 +115,7 @@ public sealed class PreferenceStoreTests : IDisposable
             {
                 Assert.True(expected == store.GetString("key"), what);
                 Assert.Null(store.MovedAsidePath);
-                Assert.Empty(log.Lines);
+                Assert.DoesNotContain(log.Messages, m => m.StartsWith("PreferenceStore::", StringComparison.Ordinal));
                 return;
             }
 

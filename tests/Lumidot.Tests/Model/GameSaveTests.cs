@@ -124,4 +124,35 @@ public sealed class GameSaveTests : IDisposable
         Assert.Contains("GameSave::Load -- new GameState created", _host.LogSink.Messages);
         _host.AssertNoFailures();
     }
+
+    [Fact]
+    public void On_a_full_disk_the_game_goes_on_the_old_file_stays_and_the_next_periodic_save_writes_once_there_is_room()
+    {
+        var disk = new FullDiskFileSystem();
+        using var host = new GameTestHost(fileSystem: disk);
+        host.Start().Step();
+        host.GameState.ProgressLevel = 2;
+
+        disk.IsFull = true;
+        host.StepSeconds(12f, 0.1f);
+
+        host.AssertNoFailures();
+        Assert.Equal(0, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(host.DataDirectory)!).ProgressLevel);
+        Assert.False(File.Exists(Path.Combine(host.DataDirectory, PreferenceStore.FileName + ".tmp")));
+        // One try per periodic save (at 5 and 10 seconds), not one per frame, and the player is told once.
+        Assert.Equal(2, disk.FailedWrites);
+        var error = Assert.Single(host.LogLines("PreferenceStore::Save -- "));
+        Assert.Contains("the disk is full", error, StringComparison.Ordinal);
+        Assert.Contains(host.LogSink.Lines, l => l.Level == Lumidot.Engine.Logging.LogLevel.Error && l.Message == error);
+
+        disk.IsFull = false;
+        host.StepSeconds(5f, 0.1f);
+        Assert.Equal(2, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(host.DataDirectory)!).ProgressLevel);
+
+        host.GameState.ProgressLevel = 3;
+        disk.IsFull = true;
+        host.Quit();
+        host.AssertNoFailures();
+        Assert.Equal(2, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(host.DataDirectory)!).ProgressLevel);
+    }
 }
