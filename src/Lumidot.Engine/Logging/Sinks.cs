@@ -53,11 +53,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly IWallClock _clock;
     private readonly IFileSystem _fileSystem;
     private readonly TextWriter _errors;
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
     private readonly StringBuilder _text = new();
+    private readonly Encoder _encoder = Encoding.UTF8.GetEncoder();
+    private byte[] _bytes = new byte[1024];
+    private string _failure = "";
     private Stream? _stream;
     private bool _isFailing;
     private DateTime _retryAt;
     private int _lostLines;
+    private long? _endOfLastLine;
     private bool _isDisposed;
 
     /// <param name="path">The log file; its folder is created when missing.</param>
@@ -75,7 +81,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             try
             {
                 _fileSystem.CreateDirectory(Path.GetDirectoryName(_path)!);
-                _stream = _fileSystem.OpenAppend(_path);
+                _stream = Open();
             }
             catch (Exception exception) when (IsWriteFailure(exception))
             {
@@ -100,18 +106,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 return;
             }
 
-            _text.Clear();
-            if (_isFailing)
-            {
-                AppendLines(now, LogLevel.Warning, $"FileLogSink::Write -- writing works again; {_lostLines} lines were lost");
-            }
-
-            AppendLines(now, level, message);
             try
             {
-                _stream ??= _fileSystem.OpenAppend(_path);
-                _stream.Write(Encoding.UTF8.GetBytes(_text.ToString()));
+                _stream ??= Open();
+                _text.Clear();
+                if (_isFailing)
+                {
+                    // A disk that filled up in the middle of a line keeps the part that fitted; end it there.
+                    if (_stream.CanSeek && _stream.Length != _endOfLastLine)
+                    {
+                        _text.Append(Environment.NewLine);
+                    }
+
+                    AppendLines(now, LogLevel.Warning, $"FileLogSink::Write -- writing works again; while it failed ({_failure}) {_lostLines} lines were lost");
+                }
+
+                AppendLines(now, level, message);
+                _stream.Write(Encode());
                 _stream.Flush();
+                _endOfLastLine = _stream.CanSeek ? _stream.Length : null;
                 _isFailing = false;
                 _lostLines = 0;
             }
@@ -132,16 +145,60 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    private Stream Open()
+    {
+        var stream = _fileSystem.OpenAppend(_path);
+        if (stream.CanSeek)
+        {
+            _endOfLastLine ??= stream.Length;
+        }
+
+        return stream;
+    }
+
     private static bool IsWriteFailure(Exception exception) => exception is IOException or UnauthorizedAccessException;
 
+    /// <summary>Adds one line per line of <paramref name="message"/> to the text to write, each with the time and level.</summary>
     private void AppendLines(DateTime time, LogLevel level, string message)
     {
-        var prefix = time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)
-            + level switch { LogLevel.Warning => " W ", LogLevel.Error => " E ", _ => " I " };
-        foreach (var line in message.Split('\n'))
+        Span<char> prefix = stackalloc char[TimeFormat.Length + 3];
+        time.TryFormat(prefix, out var length, TimeFormat, CultureInfo.InvariantCulture);
+        prefix[length++] = ' ';
+        prefix[length++] = level switch { LogLevel.Warning => 'W', LogLevel.Error => 'E', _ => 'I' };
+        prefix[length++] = ' ';
+
+        var rest = message.AsSpan();
+        while (true)
         {
-            _text.Append(prefix).Append(line.TrimEnd('\r')).Append('\n');
+            var end = rest.IndexOf('\n');
+            var line = (end < 0 ? rest : rest[..end]).TrimEnd('\r');
+            _text.Append(prefix[..length]).Append(line).Append(Environment.NewLine);
+            if (end < 0)
+            {
+                return;
+            }
+
+            rest = rest[(end + 1)..];
         }
+    }
+
+    /// <summary>The text to write as UTF-8, in a buffer the sink keeps.</summary>
+    private ReadOnlySpan<byte> Encode()
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(_text.Length);
+        if (_bytes.Length < needed)
+        {
+            _bytes = new byte[Math.Max(needed, _bytes.Length * 2)];
+        }
+
+        var written = 0;
+        foreach (var chunk in _text.GetChunks())
+        {
+            written += _encoder.GetBytes(chunk.Span, _bytes.AsSpan(written), flush: false);
+        }
+
+        written += _encoder.GetBytes([], _bytes.AsSpan(written), flush: true);
+        return _bytes.AsSpan(0, written);
     }
 
     private void Fail(Exception exception, DateTime now)
@@ -149,9 +206,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (!_isFailing)
         {
             _isFailing = true;
+            _failure = StorageErrors.Describe(exception);
             try
             {
-                _errors.WriteLine($"[Error] FileLogSink::Write -- could not write to {_path}: {StorageErrors.Describe(exception)}; " +
+                _errors.WriteLine($"[Error] FileLogSink::Write -- could not write to {_path}: {_failure}; " +
                     $"log lines are dropped and the file is tried again every {RetryInterval.TotalSeconds:0} s");
             }
             catch (Exception error) when (IsWriteFailure(error))

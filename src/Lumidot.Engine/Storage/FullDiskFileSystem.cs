@@ -1,18 +1,49 @@
 namespace Lumidot.Engine.Storage;
 
 /// <summary>
-/// The machine's file system with a disk that can be filled up: while <see cref="IsFull"/> is set, every write fails
-/// as it does on a full disk (an <see cref="IOException"/> "No space left on device"), after a file being created has
-/// received part of its bytes. Reading, renaming and deleting still work. For tests.
+/// The machine's file system with a disk that can fill up. After <see cref="Fill"/>, writes take bytes from the room
+/// left; the write that does not fit puts in what fits and then fails as on a full disk (an <see cref="IOException"/>
+/// "No space left on device"), and so does every write after it until <see cref="MakeRoom"/>. Reading, renaming and
+/// deleting always work, as they do on a full disk. For tests.
 /// </summary>
 public sealed class FullDiskFileSystem : IFileSystem
 {
+    private readonly Lock _gate = new();
+    private long? _roomLeft;
     private int _failedWrites;
 
-    public bool IsFull { get; set; }
+    /// <summary>True once the room left by <see cref="Fill"/> is used up.</summary>
+    public bool IsFull
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _roomLeft == 0;
+            }
+        }
+    }
 
     /// <summary>How many writes failed because the disk was full.</summary>
     public int FailedWrites => Volatile.Read(ref _failedWrites);
+
+    /// <summary>From now on the disk holds only <paramref name="roomLeft"/> more bytes.</summary>
+    public void Fill(long roomLeft = 0)
+    {
+        lock (_gate)
+        {
+            _roomLeft = roomLeft;
+        }
+    }
+
+    /// <summary>Writes are no longer limited.</summary>
+    public void MakeRoom()
+    {
+        lock (_gate)
+        {
+            _roomLeft = null;
+        }
+    }
 
     public bool FileExists(string path) => PhysicalFileSystem.Instance.FileExists(path);
 
@@ -20,13 +51,12 @@ public sealed class FullDiskFileSystem : IFileSystem
 
     public void WriteAllBytesFlushed(string path, ReadOnlySpan<byte> bytes)
     {
-        if (IsFull)
+        var fits = Take(bytes.Length);
+        PhysicalFileSystem.Instance.WriteAllBytesFlushed(path, bytes[..fits]);
+        if (fits < bytes.Length)
         {
-            PhysicalFileSystem.Instance.WriteAllBytesFlushed(path, bytes[..(bytes.Length / 2)]);
             throw Fail(path);
         }
-
-        PhysicalFileSystem.Instance.WriteAllBytesFlushed(path, bytes);
     }
 
     public void Move(string source, string destination, bool overwrite) => PhysicalFileSystem.Instance.Move(source, destination, overwrite);
@@ -36,6 +66,22 @@ public sealed class FullDiskFileSystem : IFileSystem
     public void CreateDirectory(string path) => PhysicalFileSystem.Instance.CreateDirectory(path);
 
     public Stream OpenAppend(string path) => new AppendStream(this, path, PhysicalFileSystem.Instance.OpenAppend(path));
+
+    /// <summary>How many of <paramref name="count"/> bytes fit on the disk; takes them from the room left.</summary>
+    private int Take(int count)
+    {
+        lock (_gate)
+        {
+            if (_roomLeft is not { } room)
+            {
+                return count;
+            }
+
+            var fits = (int)Math.Min(count, room);
+            _roomLeft = room - fits;
+            return fits;
+        }
+    }
 
     private IOException Fail(string path)
     {
@@ -47,7 +93,7 @@ public sealed class FullDiskFileSystem : IFileSystem
     {
         public override bool CanRead => false;
 
-        public override bool CanSeek => false;
+        public override bool CanSeek => inner.CanSeek;
 
         public override bool CanWrite => true;
 
@@ -63,19 +109,19 @@ public sealed class FullDiskFileSystem : IFileSystem
 
         public override void Write(ReadOnlySpan<byte> buffer)
         {
-            if (disk.IsFull)
+            var fits = disk.Take(buffer.Length);
+            inner.Write(buffer[..fits]);
+            if (fits < buffer.Length)
             {
                 throw disk.Fail(path);
             }
-
-            inner.Write(buffer);
         }
 
         public override void Flush() => inner.Flush();
 
         public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
 
         public override void SetLength(long value) => throw new NotSupportedException();
 

@@ -17,7 +17,7 @@ public static class StorageErrors
             ? (io.HResult & 0xFFFF) is WindowsHandleDiskFull or WindowsDiskFull
             : io.HResult == NoSpaceErrorNumber);
 
-    /// <summary>"the disk is full", or "writing failed (reason)".</summary>
+    /// <summary>"the disk is full", or the system's own message for another failure.</summary>
     public static string Describe(Exception exception) =>
-        IsDiskFull(exception) ? "the disk is full" : $"writing failed ({exception.Message})";
+        IsDiskFull(exception) ? "the disk is full" : exception.Message;
 }

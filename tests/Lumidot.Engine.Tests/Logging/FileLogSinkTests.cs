@@ -49,7 +49,8 @@ public sealed class FileLogSinkTests : IDisposable
         var sink = new FileLogSink(LogPath, _clock, disk, errors);
         sink.Write(LogLevel.Info, "before");
 
-        disk.IsFull = true;
+        // Room for part of the next line only, as when the disk fills up in the middle of it.
+        disk.Fill(roomLeft: 10);
         for (var i = 0; i < 100; i++)
         {
             sink.Write(LogLevel.Info, $"lost {i}");
@@ -59,20 +60,21 @@ public sealed class FileLogSinkTests : IDisposable
         var report = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(LogPath, report, StringComparison.Ordinal);
         Assert.Contains("the disk is full", report, StringComparison.Ordinal);
-        // Tried again every few seconds while the disk stays full, not at every line.
-        Assert.InRange(disk.FailedWrites, 2, 10);
+        // Over 50 seconds of full disk the file is tried every 10 seconds, not at every line.
+        Assert.Equal(5, disk.FailedWrites);
 
-        disk.IsFull = false;
+        disk.MakeRoom();
         _clock.Advance(FileLogSink.RetryInterval);
         sink.Write(LogLevel.Info, "after");
         sink.Dispose();
         sink.Write(LogLevel.Info, "after the end");
 
         var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(4, lines.Length);
         Assert.EndsWith(" I before", lines[0], StringComparison.Ordinal);
-        Assert.Matches(@" W FileLogSink::Write -- writing works again; \d+ lines were lost$", lines[1]);
-        Assert.EndsWith(" I after", lines[2], StringComparison.Ordinal);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal("2026-12-23", lines[1]);
+        Assert.Equal("2026-12-23T17:41:12.345Z W FileLogSink::Write -- writing works again; while it failed (the disk is full) 100 lines were lost", lines[2]);
+        Assert.EndsWith(" I after", lines[3], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -80,7 +82,7 @@ public sealed class FileLogSinkTests : IDisposable
     {
         var disk = new FullDiskFileSystem();
         var sink = new FileLogSink(LogPath, _clock, disk, TextWriter.Null);
-        disk.IsFull = true;
+        disk.Fill();
         sink.Write(LogLevel.Error, "a line the disk has no room for");
 
         sink.Dispose();

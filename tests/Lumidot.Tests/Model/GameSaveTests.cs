@@ -133,7 +133,7 @@ public sealed class GameSaveTests : IDisposable
         host.Start().Step();
         host.GameState.ProgressLevel = 2;
 
-        disk.IsFull = true;
+        disk.Fill();
         host.StepSeconds(12f, 0.1f);
 
         host.AssertNoFailures();
@@ -145,12 +145,12 @@ public sealed class GameSaveTests : IDisposable
         Assert.Contains("the disk is full", error, StringComparison.Ordinal);
         Assert.Contains(host.LogSink.Lines, l => l.Level == Lumidot.Engine.Logging.LogLevel.Error && l.Message == error);
 
-        disk.IsFull = false;
+        disk.MakeRoom();
         host.StepSeconds(5f, 0.1f);
         Assert.Equal(2, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(host.DataDirectory)!).ProgressLevel);
 
         host.GameState.ProgressLevel = 3;
-        disk.IsFull = true;
+        disk.Fill();
         host.Quit();
         host.AssertNoFailures();
         Assert.Equal(2, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(host.DataDirectory)!).ProgressLevel);
