@@ -9,6 +9,7 @@ using Lumidot.Engine.MonoGame.Audio;
 using Lumidot.Engine.MonoGame.Haptics;
 using Lumidot.Engine.MonoGame.Input;
 using Lumidot.Engine.MonoGame.Rendering;
+using Lumidot.Engine.Time;
 
 namespace Lumidot.Desktop;
 
@@ -19,7 +20,7 @@ public static class DesktopApp
     {
         Directory.CreateDirectory(options.DataDirectory);
         using var console = Log.AddSink(new ConsoleLogSink());
-        using var file = new FileLogSink(Path.Combine(options.DataDirectory, "lumidot.log"));
+        using var file = new FileLogSink(Path.Combine(options.DataDirectory, "lumidot.log"), new SystemWallClock());
         using var fileSubscription = Log.AddSink(file);
 
         var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });

@@ -17,6 +17,9 @@ public sealed record EngineOptions
     public int? RandomSeed { get; init; }
 
     public IWallClock WallClock { get; init; } = new SystemWallClock();
+
+    /// <summary>Where the preference store's file lives; tests put a failing disk here.</summary>
+    public IFileSystem FileSystem { get; init; } = PhysicalFileSystem.Instance;
 }
 
 /// <summary>A per-frame system of the platform (input, tweens) that the engine steps at its place in the frame.</summary>
@@ -57,7 +60,7 @@ public sealed class GameEngine
         DataDirectory = options.DataDirectory;
         Preferences = options.DataDirectory is null
             ? new PreferenceStore(null, WallClock)
-            : PreferenceStore.Open(options.DataDirectory, WallClock);
+            : PreferenceStore.Open(options.DataDirectory, WallClock, options.FileSystem);
         Screen = new Screen();
         World = new World(this);
         Scenes = new SceneManager(this);

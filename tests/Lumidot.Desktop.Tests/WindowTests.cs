@@ -27,5 +27,7 @@ public sealed class WindowTests
         Assert.False(record.IsNewGameState);
         Assert.Contains("GameSave::Load -- new GameState created", result.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(data.File("lumidot.log")));
+        Assert.All(await File.ReadAllLinesAsync(data.File("lumidot.log")), line =>
+            Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z [IWE] ", line));
     }
 }

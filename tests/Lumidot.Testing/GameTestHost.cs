@@ -4,6 +4,7 @@ using Game.Code.Model.Definition;
 using Game.Code.Model.GameState;
 using Lumidot.Engine;
 using Lumidot.Engine.Logging;
+using Lumidot.Engine.Storage;
 using Lumidot.Engine.Time;
 using Lumidot.PlayFab;
 using Morvik.Analytics;
@@ -26,11 +27,13 @@ public sealed class GameTestHost : IDisposable
     private readonly SynchronizationContext? _previousContext;
     private readonly List<(Exception Exception, string Context)> _failures = [];
     private IDisposable? _logSubscription;
+    private readonly IFileSystem _fileSystem;
     private PlayFabClient? _client;
 
-    public GameTestHost(GameDefinitions? definitions = null, string? dataDirectory = null, int seed = 12345)
+    public GameTestHost(GameDefinitions? definitions = null, string? dataDirectory = null, int seed = 12345, IFileSystem? fileSystem = null)
     {
         _definitions = definitions ?? new GameDefinitions();
+        _fileSystem = fileSystem ?? PhysicalFileSystem.Instance;
         if (dataDirectory is null)
         {
             _ownedDirectory = new TempDirectory();
@@ -178,7 +181,7 @@ public sealed class GameTestHost : IDisposable
     private GameEngine CreateEngine()
     {
         _logSubscription ??= Log.AddSink(LogSink);
-        var engine = new GameEngine(new EngineOptions { DataDirectory = DataDirectory, RandomSeed = Seed, WallClock = WallClock });
+        var engine = new GameEngine(new EngineOptions { DataDirectory = DataDirectory, RandomSeed = Seed, WallClock = WallClock, FileSystem = _fileSystem });
         engine.BindToCurrentThread();
         engine.ExceptionReported += (exception, context) => _failures.Add((exception, context));
         return engine;

@@ -23,6 +23,7 @@ public static class Log
 {
     private static readonly Lock Gate = new();
     private static ILogSink[] _sinks = [];
+    private static int _sinkFailureReported;
 
     /// <summary>Adds a sink; returns a handle that removes it again.</summary>
     public static IDisposable AddSink(ILogSink sink)
@@ -56,7 +57,32 @@ public static class Log
         var sinks = Volatile.Read(ref _sinks);
         foreach (var sink in sinks)
         {
-            sink.Write(level, message);
+            // Logging never throws into the code that logs: a sink that fails loses the line, the others still get it.
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (Exception exception)
+            {
+                ReportSinkFailure(sink, exception);
+            }
+        }
+    }
+
+    private static void ReportSinkFailure(ILogSink sink, Exception exception)
+    {
+        if (Interlocked.Exchange(ref _sinkFailureReported, 1) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            Console.Error.WriteLine($"[Error] Log::Write -- the log sink {sink.GetType().Name} failed and loses lines: {exception.Message}");
+        }
+        catch (IOException)
+        {
+            // Standard error is gone as well.
         }
     }
 

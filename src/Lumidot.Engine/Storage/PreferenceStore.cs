@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Time;
@@ -7,16 +8,21 @@ namespace Lumidot.Engine.Storage;
 /// <summary>
 /// The persistent key/value store: string keys and string values, kept in memory and written as one JSON file.
 /// <see cref="Save"/> writes a temporary file beside the real one, flushes it to disk and renames it over the old
-/// file, so a crash never leaves a half-written store. A file that cannot be read at start is moved aside with a
-/// timestamp and logged, and the store starts empty. Main thread only.
+/// file, so a crash never leaves a half-written store; a write that fails (a full disk) leaves the previous file as it
+/// was, keeps the values in memory and is logged once, and the next <see cref="Save"/> tries again. A file that cannot be
+/// read at start is moved aside with a timestamp and logged, and the store starts empty. Main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "preferences.json";
 
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly IWallClock _wallClock;
+    private readonly IFileSystem _fileSystem;
+    private bool _isWriteFailing;
 
     /// <summary>A store kept only in memory (nothing reaches a disk).</summary>
     public PreferenceStore()
@@ -24,11 +30,15 @@ public sealed class PreferenceStore
     {
     }
 
-    /// <summary>A store backed by <paramref name="filePath"/>; null keeps it in memory only.</summary>
-    public PreferenceStore(string? filePath, IWallClock wallClock)
+    /// <summary>
+    /// A store backed by <paramref name="filePath"/>; null keeps it in memory only. <paramref name="fileSystem"/> is
+    /// the machine's when null.
+    /// </summary>
+    public PreferenceStore(string? filePath, IWallClock wallClock, IFileSystem? fileSystem = null)
     {
         FilePath = filePath;
         _wallClock = wallClock;
+        _fileSystem = fileSystem ?? PhysicalFileSystem.Instance;
         if (filePath is not null)
         {
             Read(filePath);
@@ -48,10 +58,11 @@ public sealed class PreferenceStore
     internal Action? BeforeReplace { get; set; }
 
     /// <summary>The store for <paramref name="dataDirectory"/>, creating the folder when needed.</summary>
-    public static PreferenceStore Open(string dataDirectory, IWallClock wallClock)
+    public static PreferenceStore Open(string dataDirectory, IWallClock wallClock, IFileSystem? fileSystem = null)
     {
-        Directory.CreateDirectory(dataDirectory);
-        return new PreferenceStore(Path.Combine(dataDirectory, FileName), wallClock);
+        fileSystem ??= PhysicalFileSystem.Instance;
+        fileSystem.CreateDirectory(dataDirectory);
+        return new PreferenceStore(Path.Combine(dataDirectory, FileName), wallClock, fileSystem);
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -83,54 +94,102 @@ public sealed class PreferenceStore
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
-    /// <summary>Writes the store to its file at once (atomically); nothing for a store in memory.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the store to its file at once (atomically); nothing for a store in memory. False when the file could not
+    /// be written: the previous file stays, <see cref="IsDirty"/> stays true, and the first failure after a success
+    /// is logged as an error naming the reason ("the disk is full"). Never throws for a failed write.
+    /// </summary>
+    public bool Save()
     {
         if (FilePath is null)
         {
             IsDirty = false;
-            return;
+            return true;
         }
 
         var temporary = FilePath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            _fileSystem.WriteAllBytesFlushed(temporary, Serialize());
+            BeforeReplace?.Invoke();
+            _fileSystem.Move(temporary, FilePath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            DeleteTemporary(temporary);
+            if (!_isWriteFailing)
             {
-                writer.WriteStartObject();
-                foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-                {
-                    writer.WriteString(key, value);
-                }
-
-                writer.WriteEndObject();
+                _isWriteFailing = true;
+                Log.Error(Log.Origin(nameof(PreferenceStore), nameof(Save),
+                    $"could not write {FilePath}: {StorageErrors.Describe(exception)}; the previous file is kept, and the next save tries again"));
             }
 
-            stream.Flush(flushToDisk: true);
+            return false;
         }
 
-        BeforeReplace?.Invoke();
-        File.Move(temporary, FilePath, overwrite: true);
+        if (_isWriteFailing)
+        {
+            _isWriteFailing = false;
+            Log.Info(Log.Origin(nameof(PreferenceStore), nameof(Save), $"{FilePath} is written again"));
+        }
+
         IsDirty = false;
+        return true;
+    }
+
+    private byte[] Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteString(key, value);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private void DeleteTemporary(string temporary)
+    {
+        try
+        {
+            _fileSystem.Delete(temporary);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start, which removes a temporary file before it reads.
+        }
     }
 
     private void Read(string filePath)
     {
         // A temporary file left by a crash before its rename is incomplete by definition.
         var temporary = filePath + ".tmp";
-        if (File.Exists(temporary))
+        if (_fileSystem.FileExists(temporary))
         {
-            File.Delete(temporary);
+            _fileSystem.Delete(temporary);
         }
 
-        if (!File.Exists(filePath))
+        if (!_fileSystem.FileExists(filePath))
         {
             return;
         }
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(filePath));
+            // Editors may put a byte-order mark in front of UTF-8; the JSON reader itself refuses one.
+            ReadOnlyMemory<byte> bytes = _fileSystem.ReadAllBytes(filePath);
+            if (bytes.Span.StartsWith(Utf8ByteOrderMark))
+            {
+                bytes = bytes[Utf8ByteOrderMark.Length..];
+            }
+
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("The preference file does not hold a JSON object.");
@@ -146,11 +205,13 @@ public sealed class PreferenceStore
                 _values[property.Name] = property.Value.GetString()!;
             }
         }
-        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        // The reader checks the encoding of a string only when it is read: invalid UTF-8 and lone surrogates in a
+        // name or a value surface as InvalidOperationException from Name and GetString.
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             _values.Clear();
             MovedAsidePath = $"{filePath}.unreadable-{_wallClock.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-            File.Move(filePath, MovedAsidePath, overwrite: true);
+            _fileSystem.Move(filePath, MovedAsidePath, overwrite: true);
             Log.Error(Log.Origin(nameof(PreferenceStore), nameof(Read),
                 $"could not read {filePath} ({exception.Message}); it was moved to {MovedAsidePath} and a new store begins"));
         }

@@ -1,3 +1,4 @@
+using System.Text;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Storage;
 using Lumidot.Engine.Time;
@@ -38,8 +39,8 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
 
         store.SetString("key", "second");
-        store.BeforeReplace = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(store.Save);
+        store.BeforeReplace = () => throw new PowerCutException();
+        Assert.Throws<PowerCutException>(() => store.Save());
         Assert.True(File.Exists(FilePath + ".tmp"));
 
         var reopened = PreferenceStore.Open(_folder, _clock);
@@ -70,5 +71,60 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("PreferenceStore::Read -- ", StringComparison.Ordinal));
         Assert.Equal("fresh", PreferenceStore.Open(_folder, _clock).GetString("key"));
+    }
+
+    /// <summary>Stands for the process dying: no handler of the store runs.</summary>
+    private sealed class PowerCutException : Exception;
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static byte[] WithByte(string text, int index, Func<byte, byte> change)
+    {
+        var bytes = Utf8(text);
+        bytes[index] = change(bytes[index]);
+        return bytes;
+    }
+
+    /// <summary>Stored bytes, and the value of "key" they must give, or null when the file is unreadable.</summary>
+    public static TheoryData<string, byte[], string?> StoredTexts => new()
+    {
+        { "a UTF-8 byte-order mark", [0xEF, 0xBB, 0xBF, .. Utf8("{\"key\": \"v\"}")], "v" },
+        { "an escaped surrogate pair", Utf8("{\"key\": \"\\ud83d\\ude00\"}"), "\U0001F600" },
+        { "an invalid UTF-8 byte in a value", [.. Utf8("{\"key\": \"a"), 0xC3, .. Utf8("\"}")], null },
+        { "one high bit set in a value", WithByte("{\"key\": \"value\"}", 10, b => (byte)(b | 0x80)), null },
+        { "one high bit set in a key", WithByte("{\"key\": \"value\"}", 2, b => (byte)(b | 0x80)), null },
+        { "a lone high surrogate escape", Utf8("{\"key\": \"\\ud800\"}"), null },
+        { "a lone low surrogate escape in a key", Utf8("{\"\\udc00\": \"v\"}"), null },
+        { "a byte-order mark before a truncated object", [0xEF, 0xBB, 0xBF, .. Utf8("{\"key\": \"v")], null },
+        { "a truncated object", Utf8("{\"key\": \"half"), null },
+        { "a byte-order mark alone", [0xEF, 0xBB, 0xBF], null },
+        { "an empty file", [], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredTexts))]
+    public void Stored_bytes_are_read_or_moved_aside_as_unreadable(string what, byte[] content, string? expected)
+    {
+        File.WriteAllBytes(FilePath, content);
+        var log = new MemoryLogSink();
+        using (Log.AddSink(log))
+        {
+            var store = PreferenceStore.Open(_folder, _clock);
+
+            if (expected is not null)
+            {
+                Assert.True(expected == store.GetString("key"), what);
+                Assert.Null(store.MovedAsidePath);
+                Assert.DoesNotContain(log.Messages, m => m.StartsWith("PreferenceStore::", StringComparison.Ordinal));
+                return;
+            }
+
+            Assert.True(store.Keys.Count == 0, what);
+            Assert.Equal(FilePath + ".unreadable-20261201T083000Z", store.MovedAsidePath);
+            Assert.Equal(content, File.ReadAllBytes(store.MovedAsidePath!));
+            Assert.False(File.Exists(FilePath));
+        }
+
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("PreferenceStore::Read -- ", StringComparison.Ordinal));
     }
 }

@@ -105,19 +105,54 @@ public sealed class GameSaveTests : IDisposable
         Assert.NotNull(StoredText());
     }
 
-    [Fact]
-    public void An_unreadable_stored_text_is_kept_aside_logged_and_play_starts_from_a_new_record()
+    [Theory]
+    [InlineData("{\"CurrentLevelIndex\":\"three\"")]
+    [InlineData("{\"LevelRecords\":[{\"LevelId\":\"\\ud800\",\"StartRunId\":\"\"}]}")]
+    [InlineData("{\"CompletedLevels\":\"1\\udc00\"}")]
+    [InlineData("{\"\\ud800\":true}")]
+    public void An_unreadable_stored_text_is_kept_aside_logged_and_play_starts_from_a_new_record(string text)
     {
-        _host.Engine.Preferences.SetString(GameSave.SaveVersion, "{\"CurrentLevelIndex\":\"three\"");
+        _host.Engine.Preferences.SetString(GameSave.SaveVersion, text);
         _host.Engine.Preferences.Save();
 
         _host.Start().Step();
 
         Assert.True(_host.GameState.CurrentLevelIndex == 0);
         var asideKey = Assert.Single(_host.Engine.Preferences.Keys, k => k.StartsWith(GameSave.UnreadablePrefix, StringComparison.Ordinal));
-        Assert.Equal("{\"CurrentLevelIndex\":\"three\"", _host.Engine.Preferences.GetString(asideKey));
+        Assert.Equal(text, _host.Engine.Preferences.GetString(asideKey));
         Assert.Contains(_host.LogSink.Lines, l => l.Level == Lumidot.Engine.Logging.LogLevel.Error && l.Message.Contains(asideKey, StringComparison.Ordinal));
         Assert.Contains("GameSave::Load -- new GameState created", _host.LogSink.Messages);
         _host.AssertNoFailures();
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_game_goes_on_the_old_file_stays_and_the_next_periodic_save_writes_once_there_is_room()
+    {
+        var disk = new FullDiskFileSystem();
+        using var host = new GameTestHost(fileSystem: disk);
+        host.Start().Step();
+        host.GameState.ProgressLevel = 2;
+
+        disk.Fill();
+        host.StepSeconds(12f, 0.1f);
+
+        host.AssertNoFailures();
+        Assert.Equal(0, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(host.DataDirectory)!).ProgressLevel);
+        Assert.False(File.Exists(Path.Combine(host.DataDirectory, PreferenceStore.FileName + ".tmp")));
+        // One try per periodic save (at 5 and 10 seconds), not one per frame, and the player is told once.
+        Assert.Equal(2, disk.FailedWrites);
+        var error = Assert.Single(host.LogLines("PreferenceStore::Save -- "));
+        Assert.Contains("the disk is full", error, StringComparison.Ordinal);
+        Assert.Contains(host.LogSink.Lines, l => l.Level == Lumidot.Engine.Logging.LogLevel.Error && l.Message == error);
+
+        disk.MakeRoom();
+        host.StepSeconds(5f, 0.1f);
+        Assert.Equal(2, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(host.DataDirectory)!).ProgressLevel);
+
+        host.GameState.ProgressLevel = 3;
+        disk.Fill();
+        host.Quit();
+        host.AssertNoFailures();
+        Assert.Equal(2, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(host.DataDirectory)!).ProgressLevel);
     }
 }

@@ -75,7 +75,13 @@ public sealed class GameSave
         gameState.IsNewGameState = false;
         var text = JsonRecordSerializer.ToJson(gameState);
         _store.SetString(SaveVersion, text);
-        _store.Save();
+        // A write that failed (a full disk) was logged by the store; the record stays in memory and the next periodic
+        // or closing save tries again.
+        if (!_store.Save())
+        {
+            return;
+        }
+
         Log.Info("GameSave::Save -- " + text);
     }
 
