@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Time;
@@ -210,10 +211,22 @@ public sealed class PreferenceStore
         catch (Exception exception) when (exception is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             _values.Clear();
-            MovedAsidePath = $"{filePath}.unreadable-{_wallClock.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-            _fileSystem.Move(filePath, MovedAsidePath, overwrite: true);
+            MovedAsidePath = FreeAsidePath($"{filePath}.unreadable-{_wallClock.UtcNow:yyyyMMdd'T'HHmmss'Z'}");
+            _fileSystem.Move(filePath, MovedAsidePath, overwrite: false);
             Log.Error(Log.Origin(nameof(PreferenceStore), nameof(Read),
                 $"could not read {filePath} ({exception.Message}); it was moved to {MovedAsidePath} and a new store begins"));
         }
+    }
+
+    /// <summary>An earlier unreadable file kept aside in the same second is never overwritten: a counter follows.</summary>
+    private string FreeAsidePath(string path)
+    {
+        var candidate = path;
+        for (var n = 2; _fileSystem.FileExists(candidate); n++)
+        {
+            candidate = string.Create(CultureInfo.InvariantCulture, $"{path}-{n}");
+        }
+
+        return candidate;
     }
 }

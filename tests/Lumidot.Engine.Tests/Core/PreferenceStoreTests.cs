@@ -73,6 +73,19 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("fresh", PreferenceStore.Open(_folder, _clock).GetString("key"));
     }
 
+    [Fact]
+    public void A_second_unreadable_file_in_the_same_second_keeps_the_first_one_aside()
+    {
+        File.WriteAllText(FilePath, "{\"key\": \"first");
+        var first = PreferenceStore.Open(_folder, _clock).MovedAsidePath;
+        File.WriteAllText(FilePath, "{\"key\": \"second");
+        var second = PreferenceStore.Open(_folder, _clock).MovedAsidePath;
+
+        Assert.Equal(FilePath + ".unreadable-20261201T083000Z-2", second);
+        Assert.Equal("{\"key\": \"first", File.ReadAllText(first!));
+        Assert.Equal("{\"key\": \"second", File.ReadAllText(second!));
+    }
+
     /// <summary>Stands for the process dying: no handler of the store runs.</summary>
     private sealed class PowerCutException : Exception;
 
