@@ -78,6 +78,9 @@ public sealed partial class GameplayBehavior
         {
             ZoomOut(1f);
             _levelService.EndLevel();
+            // Counted and written now, with the completion flag: a stop during the fill must not undo half of it.
+            var finished = _levelService.CurrentLevel!;
+            _analyticService.RecordLevelComplete(finished.levelId, finished.levelName);
             ActivateAllInactiveBlocks();
             return;
         }

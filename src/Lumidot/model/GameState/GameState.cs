@@ -34,4 +34,11 @@ public sealed class GameState
 
     /// <summary>Analytics run identifiers per level.</summary>
     public List<LevelRecord>? LevelRecords;
+
+    /// <summary>
+    /// The end report of a completed level that has not been sent yet: set in the same write that counts the level
+    /// in <see cref="CompletedLevels"/> and <see cref="ProgressLevel"/>, cleared once sent, so a launch that finds it
+    /// (the game was stopped during the end fill) sends it.
+    /// </summary>
+    public PendingLevelEnd? PendingLevelEnd;
 }
