@@ -55,10 +55,16 @@ public sealed class AnalyticService : AbstractController
         GetInstallReferrer.OnInstallReferrerDetails -= HandlePlayInstallReferrerDetailsEvent;
     }
 
+    /// <summary>Keeps the record; an absent run list becomes empty, and empty entries of a stored one are dropped (logged).</summary>
     public override void LoadGameState(GameState gameState)
     {
         _gameState = gameState;
         _gameState.LevelRecords ??= [];
+        var dropped = _gameState.LevelRecords.RemoveAll(static r => r is null);
+        if (dropped > 0)
+        {
+            Log.Warning(Log.Origin(nameof(AnalyticService), nameof(LoadGameState), $"empty entries dropped from the stored level records: {dropped}"));
+        }
     }
 
     public override void OnUpdate()
