@@ -94,4 +94,35 @@ public sealed class LevelEndRestartTests
         Assert.All(host.GameState.LevelRecords!.Where(r => r.LevelId == "fixture-first"), r => Assert.Empty(r.StartRunId));
         host.AssertNoFailures();
     }
+
+    [Fact]
+    public void Stored_bits_that_finish_the_level_end_it_on_launch_as_a_continued_run_reported_ended_once()
+    {
+        using var service = new LocalServiceFixture();
+        var analytics = new RecordingAnalytics();
+        using var host = new GameTestHost(Definitions()) { OnlineService = service, Analytics = analytics };
+        // Stopped after the last segment was stored but before the level was counted (a write of the old game).
+        host.Engine.Preferences.SetString(GameSave.SaveVersion,
+            "{\"IsInTutorial\":false,\"CurrentLevelIndex\":0,\"CurrentLevelLines\":[1],\"CurrentLevelZeroBlocks\":[0],\"ProgressLevel\":3," +
+            "\"LevelRecords\":[{\"LevelId\":\"fixture-first\",\"StartRunId\":\"r1\",\"StartStepRunId\":\"s1\",\"LevelStep\":0}]}");
+
+        host.BootIntoLevel();
+        // Counted as soon as the construction finished it, before the fill.
+        var stored = StoredOnDisk(host)!;
+        Assert.Equal((4, "1", 1), (stored.ProgressLevel, stored.CompletedLevels, stored.CurrentLevelIndex));
+        Assert.Equal("fixture-first", stored.PendingLevelEnd!.LevelId);
+
+        host.StepUntilGameStep(GameStep.EndLevel, GameTestHostPlay.BootFrame);
+        host.Step();
+
+        Assert.Equal(["LevelContinue", "LevelComplete"], analytics.Calls.Select(c => c.Call).Where(c => c is "LevelStart" or "LevelContinue" or "LevelComplete"));
+        Assert.Equal("r1", analytics.Of<Morvik.Analytics.LevelContinueInfo>()[0].StartLevelRunId);
+        var complete = Assert.Single(analytics.Of<Morvik.Analytics.LevelCompleteInfo>());
+        Assert.Equal((3, "First_fixture-first"), (complete.Level, complete.LevelName));
+        stored = StoredOnDisk(host)!;
+        Assert.Equal(4, stored.ProgressLevel);
+        Assert.Null(stored.PendingLevelEnd);
+        Assert.Empty(Assert.Single(stored.LevelRecords!).StartRunId);
+        host.AssertNoFailures();
+    }
 }
