@@ -15,7 +15,8 @@ namespace Game.Code.Controller.Service;
 /// finished, then initialises the facade with the PlayFab backend, releases the boot wait, reports the game start and
 /// the first screen, and sends a heartbeat every 15 s and, while a level is in play, an in-level heartbeat every 5 s
 /// (scaled game time). Per-level run identifiers live in the saved record, so a level interrupted by closing the
-/// game is reported as continued.
+/// game is reported as continued. A completed level is counted in the record the moment it is complete, and its end
+/// report stays owed there until sent, so a game stopped during the end reveal reports it at the next launch, once.
 /// </summary>
 public sealed class AnalyticService : AbstractController
 {
