@@ -144,9 +144,14 @@ public sealed class GameTestHost : IDisposable
     public void Restart()
     {
         Quit();
-        Engine = CreateEngine();
-        Start();
+        Relaunch();
     }
+
+    /// <summary>
+    /// Launches again over the same data folder as after the process was killed: the running engine is dropped as it
+    /// stands, without its shutdown (nothing more is written, nothing is taken down), and a new one starts the root scene.
+    /// </summary>
+    public void RestartAfterKill() => Relaunch();
 
     /// <summary>The lines logged so far whose text starts with <paramref name="prefix"/>.</summary>
     public IReadOnlyList<string> LogLines(string prefix) => LogSink.Messages.Where(m => m.StartsWith(prefix, StringComparison.Ordinal)).ToList();
@@ -176,6 +181,12 @@ public sealed class GameTestHost : IDisposable
         ResetOnline();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         _ownedDirectory?.Dispose();
+    }
+
+    private void Relaunch()
+    {
+        Engine = CreateEngine();
+        Start();
     }
 
     private GameEngine CreateEngine()

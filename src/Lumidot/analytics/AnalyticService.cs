@@ -2,6 +2,7 @@ using System.Globalization;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Model.GameState;
 using Lumidot.Engine;
+using Lumidot.Engine.Logging;
 using Morvik.Analytics;
 using Morvik.Analytics.PlayFab;
 using Morvik.Framework;
@@ -14,7 +15,8 @@ namespace Game.Code.Controller.Service;
 /// finished, then initialises the facade with the PlayFab backend, releases the boot wait, reports the game start and
 /// the first screen, and sends a heartbeat every 15 s and, while a level is in play, an in-level heartbeat every 5 s
 /// (scaled game time). Per-level run identifiers live in the saved record, so a level interrupted by closing the
-/// game is reported as continued.
+/// game is reported as continued. A completed level is counted in the record the moment it is complete, and its end
+/// report stays owed there until sent, so a game stopped during the end reveal reports it at the next launch, once.
 /// </summary>
 public sealed class AnalyticService : AbstractController
 {
@@ -25,6 +27,7 @@ public sealed class AnalyticService : AbstractController
     private NotificationService _notificationService = null!;
     private GameEngine _engine = null!;
     private GameState _gameState = null!;
+    private GameSave _gameSave = null!;
     private float _currentHeartBeatTime;
     private float _currentLevelHeartBeatTime;
     private AnalyticScreen _currentScreen = AnalyticScreen.MainScreen;
@@ -37,6 +40,7 @@ public sealed class AnalyticService : AbstractController
     {
         InstanceContainer.Resolve(out _notificationService);
         InstanceContainer.Resolve(out _engine);
+        InstanceContainer.Resolve(out _gameSave);
         SetActive(false);
     }
 
@@ -52,10 +56,16 @@ public sealed class AnalyticService : AbstractController
         GetInstallReferrer.OnInstallReferrerDetails -= HandlePlayInstallReferrerDetailsEvent;
     }
 
+    /// <summary>Keeps the record; an absent run list becomes empty, and empty entries of a stored one are dropped (logged).</summary>
     public override void LoadGameState(GameState gameState)
     {
         _gameState = gameState;
         _gameState.LevelRecords ??= [];
+        var dropped = _gameState.LevelRecords.RemoveAll(static r => r is null);
+        if (dropped > 0)
+        {
+            Log.Warning(Log.Origin(nameof(AnalyticService), nameof(LoadGameState), $"empty entries dropped from the stored level records: {dropped}"));
+        }
     }
 
     public override void OnUpdate()
@@ -76,6 +86,12 @@ public sealed class AnalyticService : AbstractController
         _notificationService.LoadFinish.ServiceLoaded(typeof(AnalyticService));
         MorvikAnalytics.GameStart();
         ScreenLoad(AnalyticScreen.MainScreen, true);
+        if (_gameState.PendingLevelEnd is { } owed)
+        {
+            Log.Info(Log.Origin(nameof(AnalyticService), nameof(Init), $"sending the end report of level '{owed.LevelId}' owed by the last run"));
+            SendPendingLevelEnd();
+        }
+
         GetInstallReferrer.TryExecute();
         SetActive(true);
     }
@@ -169,21 +185,49 @@ public sealed class AnalyticService : AbstractController
         }
     }
 
+    /// <summary>
+    /// Reports the end of the level in play. A completed level sends the report that
+    /// <see cref="RecordLevelComplete"/> left owed (recording it first when nobody did), so it goes out once.
+    /// </summary>
     public void LevelEnd(bool completed)
     {
-        var level = _currentLevel!;
+        var level = _currentLevel;
         if (completed)
         {
-            MorvikAnalytics.LevelComplete(new LevelCompleteInfo { Level = _gameState.ProgressLevel, LevelName = level.AnalyticsName, AttemptNum = 0 });
-            FindRecord(level.Id)!.StartRunId = string.Empty;
-            _gameState.ProgressLevel += 1;
+            if (level is not null && _gameState.PendingLevelEnd?.LevelId != level.Id)
+            {
+                RecordLevelComplete(level.Id, level.Name);
+            }
+
+            SendPendingLevelEnd();
         }
-        else
+        else if (level is not null)
         {
             MorvikAnalytics.LevelFail(new LevelFailInfo { Level = _gameState.ProgressLevel, LevelName = level.AnalyticsName, AttemptNum = 0 });
         }
 
         _currentLevel = null;
+    }
+
+    /// <summary>
+    /// Counts a level as completed in the record the moment it is: <c>ProgressLevel</c> grows by one and its end
+    /// report is kept owed in the record until <see cref="LevelEnd"/> sends it at the end of the fill, or the next
+    /// launch does when the game was stopped before. The record is then refreshed and written at once, so the
+    /// completion flag and the next level index that the level service has just set reach storage in the same
+    /// write, and whatever a launch finds agrees with itself.
+    /// </summary>
+    public void RecordLevelComplete(string levelId, string levelName)
+    {
+        // An older owed report goes out first; one report is owed at a time.
+        SendPendingLevelEnd();
+        _gameState.PendingLevelEnd = new PendingLevelEnd
+        {
+            LevelId = levelId,
+            LevelName = LevelInfo.AnalyticsNameOf(levelName, levelId),
+            Level = _gameState.ProgressLevel,
+        };
+        _gameState.ProgressLevel += 1;
+        _gameSave.SaveNow();
     }
 
     public void Action(AnalyticAction action, Dictionary<string, string>? metrics) =>
@@ -259,6 +303,27 @@ public sealed class AnalyticService : AbstractController
             ["PositionX"] = string.Format(CultureInfo.InvariantCulture, "{0:0}", position.X),
             ["PositionY"] = string.Format(CultureInfo.InvariantCulture, "{0:0}", position.Y),
         });
+
+    /// <summary>
+    /// Sends the owed end report, if any: the level's run is over (its record loses its start run identifier) and
+    /// the record, no longer owing it, is written at once so that a later launch does not send it again.
+    /// </summary>
+    private void SendPendingLevelEnd()
+    {
+        if (_gameState.PendingLevelEnd is not { } owed)
+        {
+            return;
+        }
+
+        MorvikAnalytics.LevelComplete(new LevelCompleteInfo { Level = owed.Level, LevelName = owed.LevelName, AttemptNum = 0 });
+        if (FindRecord(owed.LevelId) is { } record)
+        {
+            record.StartRunId = string.Empty;
+        }
+
+        _gameState.PendingLevelEnd = null;
+        _gameSave.SaveNow();
+    }
 
     private LevelRecord? FindRecord(string levelId) => _gameState.LevelRecords!.Find(r => r.LevelId == levelId);
 }

@@ -20,7 +20,10 @@ public sealed class LevelInfo
     public int Width;
 
     /// <summary>The name levels are reported under: name, "_", identifier.</summary>
-    public string AnalyticsName => Name + "_" + Id;
+    public string AnalyticsName => AnalyticsNameOf(Name, Id);
+
+    /// <summary>The name a level with this name and identifier is reported under.</summary>
+    public static string AnalyticsNameOf(string name, string id) => name + "_" + id;
 
     /// <summary>Line segments drawn plus zero blocks revealed so far.</summary>
     public int PixelsPainted => CountBits(CurrentLevelLines) + CountBits(CurrentLevelZeroBlocks);

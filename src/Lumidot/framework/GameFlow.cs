@@ -94,6 +94,7 @@ public sealed class GameFlow : Component
         var gameSave = _gameSave!;
         gameSave.Load();
         gameSave.SetSaveCooldown(SaveCooldownSeconds);
+        gameSave.SetRefresh(SaveGameStates);
         var gameState = gameSave.GetGameState();
         for (var i = 0; i < controllers.Count; i++)
         {
@@ -147,6 +148,19 @@ public sealed class GameFlow : Component
             }
         }
 
+        SaveGameStates(gameState);
+        for (var i = 0; i < _abstractSceneFlow.Count; i++)
+        {
+            _abstractSceneFlow[i].SceneUpdate();
+        }
+
+        gameSave.Update();
+    }
+
+    /// <summary>The record refresh: SaveGameState of every active root controller, in list order.</summary>
+    private void SaveGameStates(GameState gameState)
+    {
+        var controllers = _abstractController;
         for (var i = 0; i < controllers.Count; i++)
         {
             if (controllers[i].IsActive)
@@ -154,13 +168,6 @@ public sealed class GameFlow : Component
                 controllers[i].SaveGameState(gameState);
             }
         }
-
-        for (var i = 0; i < _abstractSceneFlow.Count; i++)
-        {
-            _abstractSceneFlow[i].SceneUpdate();
-        }
-
-        gameSave.Update();
     }
 
     protected override void LateUpdate()

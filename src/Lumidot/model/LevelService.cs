@@ -60,7 +60,10 @@ public sealed class LevelService : AbstractController
     /// <summary>
     /// Takes the completion flags, the level index and the progress bits from the record. A level interrupted during
     /// the tutorial starts afresh. A stored index that names no configured level (levels were removed since) is
-    /// logged and replaced by level 0 with fresh progress, rather than failing at the next announcement.
+    /// logged and replaced by level 0 with fresh progress, rather than failing at the next announcement. Stored bits
+    /// are replayed only when they fit the level at the index: saved for the same level id (when the record names
+    /// one) and exactly as many words as its segments and zero blocks take, with no bit beyond them; otherwise the
+    /// level starts afresh with one log line, and the rest of the record stays as it is.
     /// </summary>
     public override void LoadGameState(GameState gameState)
     {
@@ -75,12 +78,21 @@ public sealed class LevelService : AbstractController
             _currentLevelIndex = 0;
         }
 
+        var linesCount = LinesCountOf(_currentLevelIndex);
+        var zeroBlocksCount = GetCurrentLevelZeroBlocksCount();
         var fresh = staleIndex || gameState.IsInTutorial;
+        if (!fresh && WhyProgressDoesNotFit(gameState, linesCount, zeroBlocksCount) is { } reason)
+        {
+            Log.Warning(Log.Origin(nameof(LevelService), nameof(LoadGameState),
+                $"the stored progress does not fit level {_currentLevelIndex} ('{levels[_currentLevelIndex].levelId}'): {reason}; the level starts afresh"));
+            fresh = true;
+        }
+
         _currentLevelLines = fresh || gameState.CurrentLevelLines is null
-            ? new uint[BitArrayHelper.GetBitArrayLength(LinesCountOf(_currentLevelIndex))]
+            ? new uint[BitArrayHelper.GetBitArrayLength(linesCount)]
             : gameState.CurrentLevelLines;
         _currentLevelZeroBlocks = fresh || gameState.CurrentLevelZeroBlocks is null
-            ? new uint[BitArrayHelper.GetBitArrayLength(GetCurrentLevelZeroBlocksCount())]
+            ? new uint[BitArrayHelper.GetBitArrayLength(zeroBlocksCount)]
             : gameState.CurrentLevelZeroBlocks;
     }
 
@@ -90,6 +102,8 @@ public sealed class LevelService : AbstractController
         gameState.CurrentLevelIndex = _currentLevelIndex;
         gameState.CurrentLevelLines = _currentLevelLines;
         gameState.CurrentLevelZeroBlocks = _currentLevelZeroBlocks;
+        var levels = _gameDefinitions.Levels;
+        gameState.CurrentLevelId = _currentLevelIndex >= 0 && _currentLevelIndex < levels.Length ? levels[_currentLevelIndex].levelId : null;
     }
 
     public void HandleGameStepChanged(GameStep gameStep)
@@ -175,6 +189,49 @@ public sealed class LevelService : AbstractController
         _currentLevelIndex = (_currentLevelIndex + 1) % _gameDefinitions.Levels.Length;
         _currentLevel = _gameDefinitions.Levels[_currentLevelIndex];
         _notificationService.NotifyLevelChanged(_currentLevel);
+    }
+
+    /// <summary>Why the stored bits cannot be replayed on the level at the current index, or null when they can.</summary>
+    private string? WhyProgressDoesNotFit(GameState gameState, int linesCount, int zeroBlocksCount)
+    {
+        var levels = _gameDefinitions.Levels;
+        if (levels.Length == 0)
+        {
+            return null;
+        }
+
+        var levelId = levels[_currentLevelIndex].levelId;
+        if (gameState.CurrentLevelId is { } storedId && storedId != levelId)
+        {
+            return $"it was saved for level '{storedId}'";
+        }
+
+        return WhyBitsDoNotFit(gameState.CurrentLevelLines, linesCount, "line segment")
+            ?? WhyBitsDoNotFit(gameState.CurrentLevelZeroBlocks, zeroBlocksCount, "zero block");
+    }
+
+    private static string? WhyBitsDoNotFit(uint[]? words, int bitsCount, string what)
+    {
+        if (words is null)
+        {
+            return null;
+        }
+
+        var expected = BitArrayHelper.GetBitArrayLength(bitsCount);
+        if (words.Length != expected)
+        {
+            return $"the {what} bits are {words.Length} words long; the level's {bitsCount} {what}(s) take {expected}";
+        }
+
+        for (var i = bitsCount; i < words.Length * BitArrayHelper.UintBitsSize; i++)
+        {
+            if (BitArrayHelper.GetBit(words, i))
+            {
+                return $"{what} bit {i} is set; the level has {bitsCount} {what}(s)";
+            }
+        }
+
+        return null;
     }
 
     private int LinesCountOf(int index)

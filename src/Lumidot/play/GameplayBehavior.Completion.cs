@@ -64,7 +64,8 @@ public sealed partial class GameplayBehavior
 
     /// <summary>
     /// Counts one line or zero block as finished. Play reports the step (<paramref name="logBi"/>); restoring and the
-    /// developer fill do not. When none is left the level ends: zoom out, progression moves on, the rest is revealed.
+    /// developer fill do not. When none is left the level ends: zoom out, progression moves on, the level is counted
+    /// as completed and the record written at once (its end report owed until the reveal finishes), the rest is revealed.
     /// </summary>
     public void CheckLevelEnd(bool logBi)
     {
@@ -78,6 +79,10 @@ public sealed partial class GameplayBehavior
         {
             ZoomOut(1f);
             _levelService.EndLevel();
+            // Counted and written now, with the completion flag and the next level index: a stop during the
+            // reveal must find both or neither.
+            var finished = _levelService.CurrentLevel!;
+            _analyticService.RecordLevelComplete(finished.levelId, finished.levelName);
             ActivateAllInactiveBlocks();
             return;
         }

@@ -21,13 +21,16 @@ public sealed class GameStateFormatTests
             CurrentLevelZeroBlocks = [0u],
             ProgressLevel = 2,
             LevelRecords = [new LevelRecord { LevelId = "a1", StartRunId = "638500000000000000", StartStepRunId = "638500000000000001", LevelStep = 3 }],
+            CurrentLevelId = "c3",
+            PendingLevelEnd = new PendingLevelEnd { LevelId = "b2", LevelName = "Heart_b2", Level = 1 },
         };
 
         Assert.Equal(
             "{\"IsNewGameState\":false,\"IsInTutorial\":true,\"CompletedLevels\":\"011\",\"OptionsSfxOn\":true,\"OptionsBgmOn\":false," +
             "\"OptionsVibrationOn\":true,\"CurrentLevelIndex\":2,\"CurrentLevelLines\":[5,4294967295],\"CurrentLevelZeroBlocks\":[0]," +
             "\"ProgressLevel\":2,\"LevelRecords\":[{\"LevelId\":\"a1\",\"StartRunId\":\"638500000000000000\"," +
-            "\"StartStepRunId\":\"638500000000000001\",\"LevelStep\":3}]}",
+            "\"StartStepRunId\":\"638500000000000001\",\"LevelStep\":3}],\"CurrentLevelId\":\"c3\"," +
+            "\"PendingLevelEnd\":{\"LevelId\":\"b2\",\"LevelName\":\"Heart_b2\",\"Level\":1}}",
             JsonRecordSerializer.ToJson(state));
     }
 
@@ -42,6 +45,8 @@ public sealed class GameStateFormatTests
         Assert.Null(state.CurrentLevelLines);
         Assert.Null(state.CurrentLevelZeroBlocks);
         Assert.Null(state.LevelRecords);
+        Assert.Null(state.CurrentLevelId);
+        Assert.Null(state.PendingLevelEnd);
         Assert.Equal("{\"IsNewGameState\":false,\"IsInTutorial\":true,\"CompletedLevels\":\"\",\"OptionsSfxOn\":false,\"OptionsBgmOn\":false,\"OptionsVibrationOn\":false,\"CurrentLevelIndex\":4,\"ProgressLevel\":0}",
             JsonRecordSerializer.ToJson(state));
     }

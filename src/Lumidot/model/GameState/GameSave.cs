@@ -28,6 +28,7 @@ public sealed class GameSave
     private float _cooldown = 1f;
     private float _cooldownTimer;
     private GameState? _gameState;
+    private Action<GameState>? _refresh;
 
     public GameSave(PreferenceStore store, FrameClock clock, IWallClock wallClock)
     {
@@ -84,6 +85,19 @@ public sealed class GameSave
 
         Log.Info("GameSave::Save -- " + text);
     }
+
+    /// <summary>
+    /// Copies the game's state into the record (the pass given to <see cref="SetRefresh"/>) and writes it at once,
+    /// whatever the cooldown: for changes that belong together and must reach storage before a kill can split them.
+    /// </summary>
+    public void SaveNow()
+    {
+        _refresh?.Invoke(GetGameState());
+        Save();
+    }
+
+    /// <summary>The pass that copies every controller's state into the record; the root flow gives it.</summary>
+    public void SetRefresh(Action<GameState> refresh) => _refresh = refresh;
 
     /// <summary>Counts the cooldown down by the frame's scaled duration and writes when it runs out.</summary>
     public void Update()

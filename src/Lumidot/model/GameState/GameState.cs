@@ -34,4 +34,17 @@ public sealed class GameState
 
     /// <summary>Analytics run identifiers per level.</summary>
     public List<LevelRecord>? LevelRecords;
+
+    /// <summary>
+    /// The <c>levelId</c> of the level that <see cref="CurrentLevelLines"/> and <see cref="CurrentLevelZeroBlocks"/>
+    /// belong to; absent in records written before it was kept, whose progress is then judged by its size alone.
+    /// </summary>
+    public string? CurrentLevelId;
+
+    /// <summary>
+    /// The end report of a completed level that has not been sent yet: set in the same write that counts the level
+    /// in <see cref="CompletedLevels"/> and <see cref="ProgressLevel"/>, cleared once sent, so a launch that finds it
+    /// (the game was stopped during the end fill) sends it.
+    /// </summary>
+    public PendingLevelEnd? PendingLevelEnd;
 }
