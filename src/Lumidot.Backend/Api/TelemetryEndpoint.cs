@@ -119,6 +119,11 @@ internal static partial class TelemetryEndpoint
             try
             {
                 using var parsed = JsonDocument.Parse(text);
+                if (!RequestReader.HasOnlyUnicodeText(Encoding.UTF8.GetBytes(text)))
+                {
+                    throw RequestReader.NotUnicode($"The PayloadJSON of {path}");
+                }
+
                 json = JsonSerializer.Serialize(parsed.RootElement);
             }
             catch (JsonException)
