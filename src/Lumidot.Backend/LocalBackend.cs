@@ -20,6 +20,14 @@ namespace Lumidot.Backend;
 /// </summary>
 public sealed class LocalBackend : IAsyncDisposable
 {
+    /// <summary>The most header bytes and headers one request may carry (Kestrel's usual limits).</summary>
+    private const int MaxHeaderBytes = 32 * 1024;
+    private const int MaxHeaderCount = 100;
+
+    /// <summary>Beyond these the server itself refuses the request, with a 431 and no body.</summary>
+    private const int HeaderCeilingBytes = 1024 * 1024;
+    private const int HeaderCeilingCount = 1000;
+
     private readonly WebApplication _app;
     private bool _disposed;
 
@@ -63,6 +71,11 @@ public sealed class LocalBackend : IAsyncDisposable
         {
             // A little headroom above our own limit, so that our reader answers with the PlayFab-style error first.
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes + 64 * 1024;
+
+            // Kestrel refuses headers over its limits with a bare 431; with the limits raised to a far ceiling,
+            // HeaderLimits answers ordinary oversized headers with the PlayFab error envelope instead.
+            kestrel.Limits.MaxRequestHeadersTotalSize = HeaderCeilingBytes;
+            kestrel.Limits.MaxRequestHeaderCount = HeaderCeilingCount;
             kestrel.AddServerHeader = false;
             if (options.Urls is null)
             {
@@ -118,10 +131,38 @@ public sealed class LocalBackend : IAsyncDisposable
 
     private static void MapRoutes(WebApplication app, BackendContext backend)
     {
+        app.Use(HeaderLimits);
         app.MapPost("/Client/LoginWithAndroidDeviceID", Wrap(backend, LoginEndpoint.HandleAsync));
         app.MapPost("/Client/GetPlayerSegments", Wrap(backend, SegmentsEndpoint.HandleAsync));
         app.MapPost("/Event/WriteTelemetryEvents", Wrap(backend, TelemetryEndpoint.HandleAsync));
         app.MapFallback(Wrap(backend, (_, _) => throw new ApiException(PlayFabErrorCode.ApiNotFound, "No such API call.")));
+    }
+
+    /// <summary>
+    /// Refuses requests whose headers exceed <see cref="MaxHeaderBytes"/> or <see cref="MaxHeaderCount"/> with
+    /// 431 and the error envelope. Counted as on the wire: name, ": ", value and line end per header.
+    /// </summary>
+    private static Task HeaderLimits(HttpContext context, RequestDelegate next)
+    {
+        var headers = context.Request.Headers;
+        var bytes = 0L;
+        var count = 0;
+        foreach (var (name, values) in headers)
+        {
+            foreach (var value in values)
+            {
+                bytes += name.Length + 4 + (value?.Length ?? 0);
+                count++;
+            }
+        }
+
+        if (bytes <= MaxHeaderBytes && count <= MaxHeaderCount)
+        {
+            return next(context);
+        }
+
+        return TryWriteErrorAsync(context, PlayFabErrorCode.HeadersTooLarge,
+            $"The request headers are larger than {MaxHeaderBytes} bytes or more than {MaxHeaderCount}.", null);
     }
 
     /// <summary>
@@ -136,6 +177,13 @@ public sealed class LocalBackend : IAsyncDisposable
         }
         catch (ApiException refused)
         {
+            if (refused.Code == PlayFabErrorCode.InvalidJsonContent)
+            {
+                // A client sending broken JSON is worth one line to whoever runs the service; the body itself is
+                // not logged, it may hold anything.
+                backend.Logger.LogWarning("Request {Path} refused: {Reason}", context.Request.Path.Value, refused.Message);
+            }
+
             await TryWriteErrorAsync(context, refused.Code, refused.Message, refused.Details);
         }
         catch (BadHttpRequestException bad) when (bad.StatusCode == StatusCodes.Status413PayloadTooLarge)

@@ -17,7 +17,8 @@ root.SetAction(async (parsed, cancellation) =>
     {
         DatabasePath = parsed.GetValue(db)!.FullName,
         Urls = parsed.GetValue(urls),
-        ConfigureLogging = logging => logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Information),
+        // The host's own lines about every request stay off: at thousands of calls a second the console is the bottleneck.
+        ConfigureLogging = logging => logging.AddSimpleConsole(console => console.SingleLine = true).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft.AspNetCore", LogLevel.Warning),
     };
     if (parsed.GetValue(config) is { } file)
     {

@@ -128,6 +128,7 @@ public sealed class ServiceTests
         });
         using var client = backend.NewClient();
         await client.LoginWithAndroidDeviceIdAsync(Login("device-1"));
+        await client.WriteTelemetryEventsAsync(new WriteEventsRequest { Events = [new EventContents { EventNamespace = "custom", Name = "early" }] });
         time.Shift = TimeSpan.FromMinutes(31);
 
         var expired = await Assert.ThrowsAsync<PlayFabException>(() => client.WriteTelemetryEventsAsync(new WriteEventsRequest
@@ -178,6 +179,39 @@ public sealed class ServiceTests
         Assert.True(status == (int)answer.StatusCode, what);
         Assert.Equal(errorCode, JsonNode.Parse(await answer.Content.ReadAsStringAsync())!["errorCode"]!.GetValue<int>());
         Assert.Empty(await backend.Service.Database.ReadEventsAsync());
+    }
+
+    /// <summary>Many players sending one event per request at once: every acknowledged event is stored once, as its sender's.</summary>
+    [Fact]
+    public async Task Concurrent_single_event_writes_are_each_stored_for_their_sender()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var clients = Enumerable.Range(0, 16).Select(_ => backend.NewClient()).ToList();
+        var players = new List<string>();
+        foreach (var (client, i) in clients.Select((c, i) => (c, i)))
+        {
+            players.Add((await client.LoginWithAndroidDeviceIdAsync(Login("device-" + i))).PlayFabId!);
+        }
+
+        var sent = await Task.WhenAll(clients.Select((client, i) => Task.Run(async () =>
+        {
+            var ids = new List<(string Id, string Player)>();
+            for (var n = 0; n < 25; n++)
+            {
+                var answer = await client.WriteTelemetryEventsAsync(new WriteEventsRequest
+                {
+                    Events = [new EventContents { EventNamespace = "custom.Lumidot", Name = "custom_player_action", Payload = new JsonObject { ["LogOrderId"] = n } }],
+                });
+                ids.Add((Assert.Single(answer.AssignedEventIds!), players[i]));
+            }
+
+            return ids;
+        })));
+
+        var stored = (await backend.Service.Database.ReadEventsAsync()).ToDictionary(e => e.EventId, e => e.PlayFabId);
+        Assert.Equal(16 * 25, stored.Count);
+        Assert.All(sent.SelectMany(s => s), e => Assert.Equal(e.Player, stored[e.Id]));
+        clients.ForEach(c => c.Dispose());
     }
 
     [Fact]

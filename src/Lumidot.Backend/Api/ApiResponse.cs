@@ -73,6 +73,7 @@ internal static class ApiResponse
         404 => "NotFound",
         413 => "PayloadTooLarge",
         429 => "TooManyRequests",
+        431 => "RequestHeaderFieldsTooLarge",
         500 => "InternalServerError",
         _ => "Error",
     };

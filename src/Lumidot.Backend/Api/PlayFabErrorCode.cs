@@ -8,6 +8,7 @@ internal sealed record PlayFabErrorCode(string Name, int Number, int HttpStatus)
     public static readonly PlayFabErrorCode InvalidTitleId = new("InvalidTitleId", 1004, 400);
     public static readonly PlayFabErrorCode InvalidRequest = new("InvalidRequest", 1071, 400);
     public static readonly PlayFabErrorCode RequestTooLarge = new("InvalidRequest", 1071, 413);
+    public static readonly PlayFabErrorCode HeadersTooLarge = new("InvalidRequest", 1071, 431);
     public static readonly PlayFabErrorCode ApiNotFound = new("InvalidRequest", 1071, 404);
     public static readonly PlayFabErrorCode NotAuthenticated = new("NotAuthenticated", 1074, 401);
     public static readonly PlayFabErrorCode InvalidSessionTicket = new("InvalidSessionTicket", 1100, 401);

@@ -91,8 +91,14 @@ internal static partial class TelemetryEndpoint
 
         var payloadJson = ReadPayload(item, path, backend.Options.MaxPayloadBytes);
         var original = JsonFields.OptionalTimestamp(item, "OriginalTimestamp", path + ".OriginalTimestamp");
-        return new StoredEvent(Guid.NewGuid().ToString("N"), player.PlayFabId, player.EntityId, ns, name, payloadJson, original, received);
+        return new StoredEvent(NewEventId(), player.PlayFabId, player.EntityId, ns, name, payloadJson, original, received);
     }
+
+    /// <summary>
+    /// A new event identifier: 32 hex digits as before, but time-ordered (a version 7 GUID), so that the unique index
+    /// on the identifier grows at its end instead of touching a random page of a large index for every event.
+    /// </summary>
+    internal static string NewEventId() => Guid.CreateVersion7().ToString("N");
 
     /// <summary>The payload as compact JSON text: Payload (an object) or PayloadJSON (text holding JSON), not both.</summary>
     private static string ReadPayload(JsonElement item, string path, int maxBytes)
@@ -119,6 +125,11 @@ internal static partial class TelemetryEndpoint
             try
             {
                 using var parsed = JsonDocument.Parse(text);
+                if (!RequestReader.HasOnlyUnicodeText(Encoding.UTF8.GetBytes(text)))
+                {
+                    throw RequestReader.NotUnicode($"The PayloadJSON of {path}");
+                }
+
                 json = JsonSerializer.Serialize(parsed.RootElement);
             }
             catch (JsonException)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -6,12 +7,18 @@ namespace Lumidot.Backend.Storage;
 /// <summary>
 /// The service's SQLite store: players, credential hashes, extra player segments and telemetry events.
 /// Every statement is parameterised. Writes go through one gate so that concurrent requests queue in the process
-/// instead of spinning on the database lock; reads run side by side (the file is in WAL mode).
+/// instead of spinning on the database lock; reads run side by side (the file is in WAL mode). Events go through
+/// one <see cref="EventWriter"/>, which groups concurrent writes into shared transactions; credentials found once
+/// are kept in memory, so a call with a known token does not query the database.
 /// </summary>
 public sealed class BackendDatabase : IDisposable
 {
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly Lazy<EventWriter> _eventWriter;
+
+    /// <summary>Credential hashes already found, with their kind, player and expiry; dropped when they expire.</summary>
+    private readonly ConcurrentDictionary<string, (int Kind, PlayerRow Player, DateTime ExpiresUtc)> _credentials = new(StringComparer.Ordinal);
 
     public BackendDatabase(string path)
     {
@@ -31,6 +38,7 @@ public sealed class BackendDatabase : IDisposable
             DefaultTimeout = 30,
         }.ToString();
         CreateSchema();
+        _eventWriter = new Lazy<EventWriter>(() => new EventWriter(Open(), _writeGate), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string FilePath { get; }
@@ -121,10 +129,37 @@ public sealed class BackendDatabase : IDisposable
         {
             _writeGate.Release();
         }
+
+        foreach (var (hash, known) in _credentials)
+        {
+            if (known.ExpiresUtc < nowUtc)
+            {
+                _credentials.TryRemove(hash, out _);
+            }
+        }
     }
 
-    /// <summary>The player and expiry of a credential hash of the given kind, or null.</summary>
+    /// <summary>
+    /// The player and expiry of a credential hash of the given kind, or null. Credentials are only ever added
+    /// and purged once expired, so one found stays as found until then.
+    /// </summary>
     internal async Task<(PlayerRow Player, DateTime ExpiresUtc)?> FindCredentialAsync(string hash, int kind)
+    {
+        if (_credentials.TryGetValue(hash, out var known))
+        {
+            return known.Kind == kind ? (known.Player, known.ExpiresUtc) : null;
+        }
+
+        var found = await LookUpCredentialAsync(hash, kind);
+        if (found is { } credential)
+        {
+            _credentials[hash] = (kind, credential.Player, credential.ExpiresUtc);
+        }
+
+        return found;
+    }
+
+    private async Task<(PlayerRow Player, DateTime ExpiresUtc)?> LookUpCredentialAsync(string hash, int kind)
     {
         await using var connection = Open();
         await using var command = connection.CreateCommand();
@@ -194,49 +229,11 @@ public sealed class BackendDatabase : IDisposable
         }
     }
 
-    /// <summary>Stores a batch of events in one transaction; all or none.</summary>
-    internal async Task InsertEventsAsync(IReadOnlyList<StoredEvent> events)
-    {
-        await _writeGate.WaitAsync();
-        try
-        {
-            await using var connection = Open();
-            await using var transaction = connection.BeginTransaction();
-            await using var insert = connection.CreateCommand();
-            insert.Transaction = transaction;
-            insert.CommandText = """
-                INSERT INTO events (event_id, playfab_id, entity_id, namespace, name, payload_json, original_timestamp, received_utc)
-                VALUES ($eventId, $player, $entity, $namespace, $name, $payload, $original, $received)
-                """;
-            var eventId = insert.Parameters.Add("$eventId", SqliteType.Text);
-            var player = insert.Parameters.Add("$player", SqliteType.Text);
-            var entity = insert.Parameters.Add("$entity", SqliteType.Text);
-            var ns = insert.Parameters.Add("$namespace", SqliteType.Text);
-            var name = insert.Parameters.Add("$name", SqliteType.Text);
-            var payload = insert.Parameters.Add("$payload", SqliteType.Text);
-            var original = insert.Parameters.Add("$original", SqliteType.Text);
-            var received = insert.Parameters.Add("$received", SqliteType.Text);
-            insert.Prepare();
-            foreach (var e in events)
-            {
-                eventId.Value = e.EventId;
-                player.Value = e.PlayFabId;
-                entity.Value = e.EntityId;
-                ns.Value = e.Namespace;
-                name.Value = e.Name;
-                payload.Value = e.PayloadJson;
-                original.Value = e.OriginalTimestampUtc is { } stamp ? Iso(stamp) : DBNull.Value;
-                received.Value = Iso(e.ReceivedUtc);
-                await insert.ExecuteNonQueryAsync();
-            }
-
-            await transaction.CommitAsync();
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
-    }
+    /// <summary>
+    /// Stores a batch of events, all or none; completes once they are committed to the file. Concurrent batches
+    /// share transactions (see <see cref="EventWriter"/>).
+    /// </summary>
+    internal Task InsertEventsAsync(IReadOnlyList<StoredEvent> events) => _eventWriter.Value.WriteAsync(events);
 
     /// <summary>Every stored event, oldest first (tests and reports).</summary>
     public async Task<IReadOnlyList<StoredEvent>> ReadEventsAsync(string? name = null)
@@ -262,6 +259,11 @@ public sealed class BackendDatabase : IDisposable
 
     public void Dispose()
     {
+        if (_eventWriter.IsValueCreated)
+        {
+            _eventWriter.Value.Dispose();
+        }
+
         _writeGate.Dispose();
         SqliteConnection.ClearAllPools();
     }
@@ -282,7 +284,6 @@ public sealed class BackendDatabase : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = """
             PRAGMA journal_mode = WAL;
-            PRAGMA synchronous = NORMAL;
             CREATE TABLE IF NOT EXISTS players (
                 playfab_id TEXT PRIMARY KEY,
                 entity_id TEXT NOT NULL UNIQUE,
