@@ -64,6 +64,13 @@ public sealed class GameTestHost : IDisposable
     /// </summary>
     public LocalServiceFixture? OnlineService { get; set; }
 
+    /// <summary>
+    /// Whether a new game runs its tutorial. Off by default: <see cref="Start"/> then clears the configuration's
+    /// tutorial sequence (a configuration without one has no tutorial), so that tests of play meet a board that takes
+    /// every tap on a fresh data folder.
+    /// </summary>
+    public bool Tutorial { get; init; }
+
     /// <summary>When set, becomes the analytics backend as soon as the analytics service has initialised (before the game start report).</summary>
     public RecordingAnalytics? Analytics { get; set; }
 
@@ -81,6 +88,11 @@ public sealed class GameTestHost : IDisposable
             ResetOnline();
             _client = service.CreateClient();
             ServicesController.Configure(ServicesSettings.FromEngine(Engine, _client));
+        }
+
+        if (!Tutorial)
+        {
+            _definitions.TutorialDefinitions.BlockIndexes = [];
         }
 
         RootScene.Register(Engine, _definitions);
