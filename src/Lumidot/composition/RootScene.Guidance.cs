@@ -125,8 +125,9 @@ public static partial class RootScene
     }
 
     /// <summary>
-    /// The pointing hand, built from rounded pieces with an ink outline: its fingertip lies at (−100, 130) canvas
-    /// units from its origin, where the presenters put the target's offset.
+    /// The pointing hand, built from rounded pieces with an ink outline. The presenters put its origin at (100, −130)
+    /// canvas units from the target; the finger points along that line and stops short of the target, so that the
+    /// block's number stays in sight.
     /// </summary>
     private static RectTransform ComposeHand(SceneObject parent, string name)
     {
@@ -134,11 +135,14 @@ public static partial class RootScene
         hand.AnchorMin = hand.AnchorMax = new Vec2(0.5f, 0.5f);
         hand.SizeDelta = Vec2.Zero;
 
-        // The pose's up points from the origin at the fingertip, 164 units away.
+        // The pose's up points from the origin towards the target, 164 units away; the fingertip (at pose y 125,
+        // scaled by 0.8) ends 64 units short of it.
         var pose = hand.GameObject.CreateUiChild("Pose");
         pose.AnchorMin = pose.AnchorMax = new Vec2(0.5f, 0.5f);
         pose.SizeDelta = Vec2.Zero;
         pose.LocalRotation = Quat.FromZ(MathF.Atan2(100f, 130f) * 180f / MathF.PI);
+        pose.LocalScale = new Vec3(0.8f, 0.8f, 1f);
+        const float Shift = -39f;
 
         (Vec2 Center, Vec2 Size, float Degrees, Rgba Color)[] pieces =
         [
@@ -157,7 +161,7 @@ public static partial class RootScene
                 var piece = pose.GameObject.CreateUiChild(outline ? "Outline" : "Piece");
                 piece.AnchorMin = piece.AnchorMax = new Vec2(0.5f, 0.5f);
                 piece.SizeDelta = outline ? size + new Vec2(2 * HandOutline, 2 * HandOutline) : size;
-                piece.AnchoredPosition = center;
+                piece.AnchoredPosition = center + new Vec2(0, Shift);
                 piece.LocalRotation = Quat.FromZ(degrees);
                 var image = piece.GameObject.AddComponent<Image>();
                 image.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);

@@ -83,6 +83,11 @@ public sealed class TutorialPresenter : AbstractController
     /// <summary>The spot is over the allowed block (the tutorial's content is up) and follows it.</summary>
     private bool _spotPlaced;
 
+    /// <summary>The message the text box shows, before it was fitted into the box.</summary>
+    private string _description = string.Empty;
+
+    private float _descriptionFontSize;
+
     public bool IsShown => _show;
 
     public bool IsPinchDetected => _pinchDetected;
@@ -107,7 +112,11 @@ public sealed class TutorialPresenter : AbstractController
         _analyticService = InstanceContainer.Resolve<AnalyticService>();
         _engine = InstanceContainer.Resolve<GameEngine>();
         _fingerInput = FingerInput.For(_engine);
+        _descriptionFontSize = _view.descriptionText.FontSize;
     }
+
+    /// <summary>The message the text box shows.</summary>
+    public string Description => _description;
 
     public override void SubscribeEvents()
     {
@@ -183,7 +192,7 @@ public sealed class TutorialPresenter : AbstractController
         {
             if (help.levelIndex == level)
             {
-                _view.descriptionText.Value = help.message;
+                SetDescription(help.message);
                 SetPlaneMinY(HelpPlaneMinYOffset);
                 LockZoom();
                 _isInHelpMessageLevel = true;
@@ -195,7 +204,7 @@ public sealed class TutorialPresenter : AbstractController
         {
             if (help.levelIndex == level)
             {
-                _view.descriptionText.Value = help.message;
+                SetDescription(help.message);
                 SetPlaneMinY(HelpPlaneMinYOffset);
                 LockZoom();
                 _isInHighlightHelpMessageLevel = true;
@@ -206,7 +215,7 @@ public sealed class TutorialPresenter : AbstractController
         {
             if (help.levelIndex == level)
             {
-                _view.descriptionText.Value = help.message;
+                SetDescription(help.message);
                 _isInPinch = true;
                 Show();
             }
@@ -309,12 +318,12 @@ public sealed class TutorialPresenter : AbstractController
             }
         }
 
-        if (text == _view.descriptionText.Value)
+        if (text == _description)
         {
             return;
         }
 
-        _view.descriptionText.Value = text;
+        SetDescription(text);
         _view.mmfDescriptionPulse.Play();
         _view.descriptionShiny.Play();
     }
@@ -453,6 +462,40 @@ public sealed class TutorialPresenter : AbstractController
         if (_isInPinch)
         {
             Hide();
+        }
+    }
+
+    /// <summary>
+    /// Puts a message into the text box: on one line when it fits, else broken at the blank nearest its middle, and
+    /// made smaller when even that is too wide.
+    /// </summary>
+    private void SetDescription(string message)
+    {
+        _description = message;
+        var text = _view.descriptionText;
+        var width = text.RectTransform.Rect.Width;
+        text.FontSize = _descriptionFontSize;
+        text.Value = message;
+        if (width <= 0f || text.PreferredSize.X <= width)
+        {
+            return;
+        }
+
+        var middle = message.Length / 2;
+        var before = message.LastIndexOf(' ', middle);
+        var after = message.IndexOf(' ', middle);
+        var cut = before < 0 ? after : after < 0 ? before : middle - before <= after - middle ? before : after;
+        if (cut > 0)
+        {
+            text.Value = message[..cut] + "\n" + message[(cut + 1)..];
+        }
+
+        var preferred = text.PreferredSize;
+        var height = text.RectTransform.Rect.Height;
+        var shrink = MathF.Min(width / MathF.Max(preferred.X, 1f), height > 0f ? height / MathF.Max(preferred.Y, 1f) : 1f);
+        if (shrink < 1f)
+        {
+            text.FontSize = _descriptionFontSize * shrink;
         }
     }
 
