@@ -80,6 +80,10 @@ public sealed class GameTestHost : IDisposable
 
     public GameState GameState => GameSave.GetGameState();
 
+    /// <summary>Stores <paramref name="state"/> as a previous run would have left it; call before <see cref="Start"/>.</summary>
+    public void StoreGameState(GameState state) =>
+        Engine.Preferences.SetString(GameSave.SaveVersion, Lumidot.Engine.Serialization.JsonRecordSerializer.ToJson(state));
+
     /// <summary>Loads the root scene; its flow starts in the first frame.</summary>
     public GameTestHost Start()
     {

@@ -302,22 +302,19 @@ public sealed class TutorialPresenter : AbstractController
         _view.mmfHandPulse.Play();
         _spotPlaced = true;
         UpdateDescription();
+
+        var centre = AllowedBlock().Transform.Position;
+        var screen = _camerasView.main.WorldToScreenPoint(centre);
+        var next = _camerasView.main.WorldToScreenPoint(centre + new Vec3(1f, 0f, 0f));
+        Log.Info(Log.Origin(nameof(TutorialPresenter), nameof(SetSpotOnBlock), string.Format(CultureInfo.InvariantCulture,
+            "step {0}: block {1} at screen ({2:0.#}, {3:0.#}), {4:0.#} pixels per block",
+            _tutorialService.GetSequenceIndex(), _tutorialService.GetAllowedBlockIndex(), screen.X, screen.Y, next.X - screen.X)));
     }
 
     /// <summary>The text of the last step whose start index the sequence has reached; a change pulses and shines the text box.</summary>
     public void UpdateDescription()
     {
-        var steps = _gameDefinitions.TutorialDefinitions.Steps;
-        var text = steps.Length > 0 ? steps[0].message : string.Empty;
-        var index = _tutorialService.GetSequenceIndex();
-        foreach (var step in steps)
-        {
-            if (step.startIndex <= index)
-            {
-                text = step.message;
-            }
-        }
-
+        var text = GetStepMessage(_gameDefinitions.TutorialDefinitions.Steps, _tutorialService.GetSequenceIndex());
         if (text == _description)
         {
             return;
@@ -326,6 +323,21 @@ public sealed class TutorialPresenter : AbstractController
         SetDescription(text);
         _view.mmfDescriptionPulse.Play();
         _view.descriptionShiny.Play();
+    }
+
+    /// <summary>The message of the last step (in array order) whose start index is not above <paramref name="sequenceIndex"/>, else the first step's.</summary>
+    public static string GetStepMessage(TutorialStepDefinitions[] steps, int sequenceIndex)
+    {
+        var text = steps.Length > 0 ? steps[0].message : string.Empty;
+        foreach (var step in steps)
+        {
+            if (step.startIndex <= sequenceIndex)
+            {
+                text = step.message;
+            }
+        }
+
+        return text;
     }
 
     /// <summary>On a highlight-help level the first tap of a 1 shows the help text.</summary>
