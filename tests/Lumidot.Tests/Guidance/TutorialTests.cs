@@ -72,6 +72,8 @@ public sealed class TutorialTests : IClassFixture<LocalServiceFixture>, IDisposa
         AssertSpotAndHandOn(Sequence[0]);
         var pinch = InstanceContainer.Resolve<CamerasView>().pinchCamera;
         Assert.Equal(pinch.ZoomMin, pinch.ZoomMax);
+        var plane = InstanceContainer.Resolve<CamerasView>().dragPlane;
+        var lowered = plane.MinY;
 
         // A touch on any other numbered block is ignored: no tap, no mistake, no step.
         Tap(Sequence[1]);
@@ -96,6 +98,7 @@ public sealed class TutorialTests : IClassFixture<LocalServiceFixture>, IDisposa
         Assert.Equal(1, ends);
         Assert.False(Tutorial.IsInTutorial());
         Assert.False(Presenter.IsShown);
+        Assert.Equal(lowered + 2f, plane.MinY, 3);
 
         // The text pulsed and shone exactly on the taps that reached a new step's start index.
         var starts = _definitions.TutorialDefinitions.Steps.Select(s => s.startIndex).ToHashSet();
