@@ -147,18 +147,18 @@ public sealed class TutorialPresenter : AbstractController
     /// <summary>The view may move under the spot (a pan, a zoom, a resized window): the spot and hand follow the block.</summary>
     public override void OnLateUpdate()
     {
-        if (!_spotPlaced || !_show || !_tutorialService.IsInTutorial() || _gameplayBehavior.CurrentLevel is null)
+        if (!_spotPlaced || !_show || !_tutorialService.TryGetAllowedBlock(out var block))
         {
             return;
         }
 
-        var p = BlockCanvasPoint();
+        var p = CanvasPoint(block.Transform.Position);
         if (Vec2.Distance(p, _view.spotTransform.AnchoredPosition) < 0.5f)
         {
             return;
         }
 
-        MoveSpot(p);
+        MoveSpot(block, p);
         if (!TweenEngine.Of(_engine).IsTweening(_view.handTransform))
         {
             _view.handTransform.AnchoredPosition = p + HandOffset;
@@ -294,8 +294,13 @@ public sealed class TutorialPresenter : AbstractController
     /// </summary>
     public void SetSpotOnBlock()
     {
-        var p = BlockCanvasPoint();
-        MoveSpot(p);
+        if (!_tutorialService.TryGetAllowedBlock(out var block))
+        {
+            return;
+        }
+
+        var p = CanvasPoint(block.Transform.Position);
+        MoveSpot(block, p);
         var hand = _view.handTransform;
         TweenEngine.Of(_engine).Kill(hand);
         hand.TweenAnchoredPosition(p + HandOffset, MoveSeconds).SetTarget(hand);
@@ -303,7 +308,7 @@ public sealed class TutorialPresenter : AbstractController
         _spotPlaced = true;
         UpdateDescription();
 
-        var centre = AllowedBlock().Transform.Position;
+        var centre = block.Transform.Position;
         var screen = _camerasView.main.WorldToScreenPoint(centre);
         var next = _camerasView.main.WorldToScreenPoint(centre + new Vec3(1f, 0f, 0f));
         Log.Info(Log.Origin(nameof(TutorialPresenter), nameof(SetSpotOnBlock), string.Format(CultureInfo.InvariantCulture,
@@ -520,11 +525,6 @@ public sealed class TutorialPresenter : AbstractController
         pinch.ZoomMax = locked;
     }
 
-    /// <summary>The allowed block's centre as a point of the main canvas rectangle.</summary>
-    private Vec2 BlockCanvasPoint() => CanvasPoint(AllowedBlock().Transform.Position);
-
-    private BlockComponent AllowedBlock() => _gameplayBehavior.GetBlock(_tutorialService.GetAllowedBlockIndex());
-
     private Vec2 CanvasPoint(Vec3 world) =>
         CameraHelper.WorldToScreenPoint(world, _camerasView.main, _camerasView.ui, _canvasMainView.rectTransform);
 
@@ -532,13 +532,13 @@ public sealed class TutorialPresenter : AbstractController
     /// Moves the hole to <paramref name="p"/>, sized to the block as the camera shows it, while the overlay it cuts
     /// stays where it is on the screen.
     /// </summary>
-    private void MoveSpot(Vec2 p)
+    private void MoveSpot(BlockComponent block, Vec2 p)
     {
         var overlay = _view.overlayTransform;
         overlay.SetParent(_view.Transform, worldPositionStays: true);
-        var centre = AllowedBlock().Transform.Position;
-        var block = Vec2.Distance(CanvasPoint(centre), CanvasPoint(centre + new Vec3(1f, 0f, 0f)));
-        _view.spotTransform.SizeDelta = new Vec2(block * SpotDiameterInBlocks, block * SpotDiameterInBlocks);
+        var centre = block.Transform.Position;
+        var side = Vec2.Distance(CanvasPoint(centre), CanvasPoint(centre + new Vec3(1f, 0f, 0f))) * SpotDiameterInBlocks;
+        _view.spotTransform.SizeDelta = new Vec2(side, side);
         _view.spotTransform.AnchoredPosition = p;
         overlay.SetParent(_view.spotTransform, worldPositionStays: true);
     }

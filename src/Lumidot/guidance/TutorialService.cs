@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
@@ -74,6 +75,28 @@ public sealed class TutorialService : AbstractController
 
     /// <summary>The grid index of the only block the tutorial lets the player touch now (meaningful while it runs).</summary>
     public int GetAllowedBlockIndex() => BlockIndexes[_sequenceIndex];
+
+    /// <summary>
+    /// The allowed block of the current level; false when the tutorial is not running, no level is built, or the
+    /// level has no block at the allowed index (a level other than the one the tutorial was made for).
+    /// </summary>
+    public bool TryGetAllowedBlock([NotNullWhen(true)] out BlockComponent? block)
+    {
+        block = null;
+        if (!_isInTutorial || _gameplayBehavior.CurrentLevel is not { } level)
+        {
+            return false;
+        }
+
+        var index = GetAllowedBlockIndex();
+        if (index < 0 || index >= level.blocks.Length)
+        {
+            return false;
+        }
+
+        block = level.blocks[index];
+        return true;
+    }
 
     /// <summary>A numbered block was tapped: the expected one moves the sequence on; any other changes nothing.</summary>
     public void HandleBlockNumberedTap(BlockComponent block)

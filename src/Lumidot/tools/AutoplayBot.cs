@@ -104,9 +104,14 @@ public sealed class AutoplayBot : Component
         }
     }
 
-    /// <summary>The number the selected line needs next, or else the first unfinished line's 1 or zero block.</summary>
+    /// <summary>The tutorial's block while it runs, else the number the selected line needs next, else the first unfinished line's 1 or zero block.</summary>
     private BlockComponent? NextTarget()
     {
+        if (_tutorial.TryGetAllowedBlock(out var allowed))
+        {
+            return allowed;
+        }
+
         if (_gameplay.GetExpectedBlock() is { } expected)
         {
             return expected;

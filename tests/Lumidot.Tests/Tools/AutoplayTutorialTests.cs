@@ -11,7 +11,13 @@ public sealed class AutoplayTutorialTests(LocalServiceFixture service) : IClassF
     [Fact]
     public void The_bot_plays_through_the_tutorial_by_its_allowed_blocks_and_finishes_two_levels()
     {
-        using var host = new GameTestHost(GameContent.Load(TestLevelBuilder.FindContentDirectory()))
+        // The first two lines in the opposite order to the one the bot reads the grid in, so that only following the
+        // tutorial gets it through.
+        var definitions = GameContent.Load(TestLevelBuilder.FindContentDirectory());
+        var sequence = definitions.TutorialDefinitions.BlockIndexes;
+        Assert.Equal([1, 2, 5, 6], sequence[..4]);
+        definitions.TutorialDefinitions.BlockIndexes = [5, 6, 1, 2, .. sequence[4..]];
+        using var host = new GameTestHost(definitions)
         {
             OnlineService = service, Analytics = new RecordingAnalytics(), Tutorial = true,
         };
