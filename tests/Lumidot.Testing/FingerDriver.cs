@@ -59,21 +59,47 @@ public sealed class FingerDriver(GameTestHost host)
         Tap(element.GetScreenRect().Center);
     }
 
-    public void Down(Vec2 screen)
+    public void Down(Vec2 screen) => Down(FingerIndex, screen);
+
+    public void Move(Vec2 screen) => Move(FingerIndex, screen);
+
+    public void Up(Vec2 screen) => Up(FingerIndex, screen);
+
+    /// <summary>Finger <paramref name="index"/> goes down (other indexes are further fingers, as on a touch screen), then one frame.</summary>
+    public void Down(int index, Vec2 screen)
     {
-        Input.Inject(FingerPhase.Down, FingerIndex, screen);
+        Input.Inject(FingerPhase.Down, index, screen);
         host.Step();
     }
 
-    public void Move(Vec2 screen)
+    public void Move(int index, Vec2 screen)
     {
-        Input.Inject(FingerPhase.Move, FingerIndex, screen);
+        Input.Inject(FingerPhase.Move, index, screen);
         host.Step();
     }
 
-    public void Up(Vec2 screen)
+    public void Up(int index, Vec2 screen)
     {
-        Input.Inject(FingerPhase.Up, FingerIndex, screen);
+        Input.Inject(FingerPhase.Up, index, screen);
         host.Step();
+    }
+
+    /// <summary>
+    /// Two fingers (indexes 1 and 2) around <paramref name="centre"/>, <paramref name="from"/> pixels from it on either
+    /// side along x, move apart (or together) to <paramref name="to"/> in <paramref name="frames"/> even frames; they
+    /// stay down.
+    /// </summary>
+    public void Pinch(Vec2 centre, float from, float to, int frames)
+    {
+        Input.Inject(FingerPhase.Down, 1, centre - new Vec2(from, 0));
+        Input.Inject(FingerPhase.Down, 2, centre + new Vec2(from, 0));
+        host.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            var spread = from + (to - from) * i / frames;
+            Input.Inject(FingerPhase.Move, 1, centre - new Vec2(spread, 0));
+            Input.Inject(FingerPhase.Move, 2, centre + new Vec2(spread, 0));
+            host.Step();
+        }
     }
 }

@@ -67,6 +67,13 @@ public sealed class GameTestHost : IDisposable
     /// </summary>
     public LocalServiceFixture? OnlineService { get; set; }
 
+    /// <summary>
+    /// Whether a new game runs its tutorial. Off by default: <see cref="Start"/> then clears the configuration's
+    /// tutorial sequence (a configuration without one has no tutorial), so that tests of play meet a board that takes
+    /// every tap on a fresh data folder.
+    /// </summary>
+    public bool Tutorial { get; init; }
+
     /// <summary>When set, becomes the analytics backend as soon as the analytics service has initialised (before the game start report).</summary>
     public RecordingAnalytics? Analytics { get; set; }
 
@@ -76,6 +83,10 @@ public sealed class GameTestHost : IDisposable
 
     public GameState GameState => GameSave.GetGameState();
 
+    /// <summary>Stores <paramref name="state"/> as a previous run would have left it; call before <see cref="Start"/>.</summary>
+    public void StoreGameState(GameState state) =>
+        Engine.Preferences.SetString(GameSave.SaveVersion, Lumidot.Engine.Serialization.JsonRecordSerializer.ToJson(state));
+
     /// <summary>Loads the root scene; its flow starts in the first frame.</summary>
     public GameTestHost Start()
     {
@@ -84,6 +95,11 @@ public sealed class GameTestHost : IDisposable
             ResetOnline();
             _client = service.CreateClient();
             ServicesController.Configure(ServicesSettings.FromEngine(Engine, _client));
+        }
+
+        if (!Tutorial)
+        {
+            _definitions.TutorialDefinitions.BlockIndexes = [];
         }
 
         RootScene.Register(Engine, _definitions);

@@ -27,7 +27,7 @@ public static partial class RootScene
     /// <summary>Canvas units of the square the finished picture is fitted into on the ending screen.</summary>
     public const float EndingPictureSize = 640f;
 
-    /// <summary>The in-game canvas and its screens: the ending screen under the boot screen, which is drawn last.</summary>
+    /// <summary>The in-game canvas and its screens: the ending screen, the guidance overlays, and the boot screen, drawn last.</summary>
     private static void ComposeCanvas(SceneParts parts)
     {
         var canvasObject = parts.Scene.CreateObject("CanvasMain", RectTransform.Factory);
@@ -43,10 +43,9 @@ public static partial class RootScene
         parts.AddView(main);
 
         parts.AddView(ComposeEndingScreen(canvasObject));
+        ComposeGuidance(parts, canvasObject);
         parts.AddView(ComposeBootScreen(canvasObject));
 
-        parts.AddView<UiTutorialView>("Tutorial");
-        parts.AddView<UiPlayerStuckHelpView>("PlayerStuckHelp");
         parts.AddView<UIDevPanelView>("DevPanel");
     }
 

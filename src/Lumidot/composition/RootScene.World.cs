@@ -79,6 +79,7 @@ public static partial class RootScene
         view.mmfLastBlockUnlockVfx = EffectPlayer(pivot, "LastBlockUnlockVfx", LastBlockUnlockVfxPoolSize, emissionCount: 24, speed: 4f);
 
         var highlight = pivot.CreateChild("BlockHighlight");
+        ComposeBlockHighlight(highlight);
         highlight.SetActive(false);
         view.blockHighlight = highlight;
     }

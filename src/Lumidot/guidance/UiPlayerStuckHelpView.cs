@@ -1,8 +1,6 @@
-using Game.Code.Controller.GameSystem;
-
 namespace Game.Code.View.Canvas;
 
-/// <summary>The stuck-player hint overlay.</summary>
-public class UiPlayerStuckHelpView : AbstractView
+/// <summary>The stuck-player hint: the pointing hand of the guidance layout alone (see <see cref="UiGuidanceView"/>).</summary>
+public class UiPlayerStuckHelpView : UiGuidanceView
 {
 }

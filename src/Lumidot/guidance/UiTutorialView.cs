@@ -1,8 +1,6 @@
-using Game.Code.Controller.GameSystem;
-
 namespace Game.Code.View.Canvas;
 
-/// <summary>The tutorial overlay.</summary>
-public class UiTutorialView : AbstractView
+/// <summary>The tutorial overlay, with the level help messages and the pinch hint (see <see cref="UiGuidanceView"/>).</summary>
+public class UiTutorialView : UiGuidanceView
 {
 }

@@ -26,7 +26,7 @@ public sealed partial class GameplayBehavior
             return;
         }
 
-        if (_tutorialService.IsInTutorial() && !ReferenceEquals(block, GetBlock(_tutorialService.GetAllowedBlockIndex())))
+        if (_tutorialService.IsInTutorial() && GetBlockIndex(block) != _tutorialService.GetAllowedBlockIndex())
         {
             return;
         }

@@ -13,8 +13,9 @@ namespace Game.Code.Controller.Scripts;
 
 /// <summary>
 /// A player bot for demonstrations and window tests. It plays through the same finger input a person uses: it
-/// presses and lifts a finger on the next number the selected line needs, or else on the next unfinished line's 1 or
-/// zero block in reading order, at a human pace (real time), and presses Continue on the ending screen. With a
+/// presses and lifts a finger on the block the tutorial allows while it runs, else on the next number the selected line
+/// needs, or else on the next unfinished line's 1 or zero block in reading order, at a human pace (real time), and
+/// presses Continue on the ending screen. With a
 /// <see cref="LevelLimit"/> it asks the application to close once that many levels are finished and their ending
 /// screen has been seen.
 /// </summary>
@@ -25,6 +26,7 @@ public sealed class AutoplayBot : Component
     private NotificationService? _notificationService;
     private GameStepService _gameStepService = null!;
     private GameplayBehavior _gameplay = null!;
+    private TutorialService _tutorial = null!;
     private CamerasView _cameras = null!;
     private UIEndingScreenView _endingScreen = null!;
     private bool _levelReady;
@@ -102,9 +104,14 @@ public sealed class AutoplayBot : Component
         }
     }
 
-    /// <summary>The number the selected line needs next, or else the first unfinished line's 1 or zero block.</summary>
+    /// <summary>The tutorial's block while it runs, else the number the selected line needs next, else the first unfinished line's 1 or zero block.</summary>
     private BlockComponent? NextTarget()
     {
+        if (_tutorial.TryGetAllowedBlock(out var allowed))
+        {
+            return allowed;
+        }
+
         if (_gameplay.GetExpectedBlock() is { } expected)
         {
             return expected;
@@ -146,6 +153,7 @@ public sealed class AutoplayBot : Component
 
         InstanceContainer.Resolve(out _gameStepService);
         InstanceContainer.Resolve(out _gameplay);
+        InstanceContainer.Resolve(out _tutorial);
         InstanceContainer.Resolve(out _cameras);
         InstanceContainer.Resolve(out _endingScreen);
         var bus = InstanceContainer.Resolve<NotificationService>();

@@ -28,6 +28,7 @@ public static class GameContent
     {
         var definitions = ReadGameFile(Path.Combine(contentDirectory, GameFileName), Path.Combine(contentDirectory, AudioFolder));
         definitions.Levels = [.. LevelLoader.Load(Path.Combine(contentDirectory, LevelsFolder))];
+        TutorialDefinitionsValidator.Validate(definitions);
         definitions.levelSettings = LevelTemplates.CreateLevelSettings();
         foreach (var movable in definitions.MovableDefinitions ?? [])
         {
