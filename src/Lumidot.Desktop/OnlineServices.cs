@@ -42,6 +42,7 @@ internal sealed class OnlineServices : IAsyncDisposable
             {
                 DatabasePath = Path.Combine(options.DataDirectory, DatabaseFileName),
                 TitleId = titleId,
+                TitleData = options.TitleData is { } titleData ? new Dictionary<string, string>(titleData) : [],
                 ConfigureLogging = logging => logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning),
             });
             address = local.BaseAddress;
