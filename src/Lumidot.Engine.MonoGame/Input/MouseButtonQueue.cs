@@ -2,9 +2,6 @@ using System.Collections.Concurrent;
 
 namespace Lumidot.Engine.MonoGame.Input;
 
-/// <summary>A press or release of the left mouse button as the window system reported it, in window pixels (top-left origin).</summary>
-public readonly record struct MouseButtonEvent(bool Pressed, int X, int Y);
-
 /// <summary>
 /// The left button's presses and releases between two frames, oldest first. Filled by the window system's event
 /// callback (on whichever thread pumps the events), emptied by the input module on the main thread.
