@@ -19,13 +19,28 @@ public static class DesktopApp
     public static int Run(DesktopOptions options)
     {
         Directory.CreateDirectory(options.DataDirectory);
+
+        // A second game on the same folder would overwrite the first one's progress: it stops here, before it writes.
+        if (!DataFolderLock.TryAcquire(options.DataDirectory, out var folderLock, out var lockProblem))
+        {
+            Console.Error.WriteLine($"Lumidot is already running with the data folder {options.DataDirectory}. "
+                + "Switch to that window, or start with --data-dir for another folder.");
+            return 0;
+        }
+
+        using var heldLock = folderLock;
         using var console = Log.AddSink(new ConsoleLogSink());
         using var file = new FileLogSink(Path.Combine(options.DataDirectory, "lumidot.log"), new SystemWallClock());
         using var fileSubscription = Log.AddSink(file);
+        if (lockProblem is not null)
+        {
+            Log.Warning(Log.Origin(nameof(DesktopApp), nameof(Run), lockProblem));
+        }
 
         var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });
         var firstScene = RegisterScenes(engine, options);
         var online = OnlineServices.StartAsync(options, engine).GetAwaiter().GetResult();
+        using var signals = new QuitSignals(engine);
 
         using var host = new DesktopHost(engine, new HostOptions
         {

@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     /// <summary>Another PlayFab-compatible service to log in to instead of the embedded one.</summary>
     public Uri? BackendUrl { get; init; }
 
+    /// <summary>The title data the embedded service hands out with logins (for example "BI_FLAGS"); null serves none.</summary>
+    public IReadOnlyDictionary<string, string>? TitleData { get; init; }
+
     /// <summary>A bot plays the levels through the finger input.</summary>
     public bool Autoplay { get; init; }
 

@@ -11,7 +11,8 @@ namespace Lumidot.Desktop;
 /// <summary>
 /// Points the game's login at a backend. With no title or address given, a local PlayFab-compatible service runs
 /// inside the process on a free loopback port, its database in the data folder, so that one command plays fully
-/// offline; <c>--title-id</c> or <c>--backend-url</c> choose a real title or another service instead.
+/// offline (<c>--title-data</c> gives it the title data to hand out); <c>--title-id</c> or <c>--backend-url</c> choose a
+/// real title or another service instead.
 /// </summary>
 internal sealed class OnlineServices : IAsyncDisposable
 {
@@ -42,6 +43,7 @@ internal sealed class OnlineServices : IAsyncDisposable
             {
                 DatabasePath = Path.Combine(options.DataDirectory, DatabaseFileName),
                 TitleId = titleId,
+                TitleData = options.TitleData is { } titleData ? new Dictionary<string, string>(titleData) : [],
                 ConfigureLogging = logging => logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning),
             });
             address = local.BaseAddress;

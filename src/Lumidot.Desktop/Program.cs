@@ -1,16 +1,18 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Lumidot.Desktop;
 
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the saved progress and logs (default: the user's data folder)." };
 var frames = new Option<int?>("--frames") { Description = "Run this many frames, then close as a player would." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before closing (with --frames)." };
 var titleId = new Option<string?>("--title-id") { Description = "Log in to this PlayFab title instead of the embedded local service." };
-var backendUrl = new Option<Uri?>("--backend-url") { Description = "Log in to this PlayFab-compatible service (http://host:port/) instead of the embedded one." };
+var backendUrl = new Option<Uri?>("--backend-url") { Description = "Log in to this PlayFab-compatible service (http://host:port/) instead of the embedded one.", HelpName = "URL", CustomParser = ParseBackendUrl };
+var titleData = new Option<Dictionary<string, string>?>("--title-data") { Description = "A JSON object of title-data entries (text values, e.g. BI_FLAGS) for the embedded local service.", HelpName = "FILE", CustomParser = ReadTitleData };
 var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the levels by finger taps, at a human pace." };
 var levels = new Option<int?>("--levels") { Description = "With --autoplay: close the game after this many finished levels." };
 var scene = new Option<string?>("--scene") { Description = "Show a named scene instead of the game (toolkit-demo)." };
 
-var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, titleId, backendUrl, autoplay, levels, scene };
+var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, titleId, backendUrl, titleData, autoplay, levels, scene };
 root.Validators.Add(result =>
 {
     if (result.GetValue(frames) is <= 0)
@@ -28,9 +30,9 @@ root.Validators.Add(result =>
         result.AddError("--title-id must be a short identifier of letters and digits.");
     }
 
-    if (result.GetValue(backendUrl) is { } url && (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps)))
+    if (result.GetResult(titleData) is not null && (result.GetResult(titleId) is not null || result.GetResult(backendUrl) is not null))
     {
-        result.AddError("--backend-url must be an absolute http or https address.");
+        result.AddError("--title-data is for the embedded service; it cannot be used with --title-id or --backend-url.");
     }
 });
 root.SetAction(parse => DesktopApp.Run(new DesktopOptions
@@ -40,9 +42,35 @@ root.SetAction(parse => DesktopApp.Run(new DesktopOptions
     ScreenshotPath = parse.GetValue(screenshot) is { } path ? Path.GetFullPath(path) : null,
     TitleId = parse.GetValue(titleId),
     BackendUrl = parse.GetValue(backendUrl),
+    TitleData = parse.GetValue(titleData),
     Autoplay = parse.GetValue(autoplay),
     Levels = parse.GetValue(levels),
     Scene = parse.GetValue(scene),
 }));
 
 return root.Parse(args).Invoke();
+
+// The library's own conversion of a Uri ends the program on every value; parse the text here instead.
+static Uri? ParseBackendUrl(ArgumentResult result)
+{
+    var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+    if (Uri.TryCreate(text, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps) && url.Host.Length > 0)
+    {
+        return url;
+    }
+
+    result.AddError($"--backend-url must be an absolute http or https address (http://host:port/), not '{text}'.");
+    return null;
+}
+
+static Dictionary<string, string>? ReadTitleData(ArgumentResult result)
+{
+    var path = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+    if (TitleDataFile.TryRead(path, out var entries, out var error))
+    {
+        return entries;
+    }
+
+    result.AddError($"--title-data: {error}.");
+    return null;
+}

@@ -7,9 +7,10 @@ using StbImageSharp;
 namespace Lumidot.Desktop.Tests;
 
 /// <summary>The real executable played by its bot: what reaches the screen and the sound output.</summary>
+[Collection(WindowCollection.Name)]
 public sealed partial class AutoplayWindowTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task Autoplay_finishes_the_first_level_and_the_screenshot_shows_its_picture()
     {
         using var data = new TempDirectory("lumidot-autoplay");
@@ -28,7 +29,7 @@ public sealed partial class AutoplayWindowTests
         Assert.True(matching > shot.Pixels.Length / 50, $"only {matching} of {shot.Pixels.Length} pixels show the level's colour {colour}");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Finishing_a_level_puts_the_level_complete_sound_into_the_output()
     {
         using var data = new TempDirectory("lumidot-sound");

@@ -7,9 +7,10 @@ using StbImageSharp;
 
 namespace Lumidot.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task The_window_runs_its_frames_writes_a_screenshot_and_stores_the_record_on_closing()
     {
         using var data = new TempDirectory("lumidot-window");

@@ -1,4 +1,5 @@
 using Lumidot.Engine.Input;
+using Lumidot.Engine.Logging;
 using EngineKeyboard = Lumidot.Engine.Input.KeyboardInput;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -8,10 +9,12 @@ namespace Lumidot.Engine.MonoGame.Input;
 
 /// <summary>
 /// Mouse, touch and keyboard into the engine's fingers and keys, once per frame before the engine's tick. The left
-/// mouse button is finger 0 and the mouse without a button the hover finger; touches are fingers 1 and up (their
-/// device id plus one), and while any touch is down the mouse is ignored (touch screens also move the mouse). The
-/// wheel gives notches for the pinch-zoom controller. Positions turn from the window's top-left pixels into the
-/// engine's bottom-left ones (pixel centres).
+/// mouse button is finger 0 (<see cref="MouseFinger"/>: every press and release SDL reported since the last frame, in
+/// order, so that a click shorter than a frame still taps; the sampled button state only where SDL's events cannot be
+/// watched) and the mouse without a button the hover finger; touches are fingers 1 and up (their device id plus one),
+/// and while any touch is down the mouse is ignored (touch screens also move the mouse). The wheel gives notches for
+/// the pinch-zoom controller. Positions turn from the window's top-left pixels into the engine's bottom-left ones
+/// (pixel centres).
 /// </summary>
 public sealed class InputModule : IHostModule
 {
@@ -21,8 +24,8 @@ public sealed class InputModule : IHostModule
     private HostContext? _context;
     private FingerInput? _fingers;
     private EngineKeyboard? _keyboard;
-    private bool _mouseDown;
-    private Vec2 _mousePosition;
+    private MouseFinger? _mouse;
+    private SdlMouseButtonWatch? _buttons;
     private int _wheel;
     private KeyboardState _keys;
 
@@ -31,13 +34,20 @@ public sealed class InputModule : IHostModule
         _context = context;
         _fingers = FingerInput.For(context.Engine);
         _keyboard = EngineKeyboard.For(context.Engine);
+        _mouse = new MouseFinger(_fingers);
+        _buttons = SdlMouseButtonWatch.TryStart(out var problem);
+        if (_buttons is null)
+        {
+            Log.Warning(Log.Origin(nameof(InputModule), nameof(Initialize), $"mouse buttons sampled once a frame ({problem}); clicks shorter than a frame are lost"));
+        }
+
         _wheel = Mouse.GetState().ScrollWheelValue;
         _keys = Keyboard.GetState();
     }
 
     public void BeforeTick(GameTime gameTime)
     {
-        if (_context is null || _fingers is null || _keyboard is null)
+        if (_context is null || _fingers is null || _keyboard is null || _mouse is null)
         {
             return;
         }
@@ -47,26 +57,23 @@ public sealed class InputModule : IHostModule
         var touching = ReadTouches(height);
 
         var mouse = Mouse.GetState();
-        var position = new Vec2(mouse.X + 0.5f, height - mouse.Y - 0.5f);
-        var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height && _context.Game.IsActive;
-        var pressed = mouse.LeftButton == ButtonState.Pressed && !touching;
-        if (pressed && !_mouseDown && inside)
+        var active = _context.Game.IsActive;
+        var inside = MouseFinger.IsInside(mouse.X, mouse.Y, width, height) && active;
+        if (touching)
         {
-            _fingers.Inject(FingerPhase.Down, 0, position);
-            _mouseDown = true;
+            _buttons?.Events.Clear();
+            _mouse.Lift();
         }
-        else if (_mouseDown && pressed && position != _mousePosition)
+        else if (_buttons is not null)
         {
-            _fingers.Inject(FingerPhase.Move, 0, position);
+            _mouse.Feed(_buttons.Events, mouse.X, mouse.Y, width, height, active);
         }
-        else if (_mouseDown && !pressed)
+        else
         {
-            _fingers.Inject(FingerPhase.Up, 0, position);
-            _mouseDown = false;
+            _mouse.Sample(mouse.LeftButton == ButtonState.Pressed, mouse.X, mouse.Y, width, height, active);
         }
 
-        _mousePosition = position;
-        _fingers.InjectHover(!_mouseDown && inside && !touching ? position : null);
+        _fingers.InjectHover(!_mouse.IsDown && inside && !touching ? MouseFinger.ToScreen(mouse.X, mouse.Y, height) : null);
         if (mouse.ScrollWheelValue != _wheel)
         {
             if (inside)
@@ -96,6 +103,8 @@ public sealed class InputModule : IHostModule
 
     public void Dispose()
     {
+        _buttons?.Dispose();
+        _buttons = null;
     }
 
     private bool ReadTouches(int height)

@@ -1,0 +1,73 @@
+using Lumidot.Testing;
+
+namespace Lumidot.Desktop.Tests;
+
+/// <summary>The executable's options: what it refuses before opening a window, and what reaches the game.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class CommandLineTests
+{
+    private const string BadUrl = "--backend-url must be an absolute http or https address";
+
+    [Theory]
+    [InlineData("--backend-url|not an address", BadUrl)]
+    [InlineData("--backend-url|ftp://127.0.0.1/", BadUrl)]
+    [InlineData("--backend-url|/just/a/path", BadUrl)]
+    [InlineData("--backend-url|http://", BadUrl)]
+    [InlineData("--title-data|{missing}", "--title-data: there is no file")]
+    [InlineData("--title-data|{not-json}", "--title-data: the file is not a JSON object of title-data entries")]
+    [InlineData("--title-data|{array}", "--title-data: the file is not a JSON object of title-data entries")]
+    [InlineData("--title-data|{number-value}", "--title-data: the entry \"BI_FLAGS\" is not a text value")]
+    [InlineData("--title-data|{good}|--title-id|ABCDE", "--title-data is for the embedded service; it cannot be used with --title-id or --backend-url")]
+    public async Task Bad_options_are_refused_with_a_clear_error_before_the_window_opens(string arguments, string error)
+    {
+        using var folder = new TempDirectory("lumidot-options");
+        var files = new Dictionary<string, string>
+        {
+            ["{missing}"] = folder.File("missing.json"),
+            ["{not-json}"] = Write(folder, "not-json.json", "BI_FLAGS = on"),
+            ["{array}"] = Write(folder, "array.json", "[ \"BI_FLAGS\" ]"),
+            ["{number-value}"] = Write(folder, "number.json", "{ \"BI_FLAGS\": 3 }"),
+            ["{good}"] = Write(folder, "good.json", "{ \"BI_FLAGS\": \"[]\" }"),
+        };
+        var argv = arguments.Split('|').Select(a => files.GetValueOrDefault(a, a)).Concat(["--data-dir", folder.Path, "--frames", "1"]).ToArray();
+
+        var result = await DesktopRun.RunWithoutWindowAsync(argv);
+
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains(error, result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", result.Errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task The_game_logs_in_to_the_service_that_backend_url_names()
+    {
+        using var service = new LocalServiceFixture();
+        using var data = new TempDirectory("lumidot-backend-url");
+
+        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--backend-url", service.Backend.BaseAddress.ToString(), "--frames", "400"]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("[ BI ] - PlayFab login success.", result.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("local service for title", result.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(data.File("backend.db")), "the embedded service ran although --backend-url was given");
+    }
+
+    [SkippableFact]
+    public async Task Title_data_from_a_file_reaches_the_embedded_service_and_its_BI_FLAGS_the_game()
+    {
+        using var data = new TempDirectory("lumidot-title-data");
+        var flags = """[ { "SegmentName": "All Players", "SendCustomLogs": true, "CustomLogsState": { "LevelStart": false } } ]""";
+        var file = Write(data, "title-data.json", System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["BI_FLAGS"] = flags }));
+
+        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--title-data", file, "--frames", "400"]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("GetPlayerSegmentsCallback::Overwriting flags for segment All Players", result.Output, StringComparison.Ordinal);
+    }
+
+    private static string Write(TempDirectory folder, string name, string text)
+    {
+        File.WriteAllText(folder.File(name), text);
+        return folder.File(name);
+    }
+}

@@ -1,0 +1,73 @@
+using Game.Code.Model.GameState;
+using Lumidot.Engine.Serialization;
+using Lumidot.Engine.Storage;
+using Lumidot.Engine.Time;
+using Lumidot.Testing;
+
+namespace Lumidot.Desktop.Tests;
+
+/// <summary>How the running game ends and what a second one does: signals, the data folder's lock, a kill.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowLifecycleTests
+{
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>Generous: the game closes well within 2 s; this only tells "closed" from "ignored the signal".</summary>
+    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(10);
+
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_signal_closes_the_game_as_closing_the_window_does(string signal)
+    {
+        using var data = new TempDirectory("lumidot-signal");
+        await using var game = await DesktopRun.StartAsync(["--data-dir", data.Path]);
+        await game.WaitForOutputAsync("GameSave::Save --", StartLimit);
+
+        // The first frame stored the record; the one found afterwards is the one written on closing.
+        File.Delete(data.File(PreferenceStore.FileName));
+        await game.SignalAsync(signal);
+        var result = await game.WaitForExitAsync(CloseLimit);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.False(ReadRecord(data).IsNewGameState);
+    }
+
+    [SkippableFact]
+    public async Task A_second_game_on_the_same_data_folder_says_the_game_is_running_and_leaves_the_folder_alone()
+    {
+        using var data = new TempDirectory("lumidot-lock");
+        using var elsewhere = new TempDirectory("lumidot-lock-elsewhere");
+        await using var first = await DesktopRun.StartAsync(["--data-dir", data.Path]);
+        await first.WaitForOutputAsync("GameSave::Save --", StartLimit);
+        var log = File.ReadAllText(data.File("lumidot.log"));
+
+        var second = await DesktopRun.RunAsync(["--data-dir", data.Path, "--frames", "30"]);
+
+        Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}\n{second.Output}\n{second.Errors}");
+        Assert.Contains("Lumidot is already running with the data folder " + data.Path, second.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("GameSave::", second.Output, StringComparison.Ordinal);
+        Assert.StartsWith(log, File.ReadAllText(data.File("lumidot.log")), StringComparison.Ordinal);
+
+        // Another folder is another game.
+        var other = await DesktopRun.RunAsync(["--data-dir", elsewhere.Path, "--frames", "30"]);
+        Assert.True(other.ExitCode == 0, $"exit code {other.ExitCode}\n{other.Errors}");
+        Assert.DoesNotContain("already running", other.Errors, StringComparison.Ordinal);
+        Assert.True(File.Exists(elsewhere.File(PreferenceStore.FileName)));
+
+        // A killed game leaves no lock behind.
+        await first.SignalAsync("KILL");
+        await first.WaitForExitAsync(CloseLimit);
+        var after = await DesktopRun.RunAsync(["--data-dir", data.Path, "--frames", "30"]);
+        Assert.True(after.ExitCode == 0, $"exit code {after.ExitCode}\n{after.Errors}");
+        Assert.DoesNotContain("already running", after.Errors, StringComparison.Ordinal);
+        Assert.Contains("GameSave::Load", after.Output, StringComparison.Ordinal);
+    }
+
+    private static GameState ReadRecord(TempDirectory data)
+    {
+        Assert.True(File.Exists(data.File(PreferenceStore.FileName)), "the record was not written on closing");
+        var store = new PreferenceStore(data.File(PreferenceStore.FileName), new SystemWallClock());
+        return JsonRecordSerializer.FromJson<GameState>(store.GetString(GameSave.SaveVersion)!);
+    }
+}
