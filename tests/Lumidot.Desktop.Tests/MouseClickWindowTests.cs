@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lumidot.Testing;
 
 namespace Lumidot.Desktop.Tests;
@@ -6,22 +7,27 @@ namespace Lumidot.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class MouseClickWindowTests
 {
-    /// <summary>The first level's zero block in the 540 × 960 window, once the camera has framed the level.</summary>
-    private static readonly (int X, int Y) FirstLevelZeroBlock = (110, 384);
+    /// <summary>The window's height at start, to turn the game's bottom-left screen points into X's top-left ones.</summary>
+    private const int WindowHeight = 960;
 
     [SkippableFact]
     public async Task A_click_shorter_than_a_frame_taps_the_block_under_it()
     {
         using var data = new TempDirectory("lumidot-click");
         await using var game = await DesktopRun.StartAsync(["--data-dir", data.Path]);
-        await game.WaitForOutputAsync("Name=custom_player_level_start", TimeSpan.FromSeconds(60));
+
+        // A new game starts the tutorial, which lets exactly one block take a finger and says where it is.
+        await game.WaitForOutputAsync("SetSpotOnBlock -- step 0:", TimeSpan.FromSeconds(60));
+        var spot = TutorialWindowTests.SpotPlaced().Match(game.Output);
+        Assert.True(spot.Success, game.Output);
+        var x = (int)MathF.Round(float.Parse(spot.Groups["x"].Value, CultureInfo.InvariantCulture));
+        var y = WindowHeight - (int)MathF.Round(float.Parse(spot.Groups["y"].Value, CultureInfo.InvariantCulture));
         var window = (await game.RunInDisplayAsync("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Lumidot$")).Split('\n')[0];
 
         // Press and release back to back: both reach the window within one frame.
-        await game.RunInDisplayAsync("xdotool", "mousemove", "--window", window, $"{FirstLevelZeroBlock.X}", $"{FirstLevelZeroBlock.Y}",
-            "mousedown", "1", "mouseup", "1");
+        await game.RunInDisplayAsync("xdotool", "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "mouseup", "1");
 
-        // The finished zero block is the first bit of the level's zero blocks in the next record written.
-        await game.WaitForOutputAsync("\"CurrentLevelZeroBlocks\":[1]", TimeSpan.FromSeconds(15));
+        // The tap on the allowed block moves the tutorial to its next step.
+        await game.WaitForOutputAsync("SetSpotOnBlock -- step 1:", TimeSpan.FromSeconds(15));
     }
 }

@@ -6,9 +6,10 @@ using StbImageSharp;
 namespace Lumidot.Desktop.Tests;
 
 /// <summary>The tutorial's overlay as the window shows it on a new game: dimmed everywhere but over the block to tap.</summary>
+[Collection(WindowCollection.Name)]
 public sealed partial class TutorialWindowTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task A_new_game_shows_the_overlay_dimmed_everywhere_but_in_the_spot_over_the_first_block()
     {
         using var data = new TempDirectory("lumidot-tutorial");
@@ -47,7 +48,7 @@ public sealed partial class TutorialWindowTests
     }
 
     [GeneratedRegex(@"TutorialPresenter::SetSpotOnBlock -- step 0: block (?<block>\d+) at screen \((?<x>[-0-9.]+), (?<y>[-0-9.]+)\), (?<ppb>[0-9.]+) pixels per block")]
-    private static partial Regex SpotPlaced();
+    internal static partial Regex SpotPlaced();
 
     /// <summary>Four points 0.3 blocks from a screen point (pixels, bottom-left origin) of the screenshot.</summary>
     private static (byte R, byte G, byte B)[] Ring(ImageResult image, float x, float y, float pixelsPerBlock)
