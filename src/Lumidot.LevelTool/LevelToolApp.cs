@@ -15,6 +15,8 @@ public static class LevelToolApp
             RenderCommand.Create(output),
             LevelsCommand.Create(output),
             LintCommand.Create(output),
+            ShareCommands.CreateExport(output),
+            ShareCommands.CreateImport(output),
         };
 
         var parsed = root.Parse(args);
