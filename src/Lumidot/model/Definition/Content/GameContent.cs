@@ -22,11 +22,20 @@ public static class GameContent
     public const string LevelsFolder = "levels";
     public const string AudioFolder = "audio";
 
-    /// <summary>Loads everything under <paramref name="contentDirectory"/>.</summary>
-    public static GameDefinitions Load(string contentDirectory)
+    /// <summary>
+    /// Loads everything under <paramref name="contentDirectory"/>; with <paramref name="levelFile"/>, that one level
+    /// file is the whole level list instead of the folder's.
+    /// </summary>
+    public static GameDefinitions Load(string contentDirectory, string? levelFile = null) =>
+        Load(contentDirectory, () => levelFile is null
+            ? [.. LevelLoader.Load(Path.Combine(contentDirectory, LevelsFolder))]
+            : [LevelLoader.LoadLevel(levelFile, Path.GetFileName(levelFile))]);
+
+    /// <summary>Loads the configuration under <paramref name="contentDirectory"/> with the levels that <paramref name="levels"/> gives.</summary>
+    public static GameDefinitions Load(string contentDirectory, Func<LevelDefinitions[]> levels)
     {
         var definitions = ReadGameFile(Path.Combine(contentDirectory, GameFileName), Path.Combine(contentDirectory, AudioFolder));
-        definitions.Levels = [.. LevelLoader.Load(Path.Combine(contentDirectory, LevelsFolder))];
+        definitions.Levels = levels();
         definitions.levelSettings = LevelTemplates.CreateLevelSettings();
         foreach (var movable in definitions.MovableDefinitions ?? [])
         {
