@@ -17,6 +17,7 @@ public static class DesktopApp
 {
     public static int Run(DesktopOptions options)
     {
+        options = options with { DataDirectory = LevelOptions.SessionDataDirectory(options) };
         Directory.CreateDirectory(options.DataDirectory);
         using var console = Log.AddSink(new ConsoleLogSink());
         using var file = new FileLogSink(Path.Combine(options.DataDirectory, "lumidot.log"));
@@ -66,10 +67,16 @@ public static class DesktopApp
         }
 
         // Content that cannot be used is shown in the window (and logged) instead of ending the program.
+        var content = options.ContentDirectory ?? ContentDirectory;
         GameDefinitions definitions;
         try
         {
-            definitions = GameContent.Load(ContentDirectory);
+            if (options.EditPath is { } edit)
+            {
+                return DesignScene.Register(engine, DesignSession.Open(edit, content), content);
+            }
+
+            definitions = GameContent.Load(content, options.LevelFile);
         }
         catch (Exception error) when (error is LevelDataException or ContentLoadException)
         {

@@ -11,7 +11,7 @@ namespace Game.Code.Controller.Behavior;
 /// <summary>
 /// The design scene's pointer tool: placed beside a built level view, it maps the mouse pointer onto the grid plane
 /// (z = 0) and the cell under it, and shows the current edit mode. On its own it edits nothing: a release of the
-/// primary button over a cell writes "Done" to the log. An editor can derive from it
+/// primary button over a cell writes "Done" to the log. The level editor (<see cref="Game.Code.Controller.Scripts.LevelEditorBehavior"/>) derives from it
 /// and gives the press, hold and release hooks their work.
 /// </summary>
 /// <remarks>
@@ -113,7 +113,6 @@ public class LevelDesignBehavior : Component
     protected override void Start()
     {
         SetMode(0);
-        cam = Camera.FindMain(Engine);
         var found = GameObject.Scene.FindComponents<LevelView>(includeInactive: false);
         if (found.Count == 0)
         {
@@ -121,10 +120,20 @@ public class LevelDesignBehavior : Component
             return;
         }
 
-        AttachLevelView(found[0]);
-        _fingers = FingerInput.For(Engine);
-        _fingers.FingerDown += HandleFingerDown;
-        _fingers.FingerUp += HandleFingerUp;
+        StartTracking(found[0]);
+    }
+
+    /// <summary>Takes the main camera, looks at <paramref name="view"/> and starts following the pointer and the button.</summary>
+    protected void StartTracking(LevelView view)
+    {
+        cam = Camera.FindMain(Engine);
+        AttachLevelView(view);
+        if (_fingers is null)
+        {
+            _fingers = FingerInput.For(Engine);
+            _fingers.FingerDown += HandleFingerDown;
+            _fingers.FingerUp += HandleFingerUp;
+        }
     }
 
     protected override void Update()
@@ -136,7 +145,6 @@ public class LevelDesignBehavior : Component
 
         if (levelView.IsDestroyed)
         {
-            levelView = null;
             return;
         }
 
