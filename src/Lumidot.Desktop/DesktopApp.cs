@@ -73,7 +73,7 @@ public static class DesktopApp
         {
             if (options.EditPath is { } edit)
             {
-                return DesignScene.Register(engine, DesignSession.Open(edit, content), content);
+                return DesignScene.Register(engine, DesignSession.Open(edit), content);
             }
 
             definitions = GameContent.Load(content, options.LevelFile);

@@ -99,10 +99,10 @@ public sealed class DesignSession
     /// <summary>
     /// Opens a level file (<c>.json</c>, validated as the game loads it), or a picture (<c>.png</c>) to start a level
     /// from: its level file is the picture's name with <c>.json</c>, keeping the identifier of one already there.
-    /// The tutorial sequence is read from <paramref name="contentDirectory"/>'s <c>game.json</c> when the level is the
-    /// first of its folder. Throws <see cref="LevelDataException"/> for a level or picture that cannot be edited.
+    /// The tutorial sequence is read from <see cref="TutorialGameFile"/> when the level is the first of its folder.
+    /// Throws <see cref="LevelDataException"/> for a level or picture that cannot be edited.
     /// </summary>
-    public static DesignSession Open(string path, string? contentDirectory = null)
+    public static DesignSession Open(string path)
     {
         path = Path.GetFullPath(path);
         var display = Path.GetFileName(path);
@@ -139,7 +139,11 @@ public sealed class DesignSession
         var session = new DesignSession(picture, levelPath, name, id, saved);
         if (session.TutorialGameFile is { } game)
         {
-            session._sequence.AddRange(ReadSequence(game, contentDirectory).Where(session.IsNumberedBlock));
+            var stored = ReadSequence(game);
+            session._sequence.AddRange(stored.Where(session.IsNumberedBlock));
+
+            // Entries that name no numbered block are dropped; the next save writes the sequence without them.
+            session._sequenceEdited = session._sequence.Count != stored.Length;
         }
 
         return session;
@@ -303,15 +307,17 @@ public sealed class DesignSession
     /// <summary>Whether the block at a grid index carries a number (0, 1, 2 …) in the current level.</summary>
     public bool IsNumberedBlock(int index) => Level.blocks.Exists(b => b.index == index && b.number >= 0);
 
-    /// <summary>Reads <c>TutorialDefinitions.BlockIndexes</c> of a root configuration file (empty when it has none).</summary>
-    public static int[] ReadSequence(string gameFile, string? contentDirectory = null)
+    /// <summary>Reads <c>TutorialDefinitions.BlockIndexes</c> of a root configuration file (empty when it has none or cannot be read).</summary>
+    public static int[] ReadSequence(string gameFile)
     {
         try
         {
-            var definitions = GameContent.ReadGameFile(gameFile, Path.Combine(contentDirectory ?? Path.GetDirectoryName(gameFile)!, GameContent.AudioFolder));
-            return definitions.TutorialDefinitions?.BlockIndexes ?? [];
+            var bytes = File.ReadAllBytes(gameFile);
+            var json = bytes.AsSpan(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0);
+            var (start, end) = FindBlockIndexes(json);
+            return JsonSerializer.Deserialize<int[]>(json[start..end]) ?? [];
         }
-        catch (ContentLoadException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             return [];
         }
@@ -378,7 +384,12 @@ public sealed class DesignSession
         Level.height = generated.height;
         Level.linesCount = generated.linesCount;
         Level.blocks = generated.blocks;
-        _sequence.RemoveAll(i => !IsNumberedBlock(i));
+        if (_sequence.RemoveAll(i => !IsNumberedBlock(i)) > 0)
+        {
+            // A paint that takes a block's number away takes the block out of the tutorial, which must be written.
+            _sequenceEdited = true;
+        }
+
         Revision++;
     }
 

@@ -50,7 +50,7 @@ public sealed class DesignSessionTests : IDisposable
     private DesignSession OpenStripes()
     {
         ImageCodec.SavePng(Stripes(), LevelFile("00_stripes.png"));
-        return DesignSession.Open(LevelFile("00_stripes.png"), _content.Path);
+        return DesignSession.Open(LevelFile("00_stripes.png"));
     }
 
     [Fact]
@@ -107,11 +107,27 @@ public sealed class DesignSessionTests : IDisposable
         first.Save();
         File.WriteAllText(_content.File("game.json"), GameFile.Replace("[0, 9]", "[8, 5, 0]", StringComparison.Ordinal));
 
-        var session = DesignSession.Open(LevelFile("00_stripes.json"), _content.Path);
+        var session = DesignSession.Open(LevelFile("00_stripes.json"));
 
         Assert.Equal(LevelFileFormat.Write(first.Level), LevelFileFormat.Write(session.Level));
         Assert.Equal([8, 0], session.Sequence);
         Assert.NotNull(session.TutorialGameFile);
+    }
+
+    [Fact]
+    public void A_paint_that_takes_a_sequence_block_s_number_away_writes_the_shorter_sequence_on_save()
+    {
+        var session = OpenStripes();
+        session.Save();
+        var reopened = DesignSession.Open(LevelFile("00_stripes.json"));
+        Assert.Equal([0], reopened.Sequence);
+
+        // Erasing cell 0 leaves the red line on cells 1 to 3.
+        reopened.Paint(new Vec2i(0, 0), Rgba.Clear);
+        Assert.False(reopened.IsNumberedBlock(0));
+        Assert.True(reopened.Save().Saved);
+
+        Assert.Contains("\"BlockIndexes\": [],", File.ReadAllText(_content.File("game.json")), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string, string> UndoRedo() => new()

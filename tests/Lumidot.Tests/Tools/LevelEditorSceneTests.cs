@@ -1,6 +1,7 @@
 using Game.Code.Composition;
 using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Service;
 using Game.Code.Controller.Scripts;
 using Game.Code.Model.Definition;
 using Game.Code.View.World.Components;
@@ -125,12 +126,33 @@ public sealed class LevelEditorSceneTests : IClassFixture<LocalServiceFixture>, 
         _host.StepUntil(() => gameplay.CurrentLevel?.blocks[0].CurrentState == BlockComponent.State.Point, "the edit to come back");
         Assert.Equal("Mode: None", _editor.ModeText!.Value);
 
-        // Outside Play a tap on the 1 does not reach the game's drawing.
+        // Outside Play a tap on the 1 does not reach the game's drawing, and the abandoned level end never comes.
         _host.Step(5);
         _finger.TapBlock(0, 0);
         _finger.TapBlock(4, 0);
-        _host.StepSeconds(0.5f);
+        _host.StepSeconds(8f);
         Assert.Equal(BlockComponent.State.Point, gameplay.CurrentLevel!.blocks[0].CurrentState);
+        Assert.Equal(GameStep.Gameplay, InstanceContainer.Resolve<GameStepService>().CurrentStep);
+        _host.AssertNoFailures();
+    }
+
+    [Fact]
+    public void Leaving_Play_from_the_ending_screen_restores_the_edit()
+    {
+        Boot();
+        Press(Key.D4);
+        _host.Step(5);
+        var gameplay = InstanceContainer.Resolve<GameplayBehavior>();
+        _finger.TapBlock(0, 0);
+        _finger.TapBlock(4, 0);
+        _host.StepUntilGameStep(GameStep.EndLevel);
+
+        Press(Key.D2);
+        _host.StepUntil(() => gameplay.CurrentLevel?.blocks[0].CurrentState == BlockComponent.State.Point, "the edit to come back");
+
+        Assert.Equal(GameStep.Gameplay, InstanceContainer.Resolve<GameStepService>().CurrentStep);
+        Assert.Equal("Mode: Out of Level Blocks", _editor.ModeText!.Value);
+        Assert.Same(gameplay.CurrentLevel, _editor.LevelView);
         _host.AssertNoFailures();
     }
 
