@@ -2,6 +2,7 @@ using System.Globalization;
 using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Service;
+using Game.Code.View.Canvas;
 using Game.Code.View.World;
 using Lumidot.Engine;
 using Lumidot.Engine.Input;
@@ -44,6 +45,9 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
     private GameStepService _gameStep = null!;
     private NotificationService _notifications = null!;
     private CamerasView _cameras = null!;
+    private UIEndingScreenView _endingScreen = null!;
+    private bool _continuePending;
+    private Vec2i? _lastPainted;
     private bool _gameplayHearsFingers = true;
     private bool _levelReady;
     private (Vec3 Position, float Zoom)? _keepCamera;
@@ -117,6 +121,7 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
         {
             case ModePaint:
                 _session.BeginStroke();
+                _lastPainted = null;
                 PaintUnderPointer();
                 break;
             case ModeSequence when IsInsideGrid(GridPos):
@@ -177,6 +182,12 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
 
         base.Update();
         HandleKeys();
+        if (_continuePending && modeIndex != ModePlay && _endingScreen.CanvasGroup is { Interactable: true, Alpha: >= 0.99f })
+        {
+            _continuePending = false;
+            _endingScreen.ContinueButton.Click();
+        }
+
         if (modeIndex != ModePlay && _session.Revision != _builtRevision)
         {
             Rebuild();
@@ -225,6 +236,7 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
         _gameStep = InstanceContainer.Resolve<GameStepService>();
         _notifications = InstanceContainer.Resolve<NotificationService>();
         _cameras = InstanceContainer.Resolve<CamerasView>();
+        _endingScreen = InstanceContainer.Resolve<UIEndingScreenView>();
         _notifications.OnLevelReady += HandleLevelReady;
         _gameplay = gameplay;
         _levelReady = true;
@@ -249,17 +261,17 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
     private void Rebuild()
     {
         _builtRevision = _session.Revision;
-        _keepCamera = (_cameras.main.Transform.Position, _cameras.pinchCamera.Zoom);
         if (_gameStep.CurrentStep == GameStep.EndLevel)
         {
-            // The finished level already moved on to fresh progress; continuing announces it again.
-            _notifications.NotifyContinueButtonClicked();
+            // The finished level already moved on to fresh progress: the ending screen's Continue, once it is up,
+            // closes it and announces the level again.
+            _continuePending = true;
+            return;
         }
-        else
-        {
-            _levelService.EndLevel();
-            _levelService.GoToNextLevel();
-        }
+
+        _keepCamera = (_cameras.main.Transform.Position, _cameras.pinchCamera.Zoom);
+        _levelService.EndLevel();
+        _levelService.GoToNextLevel();
 
         if (_gameplay!.CurrentLevel is { } view)
         {
@@ -292,12 +304,26 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
         _gameplayHearsFingers = hears;
     }
 
+    /// <summary>
+    /// Paints the cell under the pointer and every cell on the straight way from the one painted last in this stroke,
+    /// so that a fast drag over several cells in one frame leaves no gaps.
+    /// </summary>
     private void PaintUnderPointer()
     {
-        if (IsInsideGrid(GridPos))
+        var to = GridPos;
+        var from = _lastPainted ?? to;
+        var steps = Math.Max(Math.Abs(to.X - from.X), Math.Abs(to.Y - from.Y));
+        for (var k = 0; k <= steps; k++)
         {
-            _session.Paint(GridPos, Brush);
+            var t = steps == 0 ? 1f : k / (float)steps;
+            var cell = new Vec2i((int)MathF.Round(from.X + (to.X - from.X) * t), (int)MathF.Round(from.Y + (to.Y - from.Y) * t));
+            if (IsInsideGrid(cell))
+            {
+                _session.Paint(cell, Brush);
+            }
         }
+
+        _lastPainted = to;
     }
 
     private void HandleKeys()

@@ -86,8 +86,8 @@ public sealed class LevelEditorSceneTests : IClassFixture<LocalServiceFixture>, 
         Press(Key.D2);
         Assert.Equal("Mode: Out of Level Blocks", _editor.ModeText.Value);
         _editor.Brush = Green;
+        // A fast drag: from cell 0 straight to cell 2 in one frame still paints cell 1.
         _finger.Down(_finger.BlockPoint(0, 2));
-        _finger.Move(_finger.BlockPoint(1, 2));
         _finger.Move(_finger.BlockPoint(2, 2));
         _finger.Up(_finger.BlockPoint(2, 2));
         _host.Step(3);
@@ -151,6 +151,8 @@ public sealed class LevelEditorSceneTests : IClassFixture<LocalServiceFixture>, 
         _host.StepUntil(() => gameplay.CurrentLevel?.blocks[0].CurrentState == BlockComponent.State.Point, "the edit to come back");
 
         Assert.Equal(GameStep.Gameplay, InstanceContainer.Resolve<GameStepService>().CurrentStep);
+        _host.StepSeconds(1f);
+        Assert.False(InstanceContainer.Resolve<Game.Code.View.Canvas.UIEndingScreenView>().CanvasGroup.Interactable, "the ending screen is closed");
         Assert.Equal("Mode: Out of Level Blocks", _editor.ModeText!.Value);
         Assert.Same(gameplay.CurrentLevel, _editor.LevelView);
         _host.AssertNoFailures();
