@@ -21,6 +21,7 @@ public static class DesignScene
     private static readonly Rgba PanelColor = new(1f, 1f, 1f, 0.9f);
     private static readonly Rgba InkColor = Rgba.FromHex("#3A4150");
     private static readonly Rgba AccentColor = Rgba.FromHex("#5B8DB8");
+    private static readonly Rgba OutlineColor = new(0.23f, 0.25f, 0.31f, 0.35f);
 
     private const float Swatch = 76f;
     private const float Gap = 8f;
@@ -165,10 +166,19 @@ public static class DesignScene
         rect.Pivot = Vec2.Zero;
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
-        var image = rect.GameObject.AddComponent<Image>();
+        // A thin outline keeps pale swatches visible on the pale panel.
+        var outline = rect.GameObject.AddComponent<Image>();
+        outline.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
+        outline.Type = SpriteDrawMode.Sliced;
+        outline.Color = OutlineColor;
+        var face = rect.GameObject.CreateUiChild("Face");
+        face.StretchToParent();
+        face.SizeDelta = new Vec2(-6f, -6f);
+        var image = face.GameObject.AddComponent<Image>();
         image.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         image.Type = SpriteDrawMode.Sliced;
         image.Color = colour;
+        image.RaycastTarget = false;
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         if (caption is not null)

@@ -101,6 +101,10 @@ public sealed class LevelEditorSceneTests : IClassFixture<LocalServiceFixture>, 
         Press(Key.Y, control: true);
         Assert.Equal(1, NumberAt(0, 2));
 
+        var erase = _host.Engine.Scenes.Loaded[0].FindComponents<Lumidot.Engine.Ui.Button>().Single(b => b.GameObject.Name == "Erase");
+        _finger.TapUi((Lumidot.Engine.Ui.RectTransform)erase.Transform);
+        Assert.Equal(0f, _editor.Brush.A);
+
         Press(Key.S, control: true);
         Assert.StartsWith("Saved level.json and level.png", _editor.Message, StringComparison.Ordinal);
         var saved = LevelLoader.LoadLevel(_folder.File("level.json"), "level.json");
