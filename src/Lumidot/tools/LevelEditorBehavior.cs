@@ -91,6 +91,15 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
         }
 
         _cameras.dragCamera.Sensitivity = mode is ModeNone or ModePlay ? 1f : 0f;
+        if (enteringPlay)
+        {
+            // The game's tutorial, where it runs, follows the sequence as authored here.
+            if (InstanceContainer.Resolve<Model.Definition.GameDefinitions>().TutorialDefinitions is { } tutorial)
+            {
+                tutorial.BlockIndexes = [.. _session.Sequence];
+            }
+        }
+
         if (enteringPlay || leavingPlay)
         {
             SetGameplayHearsFingers(enteringPlay);
