@@ -445,6 +445,3 @@ public sealed class DesignSession
     /// <summary>An edit step: the pixels, the sequence and the lines (lists are replaced, never changed, so they are shared).</summary>
     private sealed record Snapshot(uint[] Pixels, int[] Sequence, List<LevelBlockDefinitions> Blocks, int LinesCount);
 }
-
-/// <summary>What a save did: whether the level was written, and the message for the maker.</summary>
-public sealed record SaveResult(bool Saved, string Message);
