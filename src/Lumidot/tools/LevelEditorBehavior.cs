@@ -84,6 +84,7 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
 
         var leavingPlay = modeIndex == ModePlay;
         var enteringPlay = mode == ModePlay;
+        _session.EndStroke();
         SetMode(mode);
         if (_gameplay is null)
         {
@@ -161,10 +162,9 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
     public override void OnMouseButtonUp()
     {
         base.OnMouseButtonUp();
-        if (modeIndex == ModePaint)
-        {
-            _session.EndStroke();
-        }
+
+        // Also when the mode changed during the drag: the stroke still becomes one undo step.
+        _session.EndStroke();
     }
 
     protected override void Start()
