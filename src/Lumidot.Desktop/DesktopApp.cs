@@ -18,6 +18,7 @@ public static class DesktopApp
 {
     public static int Run(DesktopOptions options)
     {
+        options = options with { DataDirectory = LevelOptions.SessionDataDirectory(options) };
         Directory.CreateDirectory(options.DataDirectory);
 
         // A second game on the same folder would overwrite the first one's progress: it stops here, before it writes.
@@ -82,10 +83,16 @@ public static class DesktopApp
         }
 
         // Content that cannot be used is shown in the window (and logged) instead of ending the program.
+        var content = options.ContentDirectory ?? ContentDirectory;
         GameDefinitions definitions;
         try
         {
-            definitions = GameContent.Load(ContentDirectory);
+            if (options.EditPath is { } edit)
+            {
+                return DesignScene.Register(engine, DesignSession.Open(edit), content);
+            }
+
+            definitions = GameContent.Load(content, options.LevelFile);
         }
         catch (Exception error) when (error is LevelDataException or ContentLoadException)
         {

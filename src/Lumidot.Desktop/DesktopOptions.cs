@@ -28,6 +28,15 @@ public sealed record DesktopOptions
     /// <summary>A scene to show instead of the game (for instance the toolkit demo).</summary>
     public string? Scene { get; init; }
 
+    /// <summary>One level file to play instead of the content's level list.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>A content folder to play instead of the one beside the executable.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>A level file or a picture to open in the level editor.</summary>
+    public string? EditPath { get; init; }
+
     /// <summary>
     /// The user's data folder: $XDG_DATA_HOME/Lumidot, else ~/.local/share/Lumidot (the platform's local
     /// application data folder elsewhere).

@@ -13,6 +13,8 @@ var levels = new Option<int?>("--levels") { Description = "With --autoplay: clos
 var scene = new Option<string?>("--scene") { Description = "Show a named scene instead of the game (toolkit-demo)." };
 
 var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, titleId, backendUrl, titleData, autoplay, levels, scene };
+var levelOptions = new LevelOptions();
+levelOptions.AddTo(root);
 root.Validators.Add(result =>
 {
     if (result.GetValue(frames) is <= 0)
@@ -35,7 +37,7 @@ root.Validators.Add(result =>
         result.AddError("--title-data is for the embedded service; it cannot be used with --title-id or --backend-url.");
     }
 });
-root.SetAction(parse => DesktopApp.Run(new DesktopOptions
+root.SetAction(parse => DesktopApp.Run(levelOptions.Apply(parse, new DesktopOptions
 {
     DataDirectory = Path.GetFullPath(parse.GetValue(dataDir) ?? DesktopOptions.DefaultDataDirectory()),
     Frames = parse.GetValue(frames),
@@ -46,7 +48,7 @@ root.SetAction(parse => DesktopApp.Run(new DesktopOptions
     Autoplay = parse.GetValue(autoplay),
     Levels = parse.GetValue(levels),
     Scene = parse.GetValue(scene),
-}));
+})));
 
 return root.Parse(args).Invoke();
 

@@ -46,6 +46,11 @@ public static class GenerateCommand
             uint? backgroundColor = parsed.GetValue(background) is { } text && TryParseColor(text, out var packed) ? packed : null;
             var level = Generate(picturePath, outPath, levelName, parsed.GetValue(id), backgroundColor);
             output.WriteLine(Describe(Path.GetFileName(outPath), level));
+            foreach (var finding in LevelLint.Check(level, Path.GetFileName(outPath)))
+            {
+                output.WriteLine(finding.ToString());
+            }
+
             return ExitCodes.Success;
         });
         return command;

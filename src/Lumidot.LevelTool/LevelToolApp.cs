@@ -3,7 +3,7 @@ using Game.Code.Model.Definition;
 
 namespace Lumidot.LevelTool;
 
-/// <summary>The command line of the makers' level tool: generate, validate, render and levels build.</summary>
+/// <summary>The command line of the makers' level tool: generate, validate, render, levels build, lint, export and import.</summary>
 public static class LevelToolApp
 {
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -14,6 +14,9 @@ public static class LevelToolApp
             ValidateCommand.Create(output),
             RenderCommand.Create(output),
             LevelsCommand.Create(output),
+            LintCommand.Create(output),
+            ShareCommands.CreateExport(output),
+            ShareCommands.CreateImport(output),
         };
 
         var parsed = root.Parse(args);

@@ -61,6 +61,9 @@ public sealed class GameTestHost : IDisposable
 
     public GameFlow Flow { get; private set; } = null!;
 
+    /// <summary>Builds the first scene instead of the root scene's own composition (the design scene wraps it).</summary>
+    public Action<Lumidot.Engine.Scene.Scene, GameDefinitions>? SceneComposer { get; set; }
+
     /// <summary>
     /// The local service the game logs in to; set before <see cref="Start"/>. Every engine the host makes (the first
     /// and each <see cref="Restart"/>) starts from fresh online libraries, as a new process would.
@@ -102,7 +105,15 @@ public sealed class GameTestHost : IDisposable
             _definitions.TutorialDefinitions.BlockIndexes = [];
         }
 
-        RootScene.Register(Engine, _definitions);
+        if (SceneComposer is { } composer)
+        {
+            Engine.Scenes.Register(RootScene.Name, scene => composer(scene, _definitions));
+        }
+        else
+        {
+            RootScene.Register(Engine, _definitions);
+        }
+
         var scene = Engine.Scenes.Load(RootScene.Name);
         Flow = scene.FindComponents<GameFlow>()[0];
         Flow.ControllerFactory = ControllerFactory;

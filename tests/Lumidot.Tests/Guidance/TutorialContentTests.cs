@@ -35,4 +35,17 @@ public sealed class TutorialContentTests
         var shipped = GameContent.Load(TestLevelBuilder.FindContentDirectory());
         Assert.NotEmpty(shipped.TutorialDefinitions.BlockIndexes);
     }
+
+    [Fact]
+    public void A_level_file_played_on_its_own_loads_without_the_first_level_s_tutorial()
+    {
+        var content = TestLevelBuilder.FindContentDirectory();
+        var lastLevel = Directory.GetFiles(Path.Combine(content, GameContent.LevelsFolder), "*.json")
+            .Where(f => Path.GetFileName(f) != "levels.json").Order(StringComparer.Ordinal).Last();
+
+        var single = GameContent.Load(content, lastLevel);
+
+        Assert.Single(single.Levels);
+        Assert.Empty(single.TutorialDefinitions.BlockIndexes);
+    }
 }

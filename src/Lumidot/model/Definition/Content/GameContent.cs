@@ -23,12 +23,30 @@ public static class GameContent
     public const string LevelsFolder = "levels";
     public const string AudioFolder = "audio";
 
-    /// <summary>Loads everything under <paramref name="contentDirectory"/>.</summary>
-    public static GameDefinitions Load(string contentDirectory)
+    /// <summary>
+    /// Loads everything under <paramref name="contentDirectory"/>; with <paramref name="levelFile"/>, that one level
+    /// file is the whole level list instead of the folder's. The tutorial's sequence belongs to the first level of the
+    /// folder's own list: it is checked against that level, and left out when one level file is played on its own.
+    /// </summary>
+    public static GameDefinitions Load(string contentDirectory, string? levelFile = null)
+    {
+        if (levelFile is not null)
+        {
+            var single = Load(contentDirectory, () => [LevelLoader.LoadLevel(levelFile, Path.GetFileName(levelFile))]);
+            single.TutorialDefinitions.BlockIndexes = [];
+            return single;
+        }
+
+        var definitions = Load(contentDirectory, () => [.. LevelLoader.Load(Path.Combine(contentDirectory, LevelsFolder))]);
+        TutorialDefinitionsValidator.Validate(definitions);
+        return definitions;
+    }
+
+    /// <summary>Loads the configuration under <paramref name="contentDirectory"/> with the levels that <paramref name="levels"/> gives.</summary>
+    public static GameDefinitions Load(string contentDirectory, Func<LevelDefinitions[]> levels)
     {
         var definitions = ReadGameFile(Path.Combine(contentDirectory, GameFileName), Path.Combine(contentDirectory, AudioFolder));
-        definitions.Levels = [.. LevelLoader.Load(Path.Combine(contentDirectory, LevelsFolder))];
-        TutorialDefinitionsValidator.Validate(definitions);
+        definitions.Levels = levels();
         definitions.levelSettings = LevelTemplates.CreateLevelSettings();
         foreach (var movable in definitions.MovableDefinitions ?? [])
         {

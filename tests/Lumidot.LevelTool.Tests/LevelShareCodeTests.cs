@@ -1,0 +1,101 @@
+using System.Buffers.Text;
+using System.IO.Compression;
+using Game.Code.Model.Definition;
+using Lumidot.Engine.Rendering;
+using static Lumidot.LevelTool.Tests.LevelFixtures;
+
+namespace Lumidot.LevelTool.Tests;
+
+public sealed class LevelShareCodeTests
+{
+    public static TheoryData<string> ShippedLevels() =>
+        [.. LevelLoader.ListLevelFiles(LevelSetFolder())];
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_survives_export_and_import_unchanged(string file)
+    {
+        using var folder = new TempFolder();
+        var source = Path.Combine(LevelSetFolder(), file);
+
+        var (exported, code, _) = Run("export", source);
+        var (imported, _, error) = Run("import", code.Trim(), "--out", folder.File(file));
+
+        Assert.Equal(ExitCodes.Success, exported);
+        Assert.True(imported == ExitCodes.Success, error);
+        Assert.StartsWith(LevelShareCode.Prefix, code, StringComparison.Ordinal);
+        Assert.Equal(File.ReadAllText(source), File.ReadAllText(folder.File(file)));
+        var before = ImageCodec.LoadPng(Path.ChangeExtension(source, ".png"));
+        var after = ImageCodec.LoadPng(folder.File(Path.ChangeExtension(file, ".png")));
+        Assert.Equal(before.Pixels.ToArray(), after.Pixels.ToArray());
+    }
+
+    public static TheoryData<string, string> DamagedCodes()
+    {
+        var code = LevelShareCode.Encode(SmallLevel());
+        var middle = code.Length / 2;
+        var changed = code[middle] == 'A' ? 'B' : 'A';
+        var broken = SmallLevel();
+        broken.At(6).number = 4;
+        var tooWide = new LevelDefinitions { levelName = "Wide", levelId = SmallLevel().levelId, width = 300, height = 2, sprite = Sprite.FromTexture(Picture(300, 2), 1f) };
+        return new()
+        {
+            { code[..^6], "damaged" },
+            { code + "Q", "damaged" },
+            { code[..middle] + changed + code[(middle + 1)..], "damaged" },
+            { "LUMI9-" + code[6..], "does not start with LUMI1-" },
+            { code.Replace('-', '*'), "does not start with LUMI1-" },
+            { LevelShareCode.Prefix + "!!!!", "outside base64url" },
+            { LevelShareCode.Encode(broken), "breaks a level rule (NumberOrder): share code: block 6: the line from block 0 has numbers 1, 2, 4 (3 is missing)" },
+            { LevelShareCode.Encode(tooWide), "its grid is 300 x 2; a code carries at most 256 x 256" },
+            { Bomb(), "inflates to more than 1048576 bytes" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedCodes))]
+    public void A_damaged_or_forged_code_is_refused_with_a_message_and_nothing_is_written(string code, string message)
+    {
+        using var folder = new TempFolder();
+
+        var (exit, _, error) = Run("import", code, "--out", folder.File("level.json"));
+
+        Assert.Equal(ExitCodes.BadInput, exit);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.EndsWith("Nothing was written.", error.Trim(), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Dir));
+    }
+
+    [Fact]
+    public void Importing_a_bad_code_over_an_existing_level_keeps_the_old_files()
+    {
+        using var folder = new TempFolder();
+        WriteLevel(folder, "level", SmallLevel());
+        var before = File.ReadAllText(folder.File("level.json"));
+
+        Run("import", LevelShareCode.Encode(SmallLevel())[..^3], "--out", folder.File("level.json"));
+
+        Assert.Equal(before, File.ReadAllText(folder.File("level.json")));
+        Assert.Equal(["level.json", "level.png"], Directory.GetFiles(folder.Dir).Select(Path.GetFileName).Order());
+    }
+
+    /// <summary>A small code whose data inflates to 4 MiB of zeros.</summary>
+    private static string Bomb()
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            deflate.Write(new byte[4 << 20]);
+        }
+
+        return LevelShareCode.Prefix + Base64Url.EncodeToString(packed.ToArray());
+    }
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var code = LevelToolApp.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}
