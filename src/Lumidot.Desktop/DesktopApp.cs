@@ -9,6 +9,7 @@ using Lumidot.Engine.MonoGame.Audio;
 using Lumidot.Engine.MonoGame.Haptics;
 using Lumidot.Engine.MonoGame.Input;
 using Lumidot.Engine.MonoGame.Rendering;
+using Lumidot.Engine.MonoGame.Window;
 
 namespace Lumidot.Desktop;
 
@@ -30,8 +31,11 @@ public static class DesktopApp
         {
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Width = options.WindowSize?.Width ?? 540,
+            Height = options.WindowSize?.Height ?? 960,
         }, e => Start(e, firstScene, options));
         host.AddModule(new InputModule());
+        host.AddModule(new WindowModule(restorePlacement: options.WindowSize is null));
         host.AddModule(new AudioModule());
         host.AddModule(new HapticsModule());
         host.AddModule(new RenderModule());

@@ -51,6 +51,21 @@ public static partial class RootScene
     }
 
     /// <summary>
+    /// A card of a fixed design size centred on a screen, under a wrapper that shrinks it to fit small or wide
+    /// windows; the card itself is the screen's animated root.
+    /// </summary>
+    internal static RectTransform FittedCard(RectTransform screen, Vec2 size)
+    {
+        var fit = screen.GameObject.CreateUiChild("Fit");
+        fit.AnchorMin = fit.AnchorMax = new Vec2(0.5f, 0.5f);
+        fit.SizeDelta = size;
+        fit.GameObject.AddComponent<UiFitToParent>();
+        var root = fit.GameObject.CreateUiChild("Root");
+        root.StretchToParent();
+        return root;
+    }
+
+    /// <summary>
     /// The boot screen: a full-screen calm backdrop with the game's name and a ring of dots. It is up (alpha 1, taking
     /// touches) from the start; the open player fades it in, the close player fades it out.
     /// </summary>
@@ -136,9 +151,7 @@ public static partial class RootScene
         group.Interactable = false;
         group.BlocksRaycasts = false;
 
-        var root = screen.GameObject.CreateUiChild("Root");
-        root.AnchorMin = root.AnchorMax = new Vec2(0.5f, 0.5f);
-        root.SizeDelta = new Vec2(880, 1240);
+        var root = FittedCard(screen, new Vec2(880, 1240));
         var panel = root.GameObject.AddComponent<Image>();
         panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         panel.Type = SpriteDrawMode.Sliced;
