@@ -43,6 +43,7 @@ public static partial class RootScene
         parts.AddView(main);
 
         parts.AddView(ComposeEndingScreen(canvasObject));
+        ComposeSettings(parts, canvasObject);
         parts.AddView(ComposeBootScreen(canvasObject));
 
         parts.AddView<UiTutorialView>("Tutorial");
