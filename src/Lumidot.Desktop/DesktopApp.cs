@@ -1,4 +1,5 @@
 using Game.Code.Composition;
+using Game.Code.Controller.Presenter;
 using Game.Code.Controller.Scripts;
 using Game.Code.Model.Definition;
 using Lumidot.Desktop.Demo;
@@ -24,6 +25,7 @@ public static class DesktopApp
         using var fileSubscription = Log.AddSink(file);
 
         var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });
+        engine.SetService(new DevPanelOptions { Enabled = options.DeveloperPanel });
         var firstScene = RegisterScenes(engine, options);
         var online = OnlineServices.StartAsync(options, engine).GetAwaiter().GetResult();
 

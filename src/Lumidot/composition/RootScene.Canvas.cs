@@ -44,11 +44,11 @@ public static partial class RootScene
 
         parts.AddView(ComposeEndingScreen(canvasObject));
         ComposeSettings(parts, canvasObject);
+        parts.AddView(ComposeDevPanel(canvasObject));
         parts.AddView(ComposeBootScreen(canvasObject));
 
         parts.AddView<UiTutorialView>("Tutorial");
         parts.AddView<UiPlayerStuckHelpView>("PlayerStuckHelp");
-        parts.AddView<UIDevPanelView>("DevPanel");
     }
 
     /// <summary>
