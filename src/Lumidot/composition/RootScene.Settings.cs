@@ -25,19 +25,7 @@ public static partial class RootScene
         hud.SizeDelta = new Vec2(132, 132);
         hud.AnchoredPosition = new Vec2(-36, -36);
         var open = RoundButton(hud, AccentColor);
-        for (var i = 0; i < 3; i++)
-        {
-            var bar = hud.GameObject.CreateUiChild($"Bar{i}");
-            bar.AnchorMin = bar.AnchorMax = new Vec2(0.5f, 0.5f);
-            bar.SizeDelta = new Vec2(64, 10);
-            bar.AnchoredPosition = new Vec2(0, (1 - i) * 20);
-            var image = bar.GameObject.AddComponent<Image>();
-            image.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
-            image.Type = SpriteDrawMode.Sliced;
-            image.PixelsPerUnitMultiplier = 6f;
-            image.Color = Rgba.White;
-            image.RaycastTarget = false;
-        }
+        MenuBars(hud);
 
         hud.GameObject.SetActive(false);
 
