@@ -64,6 +64,44 @@ internal static class DesktopRun
         return new Result(process.ExitCode, await output, await errors);
     }
 
+    /// <summary>
+    /// Runs a shell script under a virtual X display of 1280 × 1024 with <c>$GAME</c> set to the command that starts
+    /// the executable, so that the script can start the game, drive it with xdotool and take screenshots.
+    /// </summary>
+    public static async Task<Result> RunScriptAsync(string script)
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb is not null, "xvfb-run is needed for the window tests (.ci/run installs it: apt-get install xvfb).");
+        Assert.True(FindOnPath("xdotool") is not null, "xdotool is needed for the window tests that press keys.");
+        var start = new ProcessStartInfo(xvfb!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in (string[])["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script])
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["GAME"] = $"dotnet {ExecutablePath()}";
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(Limit);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The script did not end within {Limit}.");
+        }
+
+        return new Result(process.ExitCode, await output, await errors);
+    }
+
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)

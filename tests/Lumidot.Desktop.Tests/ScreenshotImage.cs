@@ -30,16 +30,20 @@ internal sealed class ScreenshotImage
         }
     }
 
-    /// <summary>The smallest box (left, top, right, bottom, inclusive) holding every pixel within <paramref name="tolerance"/> of the colour; null when none is.</summary>
-    public (int Left, int Top, int Right, int Bottom)? BoundsOf(string hex, int tolerance = 10, int minimumPixels = 50)
+    /// <summary>
+    /// The smallest box (left, top, right, bottom, inclusive) holding every pixel within <paramref name="tolerance"/> of
+    /// the colour, in the whole image or <paramref name="within"/> a box of it; null when too few are.
+    /// </summary>
+    public (int Left, int Top, int Right, int Bottom)? BoundsOf(string hex, int tolerance = 10, int minimumPixels = 50, (int Left, int Top, int Right, int Bottom)? within = null)
     {
+        var area = within ?? (0, 0, Width - 1, Height - 1);
         var r = Convert.ToByte(hex.Substring(1, 2), 16);
         var g = Convert.ToByte(hex.Substring(3, 2), 16);
         var b = Convert.ToByte(hex.Substring(5, 2), 16);
         int left = Width, top = Height, right = -1, bottom = -1, count = 0;
-        for (var y = 0; y < Height; y++)
+        for (var y = area.Top; y <= area.Bottom; y++)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = area.Left; x <= area.Right; x++)
             {
                 var p = this[x, y];
                 if (Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance)

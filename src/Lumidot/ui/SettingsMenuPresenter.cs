@@ -5,6 +5,7 @@ using Game.Code.Model.GameState;
 using Game.Code.View.Canvas;
 using Lumidot.Engine;
 using Lumidot.Engine.Input;
+using Lumidot.Engine.Logging;
 using Lumidot.Engine.Ui;
 
 namespace Game.Code.Controller.Presenter;
@@ -142,6 +143,7 @@ public sealed class SettingsMenuPresenter : AbstractController
         }
 
         _view.OpenView();
+        Log.Info(Log.Origin(nameof(SettingsMenuPresenter), nameof(Open), "settings screen open"));
     }
 
     public void SwitchSfx()
