@@ -1,4 +1,5 @@
 using Game.Code.Composition;
+using Game.Code.Controller.Presenter;
 using Game.Code.Controller.Scripts;
 using Game.Code.Model.Definition;
 using Lumidot.Desktop.Demo;
@@ -10,6 +11,7 @@ using Lumidot.Engine.MonoGame.Haptics;
 using Lumidot.Engine.MonoGame.Input;
 using Lumidot.Engine.MonoGame.Rendering;
 using Lumidot.Engine.Time;
+using Lumidot.Engine.MonoGame.Window;
 
 namespace Lumidot.Desktop;
 
@@ -39,6 +41,7 @@ public static class DesktopApp
         }
 
         var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });
+        engine.SetService(new DevPanelOptions { Enabled = options.DeveloperPanel });
         var firstScene = RegisterScenes(engine, options);
         var online = OnlineServices.StartAsync(options, engine).GetAwaiter().GetResult();
         using var signals = new QuitSignals(engine);
@@ -47,8 +50,11 @@ public static class DesktopApp
         {
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Width = options.WindowSize?.Width ?? 540,
+            Height = options.WindowSize?.Height ?? 960,
         }, e => Start(e, firstScene, options));
         host.AddModule(new InputModule());
+        host.AddModule(new WindowModule(restorePlacement: options.WindowSize is null));
         host.AddModule(new AudioModule());
         host.AddModule(new HapticsModule());
         host.AddModule(new RenderModule());

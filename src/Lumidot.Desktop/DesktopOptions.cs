@@ -36,6 +36,30 @@ public sealed record DesktopOptions
 
     /// <summary>A level file or a picture to open in the level editor.</summary>
     public string? EditPath { get; init; }
+    /// <summary>The window's client size at start, in pixels; null opens it as the player left it (else 540 × 960).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Show the developer panel (F3 toggles it).</summary>
+    public bool DeveloperPanel { get; init; }
+
+    public const int MinWindowSide = 200;
+
+    public const int MaxWindowSide = 8192;
+
+    /// <summary>"WIDTHxHEIGHT" (an 'x' or '×' between two whole numbers of pixels) as a size; null when it is not one.</summary>
+    public static (int Width, int Height)? ParseWindowSize(string text)
+    {
+        var parts = text.Trim().Split('x', 'X', '×');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0].Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1].Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var height)
+            || width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide)
+        {
+            return null;
+        }
+
+        return (width, height);
+    }
 
     /// <summary>
     /// The user's data folder: $XDG_DATA_HOME/Lumidot, else ~/.local/share/Lumidot (the platform's local

@@ -11,8 +11,10 @@ var titleData = new Option<Dictionary<string, string>?>("--title-data") { Descri
 var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the levels by finger taps, at a human pace." };
 var levels = new Option<int?>("--levels") { Description = "With --autoplay: close the game after this many finished levels." };
 var scene = new Option<string?>("--scene") { Description = "Show a named scene instead of the game (toolkit-demo)." };
+var window = new Option<string?>("--window") { Description = "The window's size at start, WIDTHxHEIGHT in pixels (for instance 1280x720)." };
+var dev = new Option<bool>("--dev") { Description = "Show the developer panel (Skip and Fill; F3 shows and hides it)." };
 
-var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, titleId, backendUrl, titleData, autoplay, levels, scene };
+var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, titleId, backendUrl, titleData, autoplay, levels, scene, window, dev };
 var levelOptions = new LevelOptions();
 levelOptions.AddTo(root);
 root.Validators.Add(result =>
@@ -36,6 +38,11 @@ root.Validators.Add(result =>
     {
         result.AddError("--title-data is for the embedded service; it cannot be used with --title-id or --backend-url.");
     }
+
+    if (result.GetValue(window) is { } size && DesktopOptions.ParseWindowSize(size) is null)
+    {
+        result.AddError($"--window must be WIDTHxHEIGHT with each side from {DesktopOptions.MinWindowSide} to {DesktopOptions.MaxWindowSide} pixels.");
+    }
 });
 root.SetAction(parse => DesktopApp.Run(levelOptions.Apply(parse, new DesktopOptions
 {
@@ -48,6 +55,8 @@ root.SetAction(parse => DesktopApp.Run(levelOptions.Apply(parse, new DesktopOpti
     Autoplay = parse.GetValue(autoplay),
     Levels = parse.GetValue(levels),
     Scene = parse.GetValue(scene),
+    WindowSize = parse.GetValue(window) is { } size ? DesktopOptions.ParseWindowSize(size) : null,
+    DeveloperPanel = parse.GetValue(dev),
 })));
 
 return root.Parse(args).Invoke();

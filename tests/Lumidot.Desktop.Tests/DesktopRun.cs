@@ -289,4 +289,42 @@ internal sealed class DesktopRun : IAsyncDisposable
             buffer.Append(line).Append('\n');
         }
     }
+
+    /// <summary>
+    /// Runs a shell script under a virtual X display of 1280 × 1024 with <c>$GAME</c> set to the command that starts
+    /// the executable, so that the script can start the game, drive it with xdotool and take screenshots.
+    /// </summary>
+    public static async Task<Result> RunScriptAsync(string script)
+    {
+        var xvfb = WindowDisplay.Here.XvfbRun;
+        Skip.If(xvfb is null, "Window test not run: a script of window steps needs xvfb-run on the PATH (.ci/run installs it).");
+        Skip.If(WindowDisplay.FindOnPath("xdotool", Environment.GetEnvironmentVariable) is null, "Window test not run: it needs xdotool on the PATH.");
+        var start = new ProcessStartInfo(xvfb!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in (string[])["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script])
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["GAME"] = $"dotnet {ExecutablePath()}";
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(Limit);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The script did not end within {Limit}.");
+        }
+
+        return new Result(process.ExitCode, await output, await errors);
+    }
 }

@@ -4,6 +4,7 @@ using StbImageSharp;
 
 namespace Lumidot.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class LevelOptionsWindowTests
 {
     private static string ShippedLevel(string name)
@@ -17,7 +18,7 @@ public sealed class LevelOptionsWindowTests
         return Path.Combine(root.FullName, "content", "levels", name);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_level_file_plays_with_its_progress_apart_from_the_players()
     {
         using var data = new TempDirectory("lumidot-level");
@@ -33,7 +34,7 @@ public sealed class LevelOptionsWindowTests
         Assert.True(File.Exists(Path.Combine(session, PreferenceStore.FileName)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_editor_opens_on_a_picture_in_the_window()
     {
         using var data = new TempDirectory("lumidot-edit");
@@ -49,7 +50,7 @@ public sealed class LevelOptionsWindowTests
         Assert.False(File.Exists(data.File("star.json")), "opening the editor writes nothing until a save");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("--edit", "/nonexistent/level.json")]
     [InlineData("--level", "/nonexistent/level.json")]
     [InlineData("--content", "/nonexistent/content")]

@@ -108,6 +108,7 @@ public sealed class GameTestHost : IDisposable
         if (SceneComposer is { } composer)
         {
             Engine.Scenes.Register(RootScene.Name, scene => composer(scene, _definitions));
+            RootScene.RegisterAdditiveScenes(Engine, _definitions);
         }
         else
         {

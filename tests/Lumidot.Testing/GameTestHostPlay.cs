@@ -1,6 +1,7 @@
 using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Service;
+using Game.Code.View.Canvas;
 using Game.Code.View.World.Components;
 
 namespace Lumidot.Testing;
@@ -11,7 +12,10 @@ public static class GameTestHostPlay
     /// <summary>Frame length used while waiting through the boot pause, to keep boots quick.</summary>
     public const float BootFrame = 0.05f;
 
-    /// <summary>Starts (or, after a restart, continues) the game and runs it until a level is built, framed and reported ready.</summary>
+    /// <summary>
+    /// Starts (or, after a restart, continues) the game and runs it until a level is built, framed and reported ready
+    /// and the boot screen lets touches through.
+    /// </summary>
     public static GameplayBehavior BootIntoLevel(this GameTestHost host, bool started = false)
     {
         if (!started)
@@ -23,6 +27,13 @@ public static class GameTestHostPlay
         var ready = false;
         InstanceContainer.Resolve<NotificationService>().OnLevelReady += () => ready = true;
         host.StepUntil(() => ready, "the level to be ready", BootFrame);
+
+        // Touches go to the board once the boot screen has faded out and lets them through, as a player sees it.
+        if (InstanceContainer.Container.TryGetValue(typeof(UiGameBootView), out var boot) && boot is UiGameBootView bootView)
+        {
+            host.StepUntil(() => !bootView.mainCanvasGroup.BlocksRaycasts, "the boot screen to let touches through", BootFrame);
+        }
+
         return InstanceContainer.Resolve<GameplayBehavior>();
     }
 

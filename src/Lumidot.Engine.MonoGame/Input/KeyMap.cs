@@ -32,6 +32,7 @@ internal static class KeyMap
             (Keys.Back, Key.Backspace), (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up),
             (Keys.Down, Key.Down), (Keys.LeftShift, Key.LeftShift), (Keys.RightShift, Key.RightShift),
             (Keys.LeftControl, Key.LeftControl), (Keys.RightControl, Key.RightControl),
+            (Keys.LeftAlt, Key.LeftAlt), (Keys.RightAlt, Key.RightAlt),
         ]);
         return pairs;
     }

@@ -35,6 +35,7 @@ public static class DesignScene
     {
         var definitions = GameContent.Load(contentDirectory, () => [session.Level]);
         engine.Scenes.Register(Name, scene => Compose(scene, definitions, session));
+        RootScene.RegisterAdditiveScenes(engine, definitions);
         return Name;
     }
 

@@ -44,9 +44,24 @@ public static partial class RootScene
 
         parts.AddView(ComposeEndingScreen(canvasObject));
         ComposeGuidance(parts, canvasObject);
+        ComposeSettings(parts, canvasObject);
+        parts.AddView(ComposeDevPanel(canvasObject));
         parts.AddView(ComposeBootScreen(canvasObject));
+    }
 
-        parts.AddView<UIDevPanelView>("DevPanel");
+    /// <summary>
+    /// A card of a fixed design size centred on a screen, under a wrapper that shrinks it to fit small or wide
+    /// windows; the card itself is the screen's animated root.
+    /// </summary>
+    internal static RectTransform FittedCard(RectTransform screen, Vec2 size)
+    {
+        var fit = screen.GameObject.CreateUiChild("Fit");
+        fit.AnchorMin = fit.AnchorMax = new Vec2(0.5f, 0.5f);
+        fit.SizeDelta = size;
+        fit.GameObject.AddComponent<UiFitToParent>();
+        var root = fit.GameObject.CreateUiChild("Root");
+        root.StretchToParent();
+        return root;
     }
 
     /// <summary>
@@ -135,9 +150,7 @@ public static partial class RootScene
         group.Interactable = false;
         group.BlocksRaycasts = false;
 
-        var root = screen.GameObject.CreateUiChild("Root");
-        root.AnchorMin = root.AnchorMax = new Vec2(0.5f, 0.5f);
-        root.SizeDelta = new Vec2(880, 1240);
+        var root = FittedCard(screen, new Vec2(880, 1240));
         var panel = root.GameObject.AddComponent<Image>();
         panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         panel.Type = SpriteDrawMode.Sliced;

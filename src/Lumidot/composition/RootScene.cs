@@ -15,8 +15,11 @@ public static partial class RootScene
     public const string Name = "SCN_Root";
 
     /// <summary>Registers the root scene with the engine; load it with <c>engine.Scenes.Load(RootScene.Name)</c>.</summary>
-    public static void Register(Lumidot.Engine.GameEngine engine, GameDefinitions definitions) =>
+    public static void Register(Lumidot.Engine.GameEngine engine, GameDefinitions definitions)
+    {
         engine.Scenes.Register(Name, scene => Compose(scene, definitions));
+        RegisterAdditiveScenes(engine, definitions);
+    }
 
     /// <summary>Builds the root scene's objects and returns its flow.</summary>
     public static GameFlow Compose(Scene scene, GameDefinitions definitions)

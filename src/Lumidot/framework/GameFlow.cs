@@ -74,6 +74,9 @@ public sealed class GameFlow : Component
             new DevPanelPresenter(),
             new TutorialPresenter(),
             new PlayerStuckHelpPresenter(),
+            new SceneService(),
+            new LevelSelectionService(),
+            new StartSceneBehavior(),
         ];
     }
 

@@ -234,6 +234,24 @@ public sealed class LevelService : AbstractController
         return null;
     }
 
+    /// <summary>
+    /// Makes level <paramref name="index"/> the current one, as a level picked in the main menu: a level other than
+    /// the current one starts with fresh progress; picking the current one keeps its progress. Announces nothing:
+    /// the gameplay scene announces it when it loads.
+    /// </summary>
+    public void SelectLevel(int index)
+    {
+        var levels = _gameDefinitions.Levels;
+        if (index < 0 || index >= levels.Length || index == _currentLevelIndex)
+        {
+            return;
+        }
+
+        _currentLevelIndex = index;
+        _currentLevelLines = new uint[BitArrayHelper.GetBitArrayLength(LinesCountOf(index))];
+        _currentLevelZeroBlocks = new uint[BitArrayHelper.GetBitArrayLength(GetCurrentLevelZeroBlocksCount())];
+    }
+
     private int LinesCountOf(int index)
     {
         var levels = _gameDefinitions.Levels;

@@ -1,5 +1,6 @@
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Utils;
+using Game.Code.Model.Definition;
 using Game.Code.View.World;
 using Lumidot.Engine;
 using Lumidot.Engine.Cameras;
@@ -13,6 +14,9 @@ namespace Game.Code.Controller.Behavior;
 /// </summary>
 public sealed class CamerasBehavior : AbstractController
 {
+    /// <summary>World units within which a zoom counts as the whole-picture zoom.</summary>
+    private const float ZoomTolerance = 1e-3f;
+
     private CamerasView _view = null!;
     private List<Collider> _colliderSet = [];
     private Aabb _currentBounds;
@@ -23,6 +27,10 @@ public sealed class CamerasBehavior : AbstractController
         _colliderSet = [];
         SetActive(false);
     }
+
+    public override void SubscribeEvents() => InstanceContainer.Resolve<GameEngine>().Screen.Resized += HandleScreenResized;
+
+    public override void UnsubscribeEvents() => InstanceContainer.Resolve<GameEngine>().Screen.Resized -= HandleScreenResized;
 
     public Camera GetMainCamera() => _view.main;
 
@@ -57,6 +65,32 @@ public sealed class CamerasBehavior : AbstractController
         box.Expand(_view.OrthographicCameraMargin);
         _currentBounds = box;
     }
+
+    /// <summary>
+    /// Frames the current level again for the window's new shape: the zoom-out limit becomes the whole picture at the
+    /// new aspect, and a view that showed the whole picture (or now shows more than it) shows the whole picture again.
+    /// Nothing happens before a level has been framed.
+    /// </summary>
+    public void Reframe()
+    {
+        var size = _currentBounds.Size;
+        if (size.X <= 0f || size.Y <= 0f)
+        {
+            return;
+        }
+
+        var pinch = _view.pinchCamera;
+        var showedWhole = pinch.Zoom >= pinch.ZoomMax - ZoomTolerance;
+        var max = GetCurrentMaxOrthogonalSize();
+        pinch.ZoomMax = max;
+        pinch.ZoomMin = MathF.Min(InstanceContainer.Resolve<GameDefinitions>().ZoomMinOrthogonalSize, max);
+        if (showedWhole || pinch.Zoom > max)
+        {
+            pinch.SnapTo(max);
+        }
+    }
+
+    private void HandleScreenResized(Screen screen) => Reframe();
 
     /// <summary>The orthographic half-height at which the whole of the current bounds fits on the screen.</summary>
     public float GetCurrentMaxOrthogonalSize()

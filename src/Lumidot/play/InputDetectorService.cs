@@ -8,7 +8,7 @@ namespace Game.Code.Controller.Service;
 /// Re-raises the engine's per-finger events as the game's: a finger going down as <see cref="OnFingerDown"/>, a
 /// move as <see cref="OnFingerMove"/>, a lifted or lost finger as <see cref="OnFingerUp"/>. Tracking is switched on
 /// in <see cref="OnInit"/> and off in <see cref="OnDisable"/>. Listeners are called in subscription order, on the
-/// main thread, from the engine's input phase.
+/// main thread, from the engine's input phase. Fingers that went down over the user interface are not passed on.
 /// </summary>
 public sealed class InputDetectorService : AbstractController
 {
@@ -42,9 +42,28 @@ public sealed class InputDetectorService : AbstractController
 
     public override void OnDisable() => _fingerInput.IsTrackingEnabled = false;
 
-    private void HandleFingerDown(Finger finger) => OnFingerDown?.Invoke(finger);
+    // A finger that went down on the interface (a button, an open screen) belongs to the interface, not the board.
+    private void HandleFingerDown(Finger finger)
+    {
+        if (!finger.StartedOverGui)
+        {
+            OnFingerDown?.Invoke(finger);
+        }
+    }
 
-    private void HandleLoseFinger(Finger finger) => OnFingerUp?.Invoke(finger);
+    private void HandleLoseFinger(Finger finger)
+    {
+        if (!finger.StartedOverGui)
+        {
+            OnFingerUp?.Invoke(finger);
+        }
+    }
 
-    private void HandleFingerMove(Finger finger) => OnFingerMove?.Invoke(finger);
+    private void HandleFingerMove(Finger finger)
+    {
+        if (!finger.StartedOverGui)
+        {
+            OnFingerMove?.Invoke(finger);
+        }
+    }
 }

@@ -1,8 +1,206 @@
+using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Service;
+using Game.Code.Model.GameState;
+using Game.Code.View.Canvas;
+using Lumidot.Engine;
+using Lumidot.Engine.Input;
+using Lumidot.Engine.Logging;
+using Lumidot.Engine.Ui;
 
 namespace Game.Code.Controller.Presenter;
 
-/// <summary>Drives the settings screen.</summary>
+/// <summary>
+/// Drives the settings screen: the sound-effect, music and vibration switches (each takes effect at once and shows
+/// the on or off sprite; the audio and haptic controllers write the flags into the record), Home (leave the level
+/// for the main menu), Retry (reload the gameplay scene) and Close. Home and Retry are hidden when the main menu was
+/// loaded through the scene service at this presenter's start. On the desktop the screen also opens from the
+/// gameplay screen's settings button and with Escape, which closes it again.
+/// </summary>
 public sealed class SettingsMenuPresenter : AbstractController
 {
+    public static readonly string MainMenuScene = nameof(ScnName.SCN_ADD_MainMenu);
+    public static readonly string GameplayScene = nameof(ScnName.SCN_ADD_GamePlay);
+
+    private UISettingsView _view = null!;
+    private AudioSFXBehavior _audioSfxBehavior = null!;
+    private AudioBGMBehavior _audioBgmBehavior = null!;
+    private HapticBehavior _hapticBehavior = null!;
+    private SceneService _sceneService = null!;
+    private LevelSelectionService _levelSelectionService = null!;
+    private KeyboardInput? _keyboard;
+    private GameStepService? _gameStepService;
+    private bool _sfxState;
+    private bool _bgmState;
+    private bool _hapticsState;
+
+    public bool SfxState => _sfxState;
+
+    public bool BgmState => _bgmState;
+
+    public bool HapticsState => _hapticsState;
+
+    /// <summary>The level selection, resolved at start for the screens that pick levels; this one makes no call on it.</summary>
+    public LevelSelectionService LevelSelection => _levelSelectionService;
+
+    /// <summary>Whether the screen is open (taking input) now.</summary>
+    public bool IsOpen => _view.CanvasGroup.Interactable;
+
+    public override void OnInit()
+    {
+        _view = InstanceContainer.Resolve<UISettingsView>();
+        _audioSfxBehavior = InstanceContainer.Resolve<AudioSFXBehavior>();
+        _audioBgmBehavior = InstanceContainer.Resolve<AudioBGMBehavior>();
+        _hapticBehavior = InstanceContainer.Resolve<HapticBehavior>();
+        _sceneService = InstanceContainer.Resolve<SceneService>();
+        _levelSelectionService = InstanceContainer.Resolve<LevelSelectionService>();
+        if (InstanceContainer.Container.TryGetValue(typeof(GameEngine), out var engine) && engine is GameEngine found)
+        {
+            _keyboard = KeyboardInput.For(found);
+        }
+
+        if (InstanceContainer.Container.TryGetValue(typeof(GameStepService), out var steps))
+        {
+            _gameStepService = steps as GameStepService;
+        }
+
+        var inMenu = _sceneService.ContainsScene(MainMenuScene);
+        _view.HomeButton.GameObject.SetActive(!inMenu);
+        _view.RetryButton.GameObject.SetActive(!inMenu);
+
+        _view.CloseButton.OnClick += _view.CloseView;
+        _view.HomeButton.OnClick += LoadMain;
+        _view.RetryButton.OnClick += Retry;
+        _view.SfxButton.OnClick += SwitchSfx;
+        _view.BgmButton.OnClick += SwitchBgm;
+        _view.HapticsButton.OnClick += SwitchVibration;
+        if (_view.OpenButton is { } open)
+        {
+            open.OnClick += Open;
+            open.GameObject.SetActive(!inMenu);
+        }
+    }
+
+    /// <summary>
+    /// The view outlives this presenter (it sits in the root scene while the presenter comes and goes with its
+    /// scene), so the click handlers added at start are taken off again here.
+    /// </summary>
+    public override void UnsubscribeEvents()
+    {
+        _view.CloseButton.OnClick -= _view.CloseView;
+        _view.HomeButton.OnClick -= LoadMain;
+        _view.RetryButton.OnClick -= Retry;
+        _view.SfxButton.OnClick -= SwitchSfx;
+        _view.BgmButton.OnClick -= SwitchBgm;
+        _view.HapticsButton.OnClick -= SwitchVibration;
+        if (_view.OpenButton is { } open)
+        {
+            open.OnClick -= Open;
+        }
+    }
+
+    /// <summary>The settings button belongs to the gameplay screen: it goes with the scene that showed it.</summary>
+    public override void OnDisable() => _view.OpenButton?.GameObject.SetActive(false);
+
+    /// <summary>
+    /// Shows each option's state. A record created at this start counts as everything on, as the audio and haptic
+    /// controllers take it (the haptic one does not write its flag until the frame's save pass).
+    /// </summary>
+    public override void LoadGameState(GameState state)
+    {
+        _sfxState = state.OptionsSfxOn || state.IsNewGameState;
+        _bgmState = state.OptionsBgmOn || state.IsNewGameState;
+        _hapticsState = state.OptionsVibrationOn || state.IsNewGameState;
+        ShowState(_view.SfxButton, _sfxState);
+        ShowState(_view.BgmButton, _bgmState);
+        ShowState(_view.HapticsButton, _hapticsState);
+    }
+
+    /// <summary>Escape opens the screen (where it may open) and closes it again.</summary>
+    public override void OnUpdate()
+    {
+        if (_keyboard is null || !_keyboard.WasPressed(Key.Escape))
+        {
+            return;
+        }
+
+        if (IsOpen)
+        {
+            _view.CloseView();
+        }
+        else
+        {
+            Open();
+        }
+    }
+
+    /// <summary>Opens the screen unless it is open, the game is still booting, or a level's ending is on show.</summary>
+    public void Open()
+    {
+        if (IsOpen || !CanOpen())
+        {
+            return;
+        }
+
+        _view.OpenView();
+        Log.Info(Log.Origin(nameof(SettingsMenuPresenter), nameof(Open), "settings screen open"));
+    }
+
+    public void SwitchSfx()
+    {
+        _sfxState = !_sfxState;
+        _audioSfxBehavior.SetMuteState(!_sfxState);
+        ShowState(_view.SfxButton, _sfxState);
+    }
+
+    public void SwitchBgm()
+    {
+        _bgmState = !_bgmState;
+        _audioBgmBehavior.SetMuteState(!_bgmState);
+        ShowState(_view.BgmButton, _bgmState);
+    }
+
+    public void SwitchVibration()
+    {
+        _hapticsState = !_hapticsState;
+        if (_hapticsState)
+        {
+            _hapticBehavior.Enable();
+        }
+        else
+        {
+            _hapticBehavior.Disable();
+        }
+
+        ShowState(_view.HapticsButton, _hapticsState);
+    }
+
+    /// <summary>Leaves the level: unloads the gameplay scene, then loads the main menu (both in the background).</summary>
+    public void LoadMain()
+    {
+        _view.CloseView();
+        _sceneService.UnloadAsync(GameplayScene);
+        _sceneService.LoadAsync(MainMenuScene);
+    }
+
+    /// <summary>Restarts the gameplay scene: unloads it and loads it again once the unload has completed.</summary>
+    public void Retry()
+    {
+        _view.CloseView();
+        _sceneService.Reload(GameplayScene);
+    }
+
+    private bool CanOpen()
+    {
+        var step = _gameStepService?.CurrentStep ?? GameStep.Gameplay;
+        return step == GameStep.Gameplay || (step != GameStep.Init && _sceneService.ContainsScene(MainMenuScene));
+    }
+
+    private void ShowState(Button button, bool on)
+    {
+        if (button.TargetGraphic is Image image)
+        {
+            image.Sprite = on ? _view.ActiveButton : _view.InactiveButton;
+        }
+    }
 }

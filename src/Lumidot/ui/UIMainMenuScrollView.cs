@@ -21,6 +21,18 @@ public class UIMainMenuScrollView : AbstractView
 
     public Transform Root = null!;
 
+    /// <summary>Creates <paramref name="coversAmount"/> covers under <see cref="Root"/> and returns them in a new list, in creation order.</summary>
+    public List<LevelCoverGridView> CreateCovers(int coversAmount)
+    {
+        var covers = new List<LevelCoverGridView>(coversAmount);
+        for (var i = 0; i < coversAmount; i++)
+        {
+            covers.Add(LevelCoverPrefab!.Instantiate(Root));
+        }
+
+        return covers;
+    }
+
     public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: true);
 
     public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);

@@ -27,6 +27,21 @@ public class UIMainMenuView : AbstractView
     /// <summary>The covers created so far.</summary>
     public List<UILevelCoverUIComponent> Covers = [];
 
+    public void Initialize()
+    {
+    }
+
+    /// <summary>Creates <paramref name="amount"/> covers under <see cref="CoverRoot"/>, appends them and returns the whole list.</summary>
+    public List<UILevelCoverUIComponent> CreateCovers(int amount)
+    {
+        for (var i = 0; i < amount; i++)
+        {
+            Covers.Add(LevelCoverPrefab!.Instantiate(CoverRoot));
+        }
+
+        return Covers;
+    }
+
     public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: false);
 
     public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);

@@ -33,6 +33,9 @@ public class UISettingsView : AbstractView
     /// <summary>Switch image while an option is off.</summary>
     public Sprite? InactiveButton;
 
+    /// <summary>The gameplay screen's button that opens this screen (a desktop addition); null where there is none.</summary>
+    public Button? OpenButton;
+
     /// <summary>Lets the close button close the screen.</summary>
     public void Initialize() => CloseButton.OnClick += CloseView;
 

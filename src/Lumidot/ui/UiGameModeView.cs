@@ -29,6 +29,21 @@ public class UiGameModeView : AbstractView
 
     public Template<UiGameModeItemView>? itemPrefab;
 
+    /// <summary>A new array of <paramref name="quantity"/> items, each made by <see cref="CreateItem"/>.</summary>
+    public UiGameModeItemView[] CreateItems(int quantity)
+    {
+        var items = new UiGameModeItemView[quantity];
+        for (var i = 0; i < quantity; i++)
+        {
+            items[i] = CreateItem();
+        }
+
+        return items;
+    }
+
+    /// <summary>One item from <see cref="itemPrefab"/> under <see cref="Root"/>.</summary>
+    public UiGameModeItemView CreateItem() => itemPrefab!.Instantiate(Root);
+
     public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: true);
 
     public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);

@@ -28,6 +28,26 @@ public class UiTextSelectorView : AbstractView
 
     public UiTextSelectorPagesComponent pages = null!;
 
+    /// <summary>The visible text slides out to the right and the hidden one comes in from the left.</summary>
+    public void MoveTextRight(string visibleText, string hiddenText)
+    {
+        mmfMoveRight.Stop();
+        mmfMoveLeft.Stop();
+        leftText.Value = hiddenText;
+        rightText.Value = visibleText;
+        mmfMoveRight.Play();
+    }
+
+    /// <summary>The visible text slides out to the left and the hidden one comes in from the right.</summary>
+    public void MoveTextLeft(string visibleText, string hiddenText)
+    {
+        mmfMoveRight.Stop();
+        mmfMoveLeft.Stop();
+        leftText.Value = visibleText;
+        rightText.Value = hiddenText;
+        mmfMoveLeft.Play();
+    }
+
     public override void OpenView()
     {
         mmfClose.Stop();

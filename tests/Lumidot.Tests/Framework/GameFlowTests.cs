@@ -138,7 +138,7 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_game_registers_its_twenty_two_controllers_in_order()
+    public void The_game_registers_its_controllers_in_order_and_the_desktop_scene_controllers_last()
     {
         using var host = new GameTestHost();
         host.Start().Step();
@@ -151,6 +151,7 @@ public sealed class GameFlowTests : IDisposable
             typeof(AudioService), typeof(LevelService), typeof(GameStepService), typeof(TutorialService),
             typeof(JoystickPresenter), typeof(GameBootPresenter), typeof(EndingScreenPresenter), typeof(DevPanelPresenter),
             typeof(TutorialPresenter), typeof(PlayerStuckHelpPresenter),
+            typeof(SceneService), typeof(LevelSelectionService), typeof(StartSceneBehavior),
         ], host.Flow.Controllers.Select(c => c.GetType()));
         foreach (var controller in host.Flow.Controllers)
         {

@@ -85,6 +85,32 @@ public sealed class CameraFramingTests : IDisposable
     }
 
     [Fact]
+    public void A_resize_reframes_the_level_and_a_zoomed_in_view_stays_zoomed_unless_it_now_shows_too_much()
+    {
+        // A wide grid framed in a portrait window, then the window turns landscape: the whole-picture zoom follows.
+        AddCorners(29.5f, 9.5f);
+        _ = new GameplayBehavior().SetupCamera();
+        _host.Step(2);
+        var pinch = View.pinchCamera;
+        Assert.Equal(26.6667f, pinch.Zoom, 3);
+
+        _host.Engine.Screen.SetSize(1920, 1080);
+        Assert.Equal(8.4375f, pinch.ZoomMax, 3);
+        Assert.Equal(8.4375f, pinch.Zoom, 3);
+        _host.Step();
+        Assert.Equal(8.4375f, View.main.OrthographicSize, 3);
+
+        // Back in portrait the whole picture again; zoomed in, a resize keeps the player's zoom.
+        _host.Engine.Screen.SetSize(1080, 1920);
+        Assert.Equal(26.6667f, pinch.Zoom, 3);
+        pinch.SnapTo(15f);
+        _host.Engine.Screen.SetSize(1200, 1920);
+        Assert.Equal(24f, pinch.ZoomMax, 3);
+        Assert.Equal(15f, pinch.Zoom, 3);
+        _host.AssertNoFailures();
+    }
+
+    [Fact]
     public void Framing_without_colliders_fails_with_an_index_error()
     {
         var framing = Cameras.EncapsulateObjectInCamera();

@@ -1,10 +1,13 @@
-using Game.Code.Controller.Behavior;
+using Game.Code.Controller.Presenter;
 using Game.Code.Controller.GameSystem;
 
 namespace Game.Code.View.Scenes;
 
-/// <summary>The flow of a gameplay scene: one gameplay controller of its own.</summary>
+/// <summary>
+/// The flow of the gameplay scene: the board's presence (the puzzle controller itself stays in the root flow, where
+/// the other root controllers reach it, and rebuilds the board when the scene comes back) and the settings screen.
+/// </summary>
 public sealed class GameplayScene : AbstractSceneFlow
 {
-    public override List<AbstractController> GetSceneControllers() => [new GameplayBehavior()];
+    public override List<AbstractController> GetSceneControllers() => [new GameplayScenePresenter(), new SettingsMenuPresenter()];
 }

@@ -3,8 +3,8 @@ using Game.Code.Controller.Presenter;
 
 namespace Game.Code.View.Scenes;
 
-/// <summary>The flow of the main menu scene: its canvas presenter, then its menu presenter.</summary>
+/// <summary>The flow of the main menu scene: its canvas presenter, its menu presenter, and the settings screen opened from the menu.</summary>
 public sealed class MainMenuScene : AbstractSceneFlow
 {
-    public override List<AbstractController> GetSceneControllers() => [new MainMenuCanvasPresenter(), new MainMenuPresenter()];
+    public override List<AbstractController> GetSceneControllers() => [new MainMenuCanvasPresenter(), new MainMenuPresenter(), new SettingsMenuPresenter()];
 }

@@ -1,0 +1,57 @@
+using Lumidot.Engine.MonoGame.Window;
+using Lumidot.Engine.Storage;
+using Lumidot.Engine.Time;
+using Lumidot.Testing;
+
+namespace Lumidot.Desktop.Tests;
+
+public sealed class WindowPlacementTests
+{
+    [Theory]
+    [InlineData(100, 50, 540, 960, 100, 50, 540, 960)] // on the display: kept
+    [InlineData(-300, -20, 540, 960, 0, 0, 540, 960)] // off the top-left: moved back on
+    [InlineData(1500, 900, 540, 960, 740, 64, 540, 960)] // off the bottom-right: moved back on
+    [InlineData(10, 10, 3000, 2000, 0, 0, 1280, 1024)] // larger than the display: cut to it
+    [InlineData(10, 10, 20, 30, 10, 10, 200, 200)] // a sliver: raised to the smallest window
+    public void ClampTo_puts_the_whole_window_on_a_1280_by_1024_display(int x, int y, int width, int height, int ex, int ey, int ew, int eh)
+    {
+        var clamped = new WindowPlacement { X = x, Y = y, Width = width, Height = height, Fullscreen = true }.ClampTo(1280, 1024);
+
+        Assert.Equal(new WindowPlacement { X = ex, Y = ey, Width = ew, Height = eh, Fullscreen = true }, clamped);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"Width\":0,\"Height\":600}")]
+    public void An_absent_or_unreadable_placement_is_none(string? text) => Assert.Null(WindowPlacement.Parse(text));
+
+    [Fact]
+    public void A_placement_survives_its_text()
+    {
+        var placement = new WindowPlacement { X = 5, Y = 6, Width = 700, Height = 500, Fullscreen = true };
+
+        Assert.Equal(placement, WindowPlacement.Parse(placement.ToJson()));
+    }
+
+    [Theory]
+    [InlineData(700, 500, 700, 500)]
+    [InlineData(3000, 2000, 1280, 1024)] // the virtual display is 1280 × 1024
+    public async Task The_window_opens_as_it_was_left_clamped_to_the_display(int width, int height, int expectedWidth, int expectedHeight)
+    {
+        using var data = new TempDirectory("lumidot-placement");
+        var store = new PreferenceStore(Path.Combine(data.Path, PreferenceStore.FileName), new SystemWallClock());
+        store.SetString(WindowPlacement.PreferenceKey, new WindowPlacement { X = 40, Y = 30, Width = width, Height = height }.ToJson());
+        store.Save();
+        var screenshot = data.File("start.png");
+
+        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--frames", "10", "--screenshot", screenshot]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        var shot = ScreenshotImage.Load(screenshot);
+        Assert.Equal((expectedWidth, expectedHeight), (shot.Width, shot.Height));
+        var stored = WindowPlacement.Parse(new PreferenceStore(Path.Combine(data.Path, PreferenceStore.FileName), new SystemWallClock()).GetString(WindowPlacement.PreferenceKey));
+        Assert.Equal((expectedWidth, expectedHeight), (stored!.Width, stored.Height));
+    }
+}
