@@ -27,10 +27,10 @@ public sealed class WindowLayoutTests
         var shot = ScreenshotImage.Load(screenshot);
         Assert.Equal((width, height), (shot.Width, shot.Height));
         var card = shot.BoundsOf(CardColour, tolerance: 3, minimumPixels: 1000);
-        var button = shot.BoundsOf(AccentColour, minimumPixels: 500);
         Assert.True(card is not null, "no ending card in the screenshot");
+        var button = shot.BoundsOf(AccentColour, minimumPixels: 500, within: card!.Value);
         Assert.True(button is not null, "no Continue button in the screenshot");
-        AssertInside(card!.Value, shot, "the ending card");
+        AssertInside(card.Value, shot, "the ending card");
         AssertInside(button!.Value, shot, "the Continue button");
 
         // The button sits on the card, in its lower part.

@@ -54,4 +54,51 @@ public sealed class WindowPlacementTests
         var stored = WindowPlacement.Parse(new PreferenceStore(Path.Combine(data.Path, PreferenceStore.FileName), new SystemWallClock()).GetString(WindowPlacement.PreferenceKey));
         Assert.Equal((expectedWidth, expectedHeight), (stored!.Width, stored.Height));
     }
+
+    [Fact]
+    public async Task F11_switches_to_fullscreen_Alt_Enter_back_and_a_window_left_fullscreen_opens_fullscreen()
+    {
+        using var data = new TempDirectory("lumidot-fullscreen");
+        var log = data.File("game.log");
+        var result = await DesktopRun.RunScriptAsync($$"""
+            $GAME --data-dir '{{data.Path}}' > '{{log}}' 2>&1 &
+            game=$!
+            for i in $(seq 120); do grep -q custom_player_level_start '{{log}}' && break; sleep 0.5; done
+            sleep 1
+            for i in $(seq 10); do
+              xdotool mousemove 600 500 windowfocus "$(xdotool search --name Lumidot | tail -1)" key F11
+              sleep 1
+              grep -q 'fullscreen on' '{{log}}' && break
+            done
+            for i in $(seq 10); do
+              xdotool mousemove 600 500 windowfocus "$(xdotool search --name Lumidot | tail -1)" key alt+Return
+              sleep 1
+              grep -q 'fullscreen off' '{{log}}' && break
+            done
+            for i in $(seq 10); do
+              xdotool mousemove 600 500 windowfocus "$(xdotool search --name Lumidot | tail -1)" key F11
+              sleep 1
+              [ "$(grep -c 'fullscreen on' '{{log}}')" -ge 2 ] && break
+            done
+            # The game writes its store with the saved game every 5 seconds.
+            sleep 6
+            kill -KILL $game; wait $game
+            exit 0
+            """);
+
+        var output = File.Exists(log) ? await File.ReadAllTextAsync(log) : string.Empty;
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        Assert.Contains("WindowModule::SetFullscreen -- fullscreen off", output, StringComparison.Ordinal);
+        var stored = WindowPlacement.Parse(new PreferenceStore(Path.Combine(data.Path, PreferenceStore.FileName), new SystemWallClock()).GetString(WindowPlacement.PreferenceKey));
+        Assert.NotNull(stored);
+        Assert.Equal((540, 960, true), (stored.Width, stored.Height, stored.Fullscreen));
+
+        // The next start opens fullscreen, over the whole 1280 × 1024 display.
+        var screenshot = data.File("fullscreen.png");
+        var again = await DesktopRun.RunAsync(["--data-dir", data.Path, "--frames", "10", "--screenshot", screenshot]);
+        Assert.True(again.ExitCode == 0, $"exit code {again.ExitCode}\n{again.Errors}");
+        Assert.Contains("fullscreen", again.Output, StringComparison.Ordinal);
+        var shot = ScreenshotImage.Load(screenshot);
+        Assert.Equal((1280, 1024), (shot.Width, shot.Height));
+    }
 }

@@ -6,11 +6,18 @@ namespace Game.Code.Controller.Service;
 /// Level selection from the main menu: which levels a player may pick (every finished level and the current one)
 /// and playing a picked level, which makes it current and swaps the main menu for the gameplay scene through the
 /// scene service. It has no per-frame work.
+/// <para>
+/// Replaying a finished level leaves the level in progress (the frontier) where it was: its index and drawn lines
+/// are kept aside, and when the replayed level ends, or the frontier's cover is picked, the frontier is current
+/// again with its progress. What is kept aside lives for the run: a game closed during a replay resumes the replay.
+/// </para>
 /// </summary>
 public sealed class LevelSelectionService : AbstractController
 {
     private LevelService _levelService = null!;
     private SceneService? _sceneService;
+    private NotificationService? _notificationService;
+    private (int Index, uint[] Lines, uint[] ZeroBlocks)? _frontier;
 
     public override void OnInit()
     {
@@ -20,11 +27,35 @@ public sealed class LevelSelectionService : AbstractController
             _sceneService = scenes as SceneService;
         }
 
+        if (InstanceContainer.Container.TryGetValue(typeof(NotificationService), out var bus))
+        {
+            _notificationService = bus as NotificationService;
+        }
+
         SetActive(false);
     }
 
-    /// <summary>The level in progress.</summary>
+    public override void SubscribeEvents()
+    {
+        if (_notificationService is not null)
+        {
+            _notificationService.OnLevelEnded += HandleLevelEnded;
+        }
+    }
+
+    public override void UnsubscribeEvents()
+    {
+        if (_notificationService is not null)
+        {
+            _notificationService.OnLevelEnded -= HandleLevelEnded;
+        }
+    }
+
+    /// <summary>The level in play (during a replay, the finished level being replayed).</summary>
     public int CurrentLevelIndex => _levelService.CurrentLevelIndex;
+
+    /// <summary>The furthest level in progress: the current one, or during a replay the one kept aside.</summary>
+    public int FrontierLevelIndex => _frontier?.Index ?? _levelService.CurrentLevelIndex;
 
     /// <summary>Whether level <paramref name="index"/> is finished (its flag in the completion string is set).</summary>
     public bool IsCompleted(int index)
@@ -35,7 +66,7 @@ public sealed class LevelSelectionService : AbstractController
     }
 
     /// <summary>Whether a player may pick level <paramref name="index"/>: it is finished or it is the current one.</summary>
-    public bool CanPlay(int index) => index == CurrentLevelIndex || IsCompleted(index);
+    public bool CanPlay(int index) => index == CurrentLevelIndex || index == FrontierLevelIndex || IsCompleted(index);
 
     /// <summary>
     /// Plays level <paramref name="index"/> when it may be picked: it becomes the current level, the main menu is
@@ -48,9 +79,38 @@ public sealed class LevelSelectionService : AbstractController
             return false;
         }
 
-        _levelService.SelectLevel(index);
+        if (_frontier is { } frontier && index == frontier.Index)
+        {
+            ResumeFrontier();
+        }
+        else
+        {
+            if (_frontier is null && index != _levelService.CurrentLevelIndex)
+            {
+                _frontier = (_levelService.CurrentLevelIndex, [.. _levelService.CurrentLevelLines], [.. _levelService.CurrentLevelZeroBlocks]);
+            }
+
+            _levelService.SelectLevel(index);
+        }
+
         _sceneService?.UnloadAsync(nameof(ScnName.SCN_ADD_MainMenu));
         _sceneService?.LoadAsync(nameof(ScnName.SCN_ADD_GamePlay));
         return true;
+    }
+
+    /// <summary>A replayed level has ended (the level service has moved on already): the frontier comes next.</summary>
+    private void HandleLevelEnded()
+    {
+        if (_frontier is not null)
+        {
+            ResumeFrontier();
+        }
+    }
+
+    private void ResumeFrontier()
+    {
+        var frontier = _frontier!.Value;
+        _frontier = null;
+        _levelService.ResumeLevel(frontier.Index, frontier.Lines, frontier.ZeroBlocks);
     }
 }

@@ -252,6 +252,19 @@ public sealed class LevelService : AbstractController
         _currentLevelZeroBlocks = new uint[BitArrayHelper.GetBitArrayLength(GetCurrentLevelZeroBlocksCount())];
     }
 
+    /// <summary>Makes level <paramref name="index"/> current again with the progress it had (copies of the bit arrays given).</summary>
+    public void ResumeLevel(int index, uint[] lines, uint[] zeroBlocks)
+    {
+        if (index < 0 || index >= _gameDefinitions.Levels.Length)
+        {
+            return;
+        }
+
+        _currentLevelIndex = index;
+        _currentLevelLines = [.. lines];
+        _currentLevelZeroBlocks = [.. zeroBlocks];
+    }
+
     private int LinesCountOf(int index)
     {
         var levels = _gameDefinitions.Levels;

@@ -58,7 +58,7 @@ public sealed class MainMenuPresenter : AbstractController
     private void ShowCover(UILevelCoverUIComponent cover, int index)
     {
         var level = _gameDefinitions.Levels[index];
-        var state = index == _levelSelectionService.CurrentLevelIndex ? LevelCoverState.Current
+        var state = index == _levelSelectionService.CurrentLevelIndex || index == _levelSelectionService.FrontierLevelIndex ? LevelCoverState.Current
             : _levelSelectionService.IsCompleted(index) ? LevelCoverState.Finished
             : LevelCoverState.Locked;
         cover.Show(level.sprite, state, index + 1);

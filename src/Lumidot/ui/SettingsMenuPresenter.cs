@@ -30,6 +30,8 @@ public sealed class SettingsMenuPresenter : AbstractController
     private LevelSelectionService _levelSelectionService = null!;
     private KeyboardInput? _keyboard;
     private GameStepService? _gameStepService;
+    private NotificationService? _notificationService;
+    private bool _inMenu;
     private bool _sfxState;
     private bool _bgmState;
     private bool _hapticsState;
@@ -77,7 +79,14 @@ public sealed class SettingsMenuPresenter : AbstractController
         if (_view.OpenButton is { } open)
         {
             open.OnClick += Open;
-            open.GameObject.SetActive(!inMenu);
+        }
+
+        _inMenu = inMenu;
+        ShowOpenButton();
+        if (InstanceContainer.Container.TryGetValue(typeof(NotificationService), out var bus) && bus is NotificationService notifications)
+        {
+            _notificationService = notifications;
+            notifications.OnGameStepChanged += HandleGameStepChanged;
         }
     }
 
@@ -96,6 +105,11 @@ public sealed class SettingsMenuPresenter : AbstractController
         if (_view.OpenButton is { } open)
         {
             open.OnClick -= Open;
+        }
+
+        if (_notificationService is not null)
+        {
+            _notificationService.OnGameStepChanged -= HandleGameStepChanged;
         }
     }
 
@@ -189,6 +203,12 @@ public sealed class SettingsMenuPresenter : AbstractController
         _view.CloseView();
         _sceneService.Reload(GameplayScene);
     }
+
+    private void HandleGameStepChanged(GameStep step) => ShowOpenButton();
+
+    /// <summary>The gameplay screen's settings button shows while a level is in play (not at boot, nor over a level's ending).</summary>
+    private void ShowOpenButton() =>
+        _view.OpenButton?.GameObject.SetActive(!_inMenu && (_gameStepService?.CurrentStep ?? GameStep.Gameplay) == GameStep.Gameplay);
 
     private bool CanOpen()
     {

@@ -137,7 +137,7 @@ public sealed class MainMenuFlowTests(LocalServiceFixture service) : IClassFixtu
     }
 
     [Fact]
-    public void A_finished_level_is_shown_in_colour_and_plays_again_from_the_menu_while_Play_returns_to_the_level_in_progress()
+    public void A_finished_level_is_shown_in_colour_and_replays_from_the_menu_then_the_level_in_progress_comes_back_with_its_lines()
     {
         using var data = new TempDirectory("lumidot-menu-covers");
         using var host = Boot(data.Path);
@@ -166,13 +166,28 @@ public sealed class MainMenuFlowTests(LocalServiceFixture service) : IClassFixtu
         Assert.Equal(1, InstanceContainer.Resolve<LevelService>().CurrentLevelIndex);
         Assert.Same(levels[1], InstanceContainer.Resolve<LevelService>().CurrentLevel);
 
-        // The finished level 1 plays again from its cover.
+        // Level 2 gets a line; then the finished level 1 plays again from its cover.
+        var gameplay = InstanceContainer.Resolve<GameplayBehavior>();
+        new FingerDriver(host).TapBlocks((0, 0), (4, 0));
+        host.StepSeconds(1f);
         OpenSettings(host);
         Tap(host, Settings.HomeButton);
         host.StepSeconds(3f);
         Tap(host, InstanceContainer.Resolve<UIMainMenuView>().Covers[0].CoverButton);
         StepUntilLevelReady(host);
         Assert.Same(levels[0], InstanceContainer.Resolve<LevelService>().CurrentLevel);
+        Assert.Equal(0, gameplay.MaxAmountOfLevelConnections - gameplay.AmountOfLevelConnections);
+
+        // Finishing the replay leads back to level 2 with its line still drawn.
+        InstanceContainer.Resolve<NotificationService>().NotifyDevSkipButtonClick();
+        host.StepUntilGameStep(GameStep.EndLevel);
+        host.StepSeconds(1.5f);
+        Tap(host, InstanceContainer.Resolve<UIEndingScreenView>().ContinueButton);
+        StepUntilLevelReady(host);
+        host.StepSeconds(1f);
+        Assert.Same(levels[1], InstanceContainer.Resolve<LevelService>().CurrentLevel);
+        Assert.Equal(1, gameplay.MaxAmountOfLevelConnections - gameplay.AmountOfLevelConnections);
+        Assert.Equal("1", host.GameState.CompletedLevels);
         host.AssertNoFailures();
     }
 }

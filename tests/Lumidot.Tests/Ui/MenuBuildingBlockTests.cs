@@ -1,12 +1,13 @@
 using Game.Code.View.Canvas;
 using Lumidot.Engine;
+using Lumidot.Engine.Feedback;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Tweening;
 using Lumidot.Engine.Ui;
 
 namespace Lumidot.Tests.Ui;
 
-/// <summary>The main menu's building blocks that work by themselves: the page scroll and the tab bar.</summary>
+/// <summary>The main menu's building blocks that work by themselves: the page scroll, the tab bar, the text selector and the gift screen.</summary>
 public sealed class MenuBuildingBlockTests
 {
     private const double Frame = 0.01;
@@ -156,5 +157,54 @@ public sealed class MenuBuildingBlockTests
         Step(0.3);
         Assert.Equal(home.ButtonOriginalPosition, home.Button.Transform.LocalPosition);
         Assert.Equal(home.IconOriginalPosition, home.Icon.Transform.LocalPosition);
+    }
+
+    private FeedbackPlayer Player(SceneObject owner) =>
+        owner.AddComponent<FeedbackPlayer>().Add(new PauseStep { Time = 1f });
+
+    [Fact]
+    public void The_text_selector_swaps_its_texts_and_plays_only_the_move_asked_for()
+    {
+        var owner = _canvas.CreateUiChild("Selector").GameObject;
+        var view = owner.AddComponent<UiTextSelectorView>();
+        (view.mmfOpen, view.mmfClose, view.mmfMoveRight, view.mmfMoveLeft, view.mmfPulseText) = (Player(owner), Player(owner), Player(owner), Player(owner), Player(owner));
+        view.leftText = _canvas.CreateUiChild("Left").GameObject.AddComponent<Text>();
+        view.rightText = _canvas.CreateUiChild("Right").GameObject.AddComponent<Text>();
+
+        view.MoveTextLeft("Easy", "Hard");
+        Assert.Equal(("Easy", "Hard"), (view.leftText.Value, view.rightText.Value));
+        Assert.True(view.mmfMoveLeft.IsPlaying);
+
+        view.MoveTextRight("Hard", "Easy");
+        Assert.Equal(("Easy", "Hard"), (view.leftText.Value, view.rightText.Value));
+        Assert.False(view.mmfMoveLeft.IsPlaying);
+        Assert.True(view.mmfMoveRight.IsPlaying);
+
+        view.OpenView();
+        view.CloseView();
+        Assert.False(view.mmfOpen.IsPlaying);
+        Assert.True(view.mmfClose.IsPlaying);
+    }
+
+    [Fact]
+    public void The_gift_screen_takes_input_at_once_and_plays_its_prize_animation()
+    {
+        var screen = _canvas.CreateUiChild("Gift");
+        var view = screen.GameObject.AddComponent<UIGiftScreen>();
+        view.CanvasGroup = screen.GameObject.AddComponent<CanvasGroup>();
+        view.CanvasGroup.Alpha = 0f;
+        view.GiftAnimator = screen.GameObject.AddComponent<Animator>();
+        view.GiftAnimator.AddState(UIGiftScreen.PrizeActionState, 1f);
+
+        view.OpenView();
+        Assert.True(view.CanvasGroup.Interactable);
+        Assert.Equal(UIGiftScreen.PrizeActionState, view.GiftAnimator.CurrentState?.Name);
+        Step(0.3);
+        Assert.Equal(1f, view.CanvasGroup.Alpha, 3);
+
+        view.CloseView();
+        Assert.False(view.CanvasGroup.Interactable);
+        Step(0.3);
+        Assert.Equal(0f, view.CanvasGroup.Alpha, 3);
     }
 }
