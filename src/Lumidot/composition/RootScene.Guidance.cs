@@ -1,4 +1,5 @@
 using Game.Code.Controller.Behavior;
+using Game.Code.Controller.Presenter;
 using Game.Code.View.Canvas;
 using Game.Code.View.World;
 using Game.Code.View.World.Components;
@@ -75,7 +76,7 @@ public static partial class RootScene
         box.AnchorMin = box.AnchorMax = new Vec2(0.5f, 0f);
         box.Pivot = new Vec2(0.5f, 0f);
         box.SizeDelta = new Vec2(960, 230);
-        box.AnchoredPosition = new Vec2(0, 110);
+        box.AnchoredPosition = new Vec2(0, TutorialPresenter.TextBoxBottomMargin);
         var panel = box.GameObject.AddComponent<Image>();
         panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         panel.Type = SpriteDrawMode.Sliced;

@@ -9,6 +9,7 @@ using Game.Code.View.World;
 using Game.Code.View.World.Components;
 using Lumidot.Engine;
 using Lumidot.Engine.Input;
+using Lumidot.Engine.Ui;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Tweening;
 
@@ -49,6 +50,15 @@ public sealed class TutorialPresenter : AbstractController
 
     /// <summary>The spot's diameter, in blocks as the world camera shows them.</summary>
     public const float SpotDiameterInBlocks = 1.4f;
+
+    /// <summary>Distance of the text box from the bottom edge of the screen, in canvas units.</summary>
+    public const float TextBoxBottomMargin = 110f;
+
+    /// <summary>
+    /// Distance of the text box from the top edge when it moves there, in canvas units: clear of the settings button
+    /// in the top corner.
+    /// </summary>
+    public const float TextBoxTopMargin = 260f;
 
     /// <summary>Entries of the pinch's finger list.</summary>
     public const int MaxPinchFingers = 10;
@@ -541,5 +551,22 @@ public sealed class TutorialPresenter : AbstractController
         _view.spotTransform.SizeDelta = new Vec2(side, side);
         _view.spotTransform.AnchoredPosition = p;
         overlay.SetParent(_view.spotTransform, worldPositionStays: true);
+        PlaceTextBox(p.Y - side * 0.5f);
+    }
+
+    /// <summary>
+    /// The text box stays at the bottom of the screen unless the spot, whose lowest point is
+    /// <paramref name="spotBottom"/> (canvas units from the centre), would fall under it, as the board's lower rows do
+    /// in a wide window; then it moves to the top, so the block to tap is never hidden.
+    /// </summary>
+    private void PlaceTextBox(float spotBottom)
+    {
+        var box = (RectTransform)_view.TextBox.Transform;
+        var halfHeight = _canvasMainView.rectTransform.Size.Y * 0.5f;
+        var bottomBoxTop = -halfHeight + TextBoxBottomMargin + box.SizeDelta.Y;
+        var atTop = spotBottom < bottomBoxTop;
+        var edge = atTop ? 1f : 0f;
+        box.AnchorMin = box.AnchorMax = box.Pivot = new Vec2(0.5f, edge);
+        box.AnchoredPosition = new Vec2(0f, atTop ? -TextBoxTopMargin : TextBoxBottomMargin);
     }
 }

@@ -6,6 +6,7 @@ using Game.Code.Model.Definition;
 using Game.Code.View.Canvas;
 using Game.Code.View.World;
 using Lumidot.Engine;
+using Lumidot.Engine.Ui;
 using Lumidot.Testing;
 using Morvik.Analytics;
 
@@ -122,6 +123,33 @@ public sealed class TutorialTests : IClassFixture<LocalServiceFixture>, IDisposa
         _host.BootIntoLevel(started: true);
         Assert.False(Tutorial.IsInTutorial());
         Assert.Equal(1, InstanceContainer.Resolve<LevelService>().CurrentLevelIndex);
+        _host.AssertNoFailures();
+    }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, true)]
+    public void The_text_box_moves_to_the_top_when_the_block_to_tap_would_lie_under_it(int width, int height, bool movesUp)
+    {
+        _host.BootIntoLevel();
+        _host.Engine.Screen.SetSize(width, height);
+        _host.StepSeconds(1f);
+        var box = (RectTransform)View.TextBox.Transform;
+        Assert.Equal(0f, box.AnchorMin.Y);
+
+        // Lead the tutorial to its first block on the heart's second row from the bottom.
+        var low = Array.FindIndex(Sequence, index => index / HeartWidth == 6);
+        foreach (var index in Sequence.Take(low))
+        {
+            Tap(index);
+            _host.StepSeconds(1f);
+        }
+
+        AssertSpotAndHandOn(Sequence[low]);
+        Assert.Equal(movesUp ? 1f : 0f, box.AnchorMin.Y);
+        var spot = View.spotTransform.GetScreenRect();
+        var text = box.GetScreenRect();
+        Assert.True(spot.Y > text.YMax || spot.YMax < text.Y, $"the spot {spot} lies under the text box {text}");
         _host.AssertNoFailures();
     }
 
