@@ -47,6 +47,21 @@ public sealed class JoystickPresenter : AbstractController
 
     private JoystickDefinitions Settings => _gameDefinitions.JoystickDefinitions ??= new JoystickDefinitions();
 
+    /// <summary>
+    /// A stick's raw value as a joystick axis: zero while its length is within <paramref name="deadZone"/>, else the
+    /// value with its length clamped to 1.
+    /// </summary>
+    public static Vec2 ApplyDeadZone(Vec2 raw, float deadZone)
+    {
+        var length = raw.Length;
+        if (length <= deadZone)
+        {
+            return Vec2.Zero;
+        }
+
+        return length > 1f ? raw / length : raw;
+    }
+
     /// <summary>The axis of joystick <paramref name="index"/>, or zero when there is no such joystick.</summary>
     public Vec2 GetAxis(int index) => index >= 0 && index < _joystickData.Length ? _joystickData[index].Axis : Vec2.Zero;
 
