@@ -106,6 +106,7 @@ public sealed class MoveToTargetBehavior : AbstractController
             return;
         }
 
+        Log.Info(Log.Origin(nameof(MoveToTargetBehavior), nameof(Move), $"{quantity} {request.MovableType} flying to ({target.X:0.#}, {target.Y:0.#}), {pool.Count} in the pool"));
         for (var i = 0; i < quantity; i++)
         {
             if (!pool.TryDequeue(out var movable))
