@@ -104,6 +104,8 @@ public sealed class KeyboardPlayTests : IClassFixture<LocalServiceFixture>, IDis
         var ending = InstanceContainer.Resolve<UIEndingScreenView>();
         _host.StepSeconds(1f);
         Assert.True(ending.CanvasGroup.Interactable);
+        var settingsButton = InstanceContainer.Resolve<UISettingsView>().OpenButton!.GameObject;
+        Assert.False(settingsButton.ActiveSelf); // the settings screen does not open over the ending screen
         var view = InstanceContainer.Resolve<MoveToTargetView>();
         Assert.Contains(view.Transform.Children, c => c.GameObject.ActiveSelf);
         _host.StepSeconds(2f);
@@ -114,6 +116,7 @@ public sealed class KeyboardPlayTests : IClassFixture<LocalServiceFixture>, IDis
         _host.StepSeconds(0.5f);
         Assert.Equal("Mushroom", InstanceContainer.Resolve<LevelService>().CurrentLevel!.levelName);
         Assert.False(Cursor.IsActive);
+        Assert.True(settingsButton.ActiveSelf);
         _host.AssertNoFailures();
     }
 
