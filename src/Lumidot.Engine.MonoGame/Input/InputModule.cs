@@ -8,7 +8,7 @@ using Microsoft.Xna.Framework.Input.Touch;
 namespace Lumidot.Engine.MonoGame.Input;
 
 /// <summary>
-/// Mouse, touch and keyboard into the engine's fingers and keys, once per frame before the engine's tick. The left
+/// Mouse, touch, keyboard and the first gamepad into the engine's fingers, keys and pad buttons, once per frame before the engine's tick. The left
 /// mouse button is finger 0 (<see cref="MouseFinger"/>: every press and release SDL reported since the last frame, in
 /// order, so that a click shorter than a frame still taps; the sampled button state only where SDL's events cannot be
 /// watched) and the mouse without a button the hover finger; touches are fingers 1 and up (their device id plus one),
@@ -28,6 +28,7 @@ public sealed class InputModule : IHostModule
     private SdlMouseButtonWatch? _buttons;
     private int _wheel;
     private KeyboardState _keys;
+    private GamepadReader? _pad;
 
     public void Initialize(HostContext context)
     {
@@ -43,6 +44,7 @@ public sealed class InputModule : IHostModule
 
         _wheel = Mouse.GetState().ScrollWheelValue;
         _keys = Keyboard.GetState();
+        _pad = new GamepadReader(GamepadInput.For(context.Engine));
     }
 
     public void BeforeTick(GameTime gameTime)
@@ -95,6 +97,7 @@ public sealed class InputModule : IHostModule
         }
 
         _keys = keys;
+        _pad?.Read();
     }
 
     public void Draw(GameTime gameTime)

@@ -33,6 +33,8 @@ internal static class KeyMap
             (Keys.Down, Key.Down), (Keys.LeftShift, Key.LeftShift), (Keys.RightShift, Key.RightShift),
             (Keys.LeftControl, Key.LeftControl), (Keys.RightControl, Key.RightControl),
             (Keys.LeftAlt, Key.LeftAlt), (Keys.RightAlt, Key.RightAlt),
+            (Keys.OemPlus, Key.Plus), (Keys.OemMinus, Key.Minus), (Keys.Add, Key.NumPadAdd),
+            (Keys.Subtract, Key.NumPadSubtract), (Keys.NumPad0, Key.NumPad0),
         ]);
         return pairs;
     }

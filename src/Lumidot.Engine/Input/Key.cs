@@ -11,4 +11,11 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl,
     LeftAlt, RightAlt,
+
+    /// <summary>The key right of 0 on the main block (= and +).</summary>
+    Plus,
+
+    /// <summary>The key right of 0 on the main block (- and _).</summary>
+    Minus,
+    NumPadAdd, NumPadSubtract, NumPad0,
 }

@@ -60,6 +60,9 @@ public abstract class Tween
     /// <summary>Seconds played after the delay, all passes counted.</summary>
     public double Elapsed { get; private set; }
 
+    /// <summary>Seconds into its passes at the last step (also for a tween nested in a sequence), 0 to <see cref="FullDuration"/>.</summary>
+    public double Position { get; private set; }
+
     public bool IsStarted { get; private set; }
 
     public bool IsComplete { get; private set; }
@@ -199,6 +202,8 @@ public abstract class Tween
         {
             position = 0;
         }
+
+        Position = position;
 
         int pass;
         double inPass;

@@ -42,7 +42,7 @@ public static partial class RootScene
         main.canvasScaler = scaler;
         parts.AddView(main);
 
-        parts.AddView(ComposeEndingScreen(canvasObject));
+        ComposeRewards(parts, canvasObject, parts.AddView(ComposeEndingScreen(canvasObject)));
         ComposeGuidance(parts, canvasObject);
         ComposeSettings(parts, canvasObject);
         parts.AddView(ComposeDevPanel(canvasObject));

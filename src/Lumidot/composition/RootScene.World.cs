@@ -17,7 +17,7 @@ public static partial class RootScene
     private const int BlockVfxPoolSize = 16;
     private const int LastBlockUnlockVfxPoolSize = 4;
 
-    /// <summary>The camera rig, the level pivot with its effect players, and the flying-reward pools.</summary>
+    /// <summary>The camera rig and the level pivot with its effect players (the flying-reward pools sit on the canvas).</summary>
     private static void ComposeWorld(SceneParts parts)
     {
         // Level templates are built in code; a configuration that brings none gets the game's own.
@@ -25,7 +25,6 @@ public static partial class RootScene
 
         ComposeCameras(parts);
         ComposeLevelPivot(parts);
-        parts.AddView<MoveToTargetView>("MoveToTarget");
     }
 
     /// <summary>

@@ -37,6 +37,7 @@ public static partial class RootScene
 
         var flow = scene.CreateObject("GameFlow").AddComponent<GameFlow>();
         flow.Setup(definitions, [.. parts.Views]);
+        ComposeInput(parts);
         return flow;
     }
 

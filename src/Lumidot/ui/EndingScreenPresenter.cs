@@ -4,7 +4,12 @@ using Game.Code.Controller.Service;
 using Game.Code.View.Canvas;
 using Game.Code.View.World;
 using Lumidot.Engine;
+using System.Globalization;
+using Game.Code.Controller.Utils;
+using Game.Code.Model.Definition;
+using Game.Code.Model.GameState;
 using Lumidot.Engine.Tweening;
+using Lumidot.Engine.Ui;
 
 namespace Game.Code.Controller.Presenter;
 
@@ -22,6 +27,18 @@ public sealed class EndingScreenPresenter : AbstractController
     /// <summary>How much further than the fitting size the ending screen zooms out.</summary>
     public const float ZoomOutFactor = 1.3f;
 
+    /// <summary>Real seconds after the opening when the reward coins leave the picture (the card has grown in by then).</summary>
+    public const float RewardDelaySeconds = 0.4f;
+
+    /// <summary>How many coins fly from the picture to the counter of finished pictures.</summary>
+    public const int RewardCoins = 5;
+
+    /// <summary>Seconds each coin flies.</summary>
+    public const float RewardFlightSeconds = 0.8f;
+
+    /// <summary>Canvas pixels: how far around the picture's centre the coins start.</summary>
+    public const float RewardScatterPixels = 60f;
+
     private UIEndingScreenView _endScreenView = null!;
     private NotificationService _notificationService = null!;
     private AnalyticService _analyticService = null!;
@@ -30,6 +47,7 @@ public sealed class EndingScreenPresenter : AbstractController
     private CamerasView _camerasView = null!;
     private CamerasBehavior _camerasBehavior = null!;
     private GameEngine _engine = null!;
+    private GameSave? _gameSave;
 
     public override void OnInit()
     {
@@ -41,6 +59,10 @@ public sealed class EndingScreenPresenter : AbstractController
         _camerasView = InstanceContainer.Resolve<CamerasView>();
         _camerasBehavior = InstanceContainer.Resolve<CamerasBehavior>();
         _engine = InstanceContainer.Resolve<GameEngine>();
+        if (InstanceContainer.Container.TryGetValue(typeof(GameSave), out var save))
+        {
+            _gameSave = save as GameSave;
+        }
     }
 
     public override void SubscribeEvents()
@@ -74,6 +96,49 @@ public sealed class EndingScreenPresenter : AbstractController
         _endScreenView.OpenView();
         _audioService.PlayLevelCompleteScreenSfx();
         ZoomOut(1f);
+        ShowPicturesCounter();
+    }
+
+    /// <summary>
+    /// The counter shows the pictures finished before this one; once the card has grown in, coins fly from the
+    /// finished picture to the counter, each making its coin pulse as it lands, and the counter counts up to
+    /// include this picture when the last one arrives.
+    /// </summary>
+    private void ShowPicturesCounter()
+    {
+        if (_endScreenView.PicturesCounter is not { } counter || _endScreenView.PicturesCounterIcon is not { } icon)
+        {
+            return;
+        }
+
+        var finished = _gameSave?.GetGameState().ProgressLevel ?? 0;
+        counter.Value = Math.Max(0, finished - 1).ToString(CultureInfo.InvariantCulture);
+        _engine.Scheduler.DelayedCall(RewardDelaySeconds, () =>
+        {
+            var start = _endScreenView.LevelImage.RectTransform.Position;
+            var target = icon.Position;
+            _notificationService.NotifyMoveToTargetRequest(new MoveToTargetRequest
+            {
+                MovableType = MovableType.Coin,
+                Quantity = RewardCoins,
+                StartPosition = new Vec2(start.X, start.Y),
+                TargetPosition = new Vec2(target.X, target.Y),
+                Duration = RewardFlightSeconds,
+                TargetIsUI = true,
+                OnSingleComplete = _ => PulseCoin(icon),
+                OnAllComplete = () => counter.DOText(finished.ToString(CultureInfo.InvariantCulture), 0.3f).SetRealTime(),
+                MovementType = MovableMovementType.Linear,
+                RandomStartPosition = true,
+                RandomStartPositionMaxRadius = RewardScatterPixels,
+            });
+        }, realTime: true);
+    }
+
+    private static void PulseCoin(RectTransform icon)
+    {
+        icon.KillTweens();
+        icon.LocalScale = Vec3.One;
+        icon.TweenScale(1.3f, 0.08f).SetLoops(2, LoopType.Yoyo).SetRealTime();
     }
 
     /// <summary>Tweens the zoom out to 1.3 times the fitting size (or 1.3 times the minimum zoom, when that is larger), raising the zoom limit to it.</summary>

@@ -35,6 +35,7 @@ public sealed class SettingsMenuPresenter : AbstractController
     private bool _sfxState;
     private bool _bgmState;
     private bool _hapticsState;
+    private bool _inMenu;
 
     public bool SfxState => _sfxState;
 
@@ -67,6 +68,7 @@ public sealed class SettingsMenuPresenter : AbstractController
         }
 
         var inMenu = _sceneService.ContainsScene(MainMenuScene);
+        _inMenu = inMenu;
         _view.HomeButton.GameObject.SetActive(!inMenu);
         _view.RetryButton.GameObject.SetActive(!inMenu);
 
@@ -130,9 +132,21 @@ public sealed class SettingsMenuPresenter : AbstractController
         ShowState(_view.HapticsButton, _hapticsState);
     }
 
-    /// <summary>Escape opens the screen (where it may open) and closes it again.</summary>
+    /// <summary>
+    /// Escape opens the screen (where it may open) and closes it again. The gameplay screen's settings button shows
+    /// only while a level is in play: the screen does not open over the boot or the ending screen.
+    /// </summary>
     public override void OnUpdate()
     {
+        if (_view.OpenButton is { } button && !_inMenu)
+        {
+            var show = (_gameStepService?.CurrentStep ?? GameStep.Gameplay) == GameStep.Gameplay;
+            if (button.GameObject.ActiveSelf != show)
+            {
+                button.GameObject.SetActive(show);
+            }
+        }
+
         if (_keyboard is null || !_keyboard.WasPressed(Key.Escape))
         {
             return;

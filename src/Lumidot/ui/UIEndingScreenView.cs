@@ -20,6 +20,12 @@ public class UIEndingScreenView : AbstractView
 
     public Button ContinueButton = null!;
 
+    /// <summary>The number of finished pictures, counted up as the reward coins land.</summary>
+    public Text? PicturesCounter;
+
+    /// <summary>The coin beside the counter: where the reward coins fly to.</summary>
+    public RectTransform? PicturesCounterIcon;
+
     public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: false);
 
     public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);

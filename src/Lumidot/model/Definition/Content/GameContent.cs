@@ -7,6 +7,7 @@ using Lumidot.Engine;
 using Lumidot.Engine.Audio;
 using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Scene;
+using Lumidot.Engine.Ui;
 
 namespace Game.Code.Model.Definition;
 
@@ -172,15 +173,16 @@ public static class GameContent
         }
     }
 
+    /// <summary>A round coin on the UI canvas (the flying rewards draw over the screens), 72 canvas units wide.</summary>
     private static Template<SceneObject> DefaultRewardPrefab(MovableType type) => new(parent =>
     {
-        var reward = parent.GameObject.CreateChild(type.ToString());
-        var renderer = reward.AddComponent<SpriteRenderer>();
-        renderer.Sprite = BuiltinSprites.Circle;
-        renderer.Color = type == MovableType.Coin ? new Rgba(0.98f, 0.78f, 0.2f) : new Rgba(0.35f, 0.75f, 0.4f);
-        renderer.SortingOrder = 50;
-        reward.Transform.LocalScale = new Vec3(0.6f, 0.6f, 1f);
-        return reward;
+        var reward = parent.GameObject.CreateUiChild(type.ToString());
+        reward.SizeDelta = new Vec2(72f, 72f);
+        var image = reward.GameObject.AddComponent<Image>();
+        image.Sprite = BuiltinSprites.ForUi(BuiltinSprites.Circle);
+        image.Color = type == MovableType.Coin ? new Rgba(0.98f, 0.78f, 0.2f) : new Rgba(0.35f, 0.75f, 0.4f);
+        image.RaycastTarget = false;
+        return reward.GameObject;
     });
 
     /// <summary>Reads a sound given as a plain file name of the audio folder (never a path, so the file stays inside it).</summary>

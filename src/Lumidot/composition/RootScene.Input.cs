@@ -1,0 +1,10 @@
+using Game.Code.Controller.Behavior;
+
+namespace Game.Code.Composition;
+
+public static partial class RootScene
+{
+    /// <summary>Keyboard and gamepad play: the board cursor, which drives the board through the finger input.</summary>
+    private static void ComposeInput(SceneParts parts) =>
+        parts.Scene.CreateObject("BoardCursor").AddComponent<BoardCursorComponent>();
+}
