@@ -35,7 +35,6 @@ public sealed class SettingsMenuPresenter : AbstractController
     private bool _sfxState;
     private bool _bgmState;
     private bool _hapticsState;
-    private bool _inMenu;
 
     public bool SfxState => _sfxState;
 
@@ -68,7 +67,6 @@ public sealed class SettingsMenuPresenter : AbstractController
         }
 
         var inMenu = _sceneService.ContainsScene(MainMenuScene);
-        _inMenu = inMenu;
         _view.HomeButton.GameObject.SetActive(!inMenu);
         _view.RetryButton.GameObject.SetActive(!inMenu);
 
@@ -132,21 +130,9 @@ public sealed class SettingsMenuPresenter : AbstractController
         ShowState(_view.HapticsButton, _hapticsState);
     }
 
-    /// <summary>
-    /// Escape opens the screen (where it may open) and closes it again. The gameplay screen's settings button shows
-    /// only while a level is in play: the screen does not open over the boot or the ending screen.
-    /// </summary>
+    /// <summary>Escape opens the screen (where it may open) and closes it again.</summary>
     public override void OnUpdate()
     {
-        if (_view.OpenButton is { } button && !_inMenu)
-        {
-            var show = (_gameStepService?.CurrentStep ?? GameStep.Gameplay) == GameStep.Gameplay;
-            if (button.GameObject.ActiveSelf != show)
-            {
-                button.GameObject.SetActive(show);
-            }
-        }
-
         if (_keyboard is null || !_keyboard.WasPressed(Key.Escape))
         {
             return;
