@@ -8,6 +8,9 @@ public sealed class RenderList
 {
     private DrawCommand[] _commands = new DrawCommand[256];
 
+    /// <summary>The most quads the window's backend draws in one call (a sprite batch's vertex limit).</summary>
+    public const int BackendQuadsPerBatch = short.MaxValue / 6;
+
     public int Count { get; private set; }
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
@@ -74,24 +77,30 @@ public sealed class RenderList
     /// batch starts whenever the texture, the stencil mode or reference, or the kind (text is drawn from the font's
     /// own atlas) changes.
     /// </summary>
-    public int CountBatches()
+    /// <param name="maxQuadsPerBatch">The most quads the backend draws in one call; a longer run takes more calls.</param>
+    public int CountBatches(int maxQuadsPerBatch = int.MaxValue)
     {
         var batches = 0;
         Texture? texture = null;
         var kind = (DrawKind)255;
         var stencil = (StencilMode)255;
         byte reference = 0;
+        var run = 0;
         for (var i = 0; i < Count; i++)
         {
             ref var c = ref _commands[i];
-            if (i == 0 || c.Kind != kind || c.Stencil != stencil || c.StencilRef != reference || (c.Kind == DrawKind.Quad && c.Texture != texture))
+            if (i == 0 || c.Kind != kind || c.Stencil != stencil || c.StencilRef != reference || (c.Kind == DrawKind.Quad && c.Texture != texture)
+                || run == maxQuadsPerBatch)
             {
                 batches++;
+                run = 0;
                 kind = c.Kind;
                 stencil = c.Stencil;
                 reference = c.StencilRef;
                 texture = c.Texture;
             }
+
+            run++;
         }
 
         return batches;
