@@ -19,7 +19,22 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The per-object colour multiplied into the drawing (the tint).</summary>
-    public Rgba Color { get; set; } = Rgba.White;
+    public Rgba Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            LookChanged();
+        }
+    }
+
+    private Rgba _color = Rgba.White;
+
+    /// <summary>Called when something that changes the drawing was set.</summary>
+    private protected virtual void LookChanged()
+    {
+    }
 
     public int SortingOrder { get; set; }
 

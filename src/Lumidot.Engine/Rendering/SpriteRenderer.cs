@@ -1,4 +1,6 @@
+using System.Numerics;
 using Lumidot.Engine.Cameras;
+using Lumidot.Engine.Scene;
 
 namespace Lumidot.Engine.Rendering;
 
@@ -7,24 +9,106 @@ namespace Lumidot.Engine.Rendering;
 /// (<see cref="SpriteDrawMode.Simple"/>) or at <see cref="Size"/> world units, sliced or tiled, tinted by
 /// <see cref="Renderer.Color"/> and mirrored by <see cref="FlipX"/> / <see cref="FlipY"/> about the transform.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, ITransformListener
 {
     private Vec2? _size;
+    private Sprite? _sprite;
+    private SpriteDrawMode _drawMode;
+    private bool _flipX;
+    private bool _flipY;
+    private SpriteBatchGroup? _group;
+    private ITransformListener? _nextListener;
+    private bool _listening;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            LookChanged();
+        }
+    }
 
-    public SpriteDrawMode DrawMode { get; set; }
+    public SpriteDrawMode DrawMode
+    {
+        get => _drawMode;
+        set
+        {
+            _drawMode = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>The drawn size in world units (before the transform's scale) for sliced and tiled drawing; the sprite's size until set.</summary>
     public Vec2 Size
     {
         get => _size ?? Sprite?.WorldSize ?? Vec2.Zero;
-        set => _size = value;
+        set
+        {
+            _size = value;
+            LookChanged();
+        }
     }
 
-    public bool FlipX { get; set; }
+    public bool FlipX
+    {
+        get => _flipX;
+        set
+        {
+            _flipX = value;
+            LookChanged();
+        }
+    }
 
-    public bool FlipY { get; set; }
+    public bool FlipY
+    {
+        get => _flipY;
+        set
+        {
+            _flipY = value;
+            LookChanged();
+        }
+    }
+
+    /// <summary>
+    /// The batch that draws this sprite instead of the sprite drawing itself (simple sprites only), or null. The
+    /// sprite is still enabled, disabled and moved as usual; the group hears of every change.
+    /// </summary>
+    public SpriteBatchGroup? Group
+    {
+        get => _group;
+        set
+        {
+            if (ReferenceEquals(_group, value))
+            {
+                return;
+            }
+
+            var registered = IsEnableCalled && GameObject is not null;
+            if (registered)
+            {
+                Unregister();
+            }
+
+            _group?.Forget(this);
+            _group = value;
+            if (value is not null && !_listening)
+            {
+                // Listen once for good; a renderer that was listening already is told on.
+                _listening = true;
+                _nextListener = Transform.Listener;
+                Transform.Listener = this;
+            }
+
+            if (registered)
+            {
+                Register();
+            }
+        }
+    }
+
+    internal int GroupSlot { get; set; } = -1;
 
     public override Aabb Bounds
     {
@@ -92,6 +176,68 @@ public sealed class SpriteRenderer : Renderer
         if (!visible)
         {
             list.Truncate(start);
+        }
+    }
+
+    /// <summary>The quad of a simple sprite for a pass's world-to-screen matrix; false when it draws nothing on the screen.</summary>
+    internal bool TryMakeQuad(in Matrix4x4 view, int width, int height, out DrawCommand command)
+    {
+        command = default;
+        if (Sprite is not { } sprite || Color.A <= 0f || DrawMode != SpriteDrawMode.Simple)
+        {
+            return false;
+        }
+
+        var m = Transform.LocalToWorld;
+        var origin = Vector3.Transform(m.Translation, view);
+        var ax = Vector3.TransformNormal(new Vector3(m.M11, m.M12, m.M13), view);
+        var ay = Vector3.TransformNormal(new Vector3(m.M21, m.M22, m.M23), view);
+        var frame = new ScreenFrame(new Vec2(origin.X, origin.Y), new Vec2(ax.X, ax.Y), new Vec2(ay.X, ay.Y)).Mirrored(FlipX, FlipY);
+        if (frame.IsDegenerate)
+        {
+            return false;
+        }
+
+        var (min, max) = LocalRect();
+        return frame.TryMakeQuad(min, max, sprite.Texture, sprite.Region, Color, StencilMode.None, 0, out command)
+            && OnScreen(in command, width, height);
+    }
+
+    protected internal override void OnEnable() => Register();
+
+    protected internal override void OnDisable() => Unregister();
+
+    protected internal override void OnDestroy() => _group?.Forget(this);
+
+    private protected override void LookChanged() => _group?.Changed(this);
+
+    void ITransformListener.TransformChanged()
+    {
+        _group?.Changed(this);
+        _nextListener?.TransformChanged();
+    }
+
+    private void Register()
+    {
+        if (_group is { IsDestroyed: false } group)
+        {
+            group.Join(this);
+        }
+        else
+        {
+            base.OnEnable();
+        }
+    }
+
+    private void Unregister()
+    {
+        if (RegistryIndex >= 0)
+        {
+            base.OnDisable();
+        }
+        else
+        {
+            _group?.Leave(this);
         }
     }
 

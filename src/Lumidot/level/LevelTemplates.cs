@@ -49,7 +49,7 @@ public static class LevelTemplates
         // The shared sprites are made when the first block is built, not when the templates are.
         return new LevelSettings
         {
-            LevelPrefab = new Template<LevelView>(parent => parent.GameObject.CreateChild("Level").AddComponent<LevelView>()),
+            LevelPrefab = new Template<LevelView>(CreateLevelView),
             BlockPrefab = new Template<BlockComponent>(parent => CreateBlock(parent, blockSettings ?? BlockSettings)),
             FrameCornerPrefabs =
             [
@@ -70,9 +70,29 @@ public static class LevelTemplates
         };
     }
 
-    /// <summary>One grid cell: the base tile, the solid face, the dot with its number, and the editor marker.</summary>
+    /// <summary>A level's root with one batch per block layer, so that a grid of any size draws in a few calls.</summary>
+    public static LevelView CreateLevelView(Transform parent)
+    {
+        var level = parent.GameObject.CreateChild("Level");
+        var view = level.AddComponent<LevelView>();
+        SpriteBatchGroup Layer(string name, int order)
+        {
+            var group = level.CreateChild(name).AddComponent<SpriteBatchGroup>();
+            group.SortingOrder = order;
+            return group;
+        }
+
+        view.BlockLayers = [Layer("Tiles", TileOrder), Layer("Cubes", CubeOrder), Layer("Points", PointOrder), Layer("Numbers", NumberOrder)];
+        return view;
+    }
+
+    /// <summary>
+    /// One grid cell: the base tile, the solid face, the dot with its number, and the editor marker. Under a level
+    /// built by <see cref="CreateLevelView"/> the renderers join the level's layer batches.
+    /// </summary>
     public static BlockComponent CreateBlock(Transform parent, BlockSettings settings)
     {
+        var layers = parent.GameObject.GetComponent<LevelView>()?.BlockLayers ?? [];
         var root = parent.GameObject.CreateChild("Block");
         var block = root.AddComponent<BlockComponent>();
 
@@ -99,6 +119,14 @@ public static class LevelTemplates
 
         var gizmo = root.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
         gizmo.SortingOrder = NumberOrder;
+        if (layers.Length == 4)
+        {
+            tile.Group = layers[0];
+            face.Group = layers[1];
+            dot.Group = layers[2];
+            number.Group = layers[3];
+            gizmo.Group = layers[3];
+        }
 
         block.baseGameObject = baseObject;
         block.cubeGameObject = cube;
