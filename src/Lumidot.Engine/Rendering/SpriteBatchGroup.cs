@@ -30,6 +30,15 @@ public sealed class SpriteBatchGroup : Renderer
 
     public override Aabb Bounds => new(Transform.Position, Vec3.Zero);
 
+    /// <summary>Makes room for <paramref name="members"/> members at once (a board about to be built).</summary>
+    public void EnsureCapacity(int members)
+    {
+        if (_slots.Length < members)
+        {
+            Array.Resize(ref _slots, members);
+        }
+    }
+
     internal void Join(SpriteRenderer member)
     {
         if (member.GroupSlot < 0)

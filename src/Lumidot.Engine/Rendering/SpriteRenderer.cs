@@ -135,11 +135,12 @@ public sealed class SpriteRenderer : Renderer, ITransformListener
         // made then (or nothing, when the quad lay outside the screen).
         var cacheable = DrawMode == SpriteDrawMode.Simple && camera.FrameStamp != 0 && camera.TryGetFrameMatrix(out _);
         var transform = Transform;
-        if (cacheable && _cache.Matches(this, camera, transform.Version, list.Width, list.Height))
+        var cache = cacheable ? _cache ??= new CachedQuad() : null;
+        if (cache is not null && cache.Matches(this, camera, transform.Version, list.Width, list.Height))
         {
-            if (_cache.Visible)
+            if (cache.Visible)
             {
-                list.Add(in _cache.Command);
+                list.Add(in cache.Command);
             }
 
             return;
@@ -148,10 +149,7 @@ public sealed class SpriteRenderer : Renderer, ITransformListener
         var frame = ProjectFrame(camera, transform).Mirrored(FlipX, FlipY);
         if (frame.IsDegenerate)
         {
-            if (cacheable)
-            {
-                _cache.Store(this, camera, transform.Version, list, visible: false);
-            }
+            cache?.Store(this, camera, transform.Version, list, visible: false);
 
             return;
         }
@@ -159,20 +157,20 @@ public sealed class SpriteRenderer : Renderer, ITransformListener
         var (min, max) = LocalRect();
         var start = list.Count;
         SpriteGeometry.Emit(list, frame, sprite, DrawMode, min, max, 1f / sprite.PixelsPerUnit, Color, StencilMode.None, 0);
-        if (!cacheable)
+        if (cache is null)
         {
             return;
         }
 
         if (list.Count == start)
         {
-            _cache.Store(this, camera, transform.Version, list, visible: false);
+            cache.Store(this, camera, transform.Version, list, visible: false);
             return;
         }
 
-        _cache.Command = list[start];
-        var visible = OnScreen(in _cache.Command, list.Width, list.Height);
-        _cache.Store(this, camera, transform.Version, list, visible);
+        cache.Command = list[start];
+        var visible = OnScreen(in cache.Command, list.Width, list.Height);
+        cache.Store(this, camera, transform.Version, list, visible);
         if (!visible)
         {
             list.Truncate(start);
@@ -248,10 +246,11 @@ public sealed class SpriteRenderer : Renderer, ITransformListener
         return c.Center.X + reach >= 0 && c.Center.X - reach <= width && c.Center.Y + reach >= 0 && c.Center.Y - reach <= height;
     }
 
-    private CachedQuad _cache;
+    /// <summary>Made at the first drawing on its own (a sprite in a batch group never needs it).</summary>
+    private CachedQuad? _cache;
 
     /// <summary>The quad of the last frame and everything it was made from.</summary>
-    private struct CachedQuad
+    private sealed class CachedQuad
     {
         public DrawCommand Command;
         public bool Visible;
@@ -265,7 +264,7 @@ public sealed class SpriteRenderer : Renderer, ITransformListener
         private int _width;
         private int _height;
 
-        public readonly bool Matches(SpriteRenderer r, Camera camera, int version, int width, int height) =>
+        public bool Matches(SpriteRenderer r, Camera camera, int version, int width, int height) =>
             ReferenceEquals(_camera, camera) && _stamp == camera.FrameStamp && _version == version && ReferenceEquals(_sprite, r.Sprite)
             && _color == r.Color && _flipX == r.FlipX && _flipY == r.FlipY && _width == width && _height == height;
 

@@ -96,7 +96,8 @@ public static class LevelTemplates
         var root = parent.GameObject.CreateChild("Block");
         var block = root.AddComponent<BlockComponent>();
 
-        var baseObject = root.CreateChild("Base");
+        // The base tile is never hidden, so it lives on the block's own object.
+        var baseObject = root;
         var tile = baseObject.AddComponent<SpriteRenderer>();
         tile.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.RoundedSquare, BuiltinSprites.ShapeSize / TileSize);
         tile.Color = TileColor;
@@ -117,15 +118,12 @@ public static class LevelTemplates
         var number = numberObject.AddComponent<SpriteRenderer>();
         number.SortingOrder = NumberOrder;
 
-        var gizmo = root.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
-        gizmo.SortingOrder = NumberOrder;
         if (layers.Length == 4)
         {
             tile.Group = layers[0];
             face.Group = layers[1];
             dot.Group = layers[2];
             number.Group = layers[3];
-            gizmo.Group = layers[3];
         }
 
         block.baseGameObject = baseObject;
@@ -134,7 +132,17 @@ public static class LevelTemplates
         block.numberSpriteRenderer = number;
         block.pointSpriteRenderer = dot;
         block.cubeSpriteRenderer = face;
-        block.editorGizmos = gizmo;
+        block.editorGizmoFactory = static owner =>
+        {
+            var gizmo = owner.GameObject.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
+            gizmo.SortingOrder = NumberOrder;
+            if (owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.BlockLayers is [.., var numbers])
+            {
+                gizmo.Group = numbers;
+            }
+
+            return gizmo;
+        };
         block.blockSettings = settings;
         block.Initialize();
         return block;
