@@ -97,7 +97,7 @@ public sealed class RenderModule : IHostModule
         }
 
         return FormattableString.Invariant(
-            $"{_drawnFrames} frames; frame interval p50 {P(_frameSeconds, 0.5):0.00} ms, p99 {P(_frameSeconds, 0.99):0.00} ms; render p50 {P(_drawSeconds, 0.5):0.00} ms, p99 {P(_drawSeconds, 0.99):0.00} ms (building the list p50 {P(_buildSeconds, 0.5):0.00} ms); draw calls last {LastDrawCalls}, most {_mostDrawCalls}; commands {LastCommandCount}");
+            $"{_drawnFrames} frames; frame interval p50 {P(_frameSeconds, 0.5):0.00} ms, p99 {P(_frameSeconds, 0.99):0.00} ms; render p50 {P(_drawSeconds, 0.5):0.00} ms, p99 {P(_drawSeconds, 0.99):0.00} ms (building the list p50 {P(_buildSeconds, 0.5):0.00} ms); draw calls last {LastDrawCalls}, most {_mostDrawCalls}; commands {LastCommandCount}; frames shown again unchanged {_renderer?.ReusedFrames ?? 0}");
     }
 
     public void Dispose()

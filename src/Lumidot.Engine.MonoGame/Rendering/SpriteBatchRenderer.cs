@@ -33,6 +33,13 @@ internal sealed class SpriteBatchRenderer : IDisposable
     private StencilMode _quadStencil;
     private byte _quadStencilRef;
     private bool _quadPoint;
+    private DrawCommand[] _lastCommands = [];
+    private int[] _lastVersions = [];
+    private int _lastCount;
+    private Rgba? _lastClear;
+    private int _lastWidth;
+    private int _lastHeight;
+    private bool _targetHoldsFrame;
 
     public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts, Rgba background)
     {
@@ -59,18 +66,21 @@ internal sealed class SpriteBatchRenderer : IDisposable
         var height = list.Height;
         _maskEffect.Projection = Matrix.CreateOrthographicOffCenter(
             0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight, 0, 0, 1);
-        var offscreen = list.UsesStencil ? Target() : null;
-        if (offscreen is not null)
+        // Every frame is drawn into a target that outlives it; a frame whose commands (and textures) are those of the
+        // last one shows the last image again instead of drawing its quads anew.
+        var offscreen = Target();
+        if (_targetHoldsFrame && SameAsLastFrame(list))
         {
-            // Switching back to the window may discard what it held, so the target gets the whole frame.
-            var background = list.ClearColor ?? _background;
-            _device.SetRenderTarget(offscreen);
-            _device.Clear(ClearOptions.Target | ClearOptions.Stencil, new Color(background.R, background.G, background.B, 1f), 1f, 0);
+            Present(offscreen);
+            LastDrawCalls = _device.Metrics.DrawCount - before;
+            ReusedFrames++;
+            return;
         }
-        else if (list.ClearColor is { } clear)
-        {
-            _device.Clear(new Color(clear.R, clear.G, clear.B, 1f));
-        }
+
+        // Switching back to the window may discard what it held, so the target gets the whole frame.
+        var background = list.ClearColor ?? _background;
+        _device.SetRenderTarget(offscreen);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, new Color(background.R, background.G, background.B, 1f), 1f, 0);
 
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
@@ -107,15 +117,68 @@ internal sealed class SpriteBatchRenderer : IDisposable
 
         FlushQuads();
         End();
-        if (offscreen is not null)
+        Remember(list);
+        Present(offscreen);
+        LastDrawCalls = _device.Metrics.DrawCount - before;
+    }
+
+    /// <summary>Frames shown again from the last image because nothing in them changed.</summary>
+    public long ReusedFrames { get; private set; }
+
+    private void Present(RenderTarget2D offscreen)
+    {
+        _device.SetRenderTarget(null);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(offscreen, Vector2.Zero, Color.White);
+        _batch.End();
+    }
+
+    private bool SameAsLastFrame(RenderList list)
+    {
+        var commands = list.Commands;
+        if (commands.Length != _lastCount || list.ClearColor != _lastClear || list.Width != _lastWidth || list.Height != _lastHeight)
         {
-            _device.SetRenderTarget(null);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _batch.Draw(offscreen, Vector2.Zero, Color.White);
-            _batch.End();
+            return false;
         }
 
-        LastDrawCalls = _device.Metrics.DrawCount - before;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var a = ref commands[i];
+            ref readonly var b = ref _lastCommands[i];
+            if (a.Kind != b.Kind || a.Stencil != b.Stencil || a.StencilRef != b.StencilRef || a.FlipX != b.FlipX || a.FlipY != b.FlipY
+                || !ReferenceEquals(a.Texture, b.Texture) || a.Source != b.Source || a.Center != b.Center || a.Size != b.Size
+                || a.Rotation != b.Rotation || a.Color != b.Color || !string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+                || a.FontSize != b.FontSize || a.TextScale != b.TextScale || a.FontStyle != b.FontStyle
+                || (a.Texture is { } texture && texture.Version != _lastVersions[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Remember(RenderList list)
+    {
+        var commands = list.Commands;
+        if (_lastCommands.Length < commands.Length)
+        {
+            _lastCommands = new DrawCommand[Math.Max(commands.Length, _lastCommands.Length * 2)];
+            _lastVersions = new int[_lastCommands.Length];
+        }
+
+        commands.CopyTo(_lastCommands);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            _lastVersions[i] = commands[i].Texture?.Version ?? 0;
+        }
+
+        Array.Clear(_lastCommands, commands.Length, _lastCount > commands.Length ? _lastCount - commands.Length : 0);
+        _lastCount = commands.Length;
+        _lastClear = list.ClearColor;
+        _lastWidth = list.Width;
+        _lastHeight = list.Height;
+        _targetHoldsFrame = true;
     }
 
     public void Dispose()
@@ -236,7 +299,8 @@ internal sealed class SpriteBatchRenderer : IDisposable
         if (_target is null || _target.Width != width || _target.Height != height)
         {
             _target?.Dispose();
-            _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
+            _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            _targetHoldsFrame = false;
         }
 
         return _target;

@@ -70,6 +70,26 @@ public sealed class RenderList
         }
     }
 
+    /// <summary>Appends commands in order (a batch of quads a renderer kept from the last frame).</summary>
+    public void AddRange(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (Count + commands.Length > _commands.Length)
+        {
+            Array.Resize(ref _commands, Math.Max(Count + commands.Length, _commands.Length * 2));
+        }
+
+        commands.CopyTo(_commands.AsSpan(Count));
+        Count += commands.Length;
+        foreach (ref readonly var command in commands)
+        {
+            if (command.Stencil != StencilMode.None)
+            {
+                UsesStencil = true;
+                break;
+            }
+        }
+    }
+
     internal void MarkStencil() => UsesStencil = true;
 
     /// <summary>

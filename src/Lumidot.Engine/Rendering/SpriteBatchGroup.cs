@@ -25,6 +25,11 @@ public sealed class SpriteBatchGroup : Renderer
     private int _height;
     private Matrix4x4 _view;
 
+    /// <summary>The quads of the last frame in drawing order; copied whole while no member changed.</summary>
+    private DrawCommand[] _drawn = [];
+    private int _drawnCount;
+    private bool _drawnValid;
+
     /// <summary>Members that currently draw (enabled on an active object).</summary>
     public int ActiveCount { get; private set; }
 
@@ -57,6 +62,7 @@ public sealed class SpriteBatchGroup : Renderer
         {
             slot.Active = true;
             ActiveCount++;
+            _drawnValid = false;
         }
 
         Changed(member);
@@ -74,6 +80,7 @@ public sealed class SpriteBatchGroup : Renderer
         {
             slot.Active = false;
             ActiveCount--;
+            _drawnValid = false;
         }
     }
 
@@ -99,6 +106,8 @@ public sealed class SpriteBatchGroup : Renderer
         {
             return;
         }
+
+        _drawnValid = false;
 
         ref var slot = ref _slots[index];
         if (slot.Dirty)
@@ -147,14 +156,29 @@ public sealed class SpriteBatchGroup : Renderer
         }
 
         Refresh();
-        for (var i = 0; i < _count; i++)
+        if (!_drawnValid)
         {
-            ref var slot = ref _slots[i];
-            if (slot.Active && slot.Visible)
+            var drawn = 0;
+            for (var i = 0; i < _count; i++)
             {
-                list.Add(in slot.Command);
+                ref var slot = ref _slots[i];
+                if (slot.Active && slot.Visible)
+                {
+                    if (drawn == _drawn.Length)
+                    {
+                        Array.Resize(ref _drawn, Math.Max(64, drawn * 2));
+                    }
+
+                    _drawn[drawn++] = slot.Command;
+                }
             }
+
+            Array.Clear(_drawn, drawn, _drawnCount > drawn ? _drawnCount - drawn : 0);
+            _drawnCount = drawn;
+            _drawnValid = true;
         }
+
+        list.AddRange(_drawn.AsSpan(0, _drawnCount));
     }
 
     protected internal override void OnEnable()
@@ -166,6 +190,7 @@ public sealed class SpriteBatchGroup : Renderer
     private void MarkAllDirty()
     {
         _allDirty = true;
+        _drawnValid = false;
         _dirtyCount = 0;
     }
 
