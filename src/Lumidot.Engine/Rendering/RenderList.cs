@@ -8,8 +8,11 @@ public sealed class RenderList
 {
     private DrawCommand[] _commands = new DrawCommand[256];
 
-    /// <summary>The most quads the window's backend draws in one call (a sprite batch's vertex limit).</summary>
-    public const int BackendQuadsPerBatch = short.MaxValue / 6;
+    /// <summary>
+    /// The most quads the window's backend draws in one call: no limit, since it indexes its vertices with 32 bits
+    /// (a sprite batch would stop at <c>short.MaxValue / 6</c>).
+    /// </summary>
+    public const int BackendQuadsPerBatch = int.MaxValue;
 
     public int Count { get; private set; }
 

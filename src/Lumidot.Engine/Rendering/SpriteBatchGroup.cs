@@ -42,6 +42,11 @@ public sealed class SpriteBatchGroup : Renderer
         {
             Array.Resize(ref _slots, members);
         }
+
+        if (_drawn.Length < members)
+        {
+            Array.Resize(ref _drawn, members);
+        }
     }
 
     internal void Join(SpriteRenderer member)

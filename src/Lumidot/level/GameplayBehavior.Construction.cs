@@ -182,6 +182,7 @@ public sealed partial class GameplayBehavior
             block.Initialize();
         }
 
+        view.LineLayer?.EnsureCapacity(level.linesCount);
         BuildFrame(view, settings, x0, y0);
         view.lines = [.. BuildLines(view)];
         return view;

@@ -83,6 +83,7 @@ public static class LevelTemplates
         }
 
         view.BlockLayers = [Layer("Tiles", TileOrder), Layer("Cubes", CubeOrder), Layer("Points", PointOrder), Layer("Numbers", NumberOrder)];
+        view.LineLayer = Layer("Lines", LineOrder);
         return view;
     }
 
@@ -148,7 +149,10 @@ public static class LevelTemplates
         return block;
     }
 
-    /// <summary>One segment: a bar of the line's thickness from the origin along +X, one world unit long at X scale 1.</summary>
+    /// <summary>
+    /// One segment: a bar of the line's thickness from the origin along +X, one world unit long at X scale 1; under a
+    /// level built by <see cref="CreateLevelView"/> it joins the level's line batch.
+    /// </summary>
     public static LineComponent CreateLine(Transform parent)
     {
         var root = parent.GameObject.CreateChild("Line");
@@ -157,6 +161,7 @@ public static class LevelTemplates
         var renderer = bar.AddComponent<SpriteRenderer>();
         renderer.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Square, BuiltinSprites.ShapeSize, new Vec2(0f, 0.5f));
         renderer.SortingOrder = LineOrder;
+        renderer.Group = parent.GameObject.GetComponent<LevelView>()?.LineLayer;
         bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
         line.SetRenderers(renderer);
         return line;

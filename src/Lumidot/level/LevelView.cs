@@ -38,6 +38,9 @@ public class LevelView : AbstractView
     /// </summary>
     public SpriteBatchGroup[] BlockLayers = [];
 
+    /// <summary>The batch that draws the line segments; null when they draw themselves.</summary>
+    public SpriteBatchGroup? LineLayer;
+
     /// <summary>Name and identifier of a level under design.</summary>
     public string LevelName = string.Empty;
 
