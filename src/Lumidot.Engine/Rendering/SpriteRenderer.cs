@@ -93,14 +93,7 @@ public sealed class SpriteRenderer : Renderer, ITransformListener
 
             _group?.Forget(this);
             _group = value;
-            if (value is not null && !_listening)
-            {
-                // Listen once for good; a renderer that was listening already is told on.
-                _listening = true;
-                _nextListener = Transform.Listener;
-                Transform.Listener = this;
-            }
-
+            ListenToTransform();
             if (registered)
             {
                 Register();
@@ -215,8 +208,22 @@ public sealed class SpriteRenderer : Renderer, ITransformListener
         _nextListener?.TransformChanged();
     }
 
+    /// <summary>A grouped sprite hears of its transform's changes; it listens once for good and tells on any listener it displaced.</summary>
+    private void ListenToTransform()
+    {
+        if (_group is null || _listening || GameObject is null)
+        {
+            return;
+        }
+
+        _listening = true;
+        _nextListener = Transform.Listener;
+        Transform.Listener = this;
+    }
+
     private void Register()
     {
+        ListenToTransform();
         if (_group is { IsDestroyed: false } group)
         {
             group.Join(this);

@@ -96,6 +96,23 @@ public sealed class SpriteBatchGroupTests
         Assert.Equal(all, board.Frame().Length);
     }
 
+    [Fact]
+    public void A_sprite_given_its_group_before_it_is_added_joins_it_and_follows_its_transform()
+    {
+        var board = new Board(batched: true);
+        var group = board.Tiles[0].Group!;
+        var cell = board.Root.CreateChild("Late");
+        var late = new SpriteRenderer { Sprite = BuiltinSprites.Square, Group = group };
+        cell.AddComponent(late);
+        var before = board.Frame();
+        Assert.Equal(41, group.ActiveCount);
+
+        cell.Transform.LocalPosition = new Vec3(1, 1, 0);
+        var after = board.Frame();
+        Assert.Equal(before.Length, after.Length);
+        Assert.NotEqual(before, after);
+    }
+
     private static void Apply(Board board, string change)
     {
         switch (change)
