@@ -74,7 +74,8 @@ public sealed class RenderList
     }
 
     /// <summary>Appends commands in order (a batch of quads a renderer kept from the last frame).</summary>
-    public void AddRange(ReadOnlySpan<DrawCommand> commands)
+    /// <param name="withoutStencil">The caller knows that none of them uses the stencil, so they are not scanned.</param>
+    public void AddRange(ReadOnlySpan<DrawCommand> commands, bool withoutStencil = false)
     {
         if (Count + commands.Length > _commands.Length)
         {
@@ -83,6 +84,11 @@ public sealed class RenderList
 
         commands.CopyTo(_commands.AsSpan(Count));
         Count += commands.Length;
+        if (withoutStencil)
+        {
+            return;
+        }
+
         foreach (ref readonly var command in commands)
         {
             if (command.Stencil != StencilMode.None)

@@ -183,7 +183,8 @@ public sealed class SpriteBatchGroup : Renderer
             _drawnValid = true;
         }
 
-        list.AddRange(_drawn.AsSpan(0, _drawnCount));
+        // Members' quads never use the stencil.
+        list.AddRange(_drawn.AsSpan(0, _drawnCount), withoutStencil: true);
     }
 
     protected internal override void OnEnable()
