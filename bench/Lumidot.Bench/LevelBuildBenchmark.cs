@@ -6,8 +6,8 @@ using Lumidot.Testing;
 namespace Lumidot.Bench;
 
 /// <summary>
-/// Generated levels of 64 × 64 and 256 × 256 pictures built by the gameplay controller of the real root scene
-/// (headless, through the test host, logged in to the local service): the generator's time, the construction's time and bytes, and the ratio of the
+/// Generated levels of 64², 128² and 256² pictures built by the gameplay controller of the real root scene
+/// (headless, through the test host, logged in to the local service): the generator's time, the construction's time, bytes and GC pauses, and the ratio of the
 /// two construction times. Linear construction puts the ratio near 16, the ratio of the cell counts.
 /// </summary>
 public sealed class LevelBuildBenchmark : IBenchmark
@@ -20,6 +20,7 @@ public sealed class LevelBuildBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var small = Generate(output, Small, rounds: 10);
+        var middle = Generate(output, 128, rounds: 5);
         var large = Generate(output, Large, rounds: 3);
 
         using var service = new LocalServiceFixture();
@@ -30,6 +31,7 @@ public sealed class LevelBuildBenchmark : IBenchmark
         host.Step();
 
         var smallMs = Build(output, host, gameplay, small, rounds: 20);
+        Build(output, host, gameplay, middle, rounds: 10);
         var largeMs = Build(output, host, gameplay, large, rounds: 5);
         output.WriteLine($"build ratio {Large} / {Small}: {largeMs / smallMs:0.0} (cells ratio {Large * Large / (Small * Small)})");
         host.AssertNoFailures();
@@ -51,6 +53,23 @@ public sealed class LevelBuildBenchmark : IBenchmark
         return level;
     }
 
+    /// <summary>The longest pause of the latest collection of each kind (the runtime keeps no history of pauses).</summary>
+    private static TimeSpan LargestRecentPause()
+    {
+        var largest = TimeSpan.Zero;
+        foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
+        {
+            foreach (var p in GC.GetGCMemoryInfo(kind).PauseDurations)
+            {
+                largest = Max(largest, p);
+            }
+        }
+
+        return largest;
+    }
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
+
     /// <summary>Mean milliseconds of one construction; the level is destroyed, and a frame run, between rounds.</summary>
     private static double Build(TextWriter output, GameTestHost host, GameplayBehavior gameplay, LevelDefinitions level, int rounds)
     {
@@ -60,13 +79,23 @@ public sealed class LevelBuildBenchmark : IBenchmark
 
         var ticks = 0L;
         var bytes = 0L;
+        var pause = TimeSpan.Zero;
+        var largestPause = TimeSpan.Zero;
         for (var i = 0; i < rounds; i++)
         {
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var paused = GC.GetTotalPauseDuration();
+            var collections = GC.CollectionCount(0);
             var start = Stopwatch.GetTimestamp();
             gameplay.CreateLevelView(level);
             ticks += Stopwatch.GetTimestamp() - start;
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            pause += GC.GetTotalPauseDuration() - paused;
+            if (GC.CollectionCount(0) != collections)
+            {
+                largestPause = Max(largestPause, LargestRecentPause());
+            }
+
             gameplay.ClearPreviousLevel();
             host.Step();
         }
@@ -74,7 +103,8 @@ public sealed class LevelBuildBenchmark : IBenchmark
         var ms = ticks * 1000.0 / Stopwatch.Frequency / rounds;
         var cells = level.width * level.height;
         output.WriteLine(
-            $"build {level.width} x {level.height}: {ms:0.00} ms ({ms * 1e6 / cells:0} ns per cell), {bytes / rounds / 1024} KiB allocated per build");
+            $"build {level.width} x {level.height}: {ms:0.00} ms ({ms * 1e6 / cells:0} ns per cell), {bytes / rounds / 1024} KiB allocated per build, " +
+            $"GC pauses {pause.TotalMilliseconds / rounds:0.0} ms per build, largest pause {largestPause.TotalMilliseconds:0.0} ms");
         return ms;
     }
 }

@@ -1,4 +1,6 @@
+using Lumidot.Engine.Logging;
 using Lumidot.Engine.Rendering;
+using Lumidot.Engine.Time;
 using Lumidot.Engine.Ui;
 using Microsoft.Xna.Framework;
 
@@ -18,6 +20,16 @@ public sealed class RenderModule : IHostModule
     private HostContext? _context;
     private FontLibrary? _fonts;
     private SpriteBatchRenderer? _renderer;
+    private readonly RealTimeSource _frameClock = new();
+    private readonly double[] _frameSeconds = new double[StatsFrames];
+    private readonly double[] _drawSeconds = new double[StatsFrames];
+    private readonly double[] _buildSeconds = new double[StatsFrames];
+    private double _lastDrawSeconds;
+    private long _drawnFrames;
+    private long _mostDrawCalls;
+
+    /// <summary>The frames whose times are kept for the summary logged when the window closes.</summary>
+    private const int StatsFrames = 1024;
 
     /// <param name="fontDirectory">Where the TTF files are; content/fonts beside the executable by default.</param>
     /// <param name="background">What a frame shows where nothing is drawn and no camera clears; the host's default.</param>
@@ -56,11 +68,45 @@ public sealed class RenderModule : IHostModule
             return;
         }
 
-        _renderer.Draw(_pipeline.Build(_context.Engine));
+        var sinceLastDraw = _frameClock.Lap();
+        var list = _pipeline.Build(_context.Engine);
+        var build = _frameClock.Lap();
+        _renderer.Draw(list);
+        var replay = _frameClock.Lap();
+        var slot = (int)(_drawnFrames % StatsFrames);
+        _frameSeconds[slot] = sinceLastDraw + _lastDrawSeconds;
+        _drawSeconds[slot] = build + replay;
+        _buildSeconds[slot] = build;
+        _lastDrawSeconds = build + replay;
+        _drawnFrames++;
+        _mostDrawCalls = Math.Max(_mostDrawCalls, _renderer.LastDrawCalls);
+    }
+
+    /// <summary>
+    /// One line on how the window drew: the time from one frame's drawing to the next's, and the time of building and
+    /// replaying the render list (p50 / p99 over the last frames, the first second left out), and the draw calls per frame.
+    /// </summary>
+    public string FrameSummary()
+    {
+        var kept = (int)Math.Min(_drawnFrames, StatsFrames);
+        var skip = _drawnFrames <= StatsFrames ? Math.Min(60, kept / 2) : 0;
+        double P(double[] values, double p)
+        {
+            var sorted = values.Take(kept).Skip((int)skip).Order().ToArray();
+            return sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)] * 1000.0;
+        }
+
+        return FormattableString.Invariant(
+            $"{_drawnFrames} frames; frame interval p50 {P(_frameSeconds, 0.5):0.00} ms, p99 {P(_frameSeconds, 0.99):0.00} ms; render p50 {P(_drawSeconds, 0.5):0.00} ms, p99 {P(_drawSeconds, 0.99):0.00} ms (building the list p50 {P(_buildSeconds, 0.5):0.00} ms); draw calls last {LastDrawCalls}, most {_mostDrawCalls}; commands {LastCommandCount}; frames shown again unchanged {_renderer?.ReusedFrames ?? 0}");
     }
 
     public void Dispose()
     {
+        if (_drawnFrames > 0)
+        {
+            Log.Info(Log.Origin(nameof(RenderModule), nameof(Dispose), FrameSummary()));
+        }
+
         _renderer?.Dispose();
         _fonts?.Dispose();
     }

@@ -5,9 +5,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Lumidot.Engine.MonoGame.Rendering;
 
 /// <summary>
-/// Replays a <see cref="RenderList"/> through one SpriteBatch. Consecutive commands with the same stencil state and
-/// sampling share a batch (SpriteBatch itself splits a batch where the texture changes, so atlas sprites go out in
-/// one draw call). Masks write the stencil buffer through an alpha test, without colour; masked and cut-out items test
+/// Replays a <see cref="RenderList"/>. Consecutive quads of one texture, stencil state and sampling go out in one
+/// draw call however many there are (32-bit indices, so a whole board of atlas sprites is one call); text goes
+/// through a SpriteBatch. Masks write the stencil buffer through an alpha test, without colour; masked and cut-out items test
 /// it. Commands are in bottom-left pixel space and flipped here into the window's top-left space.
 /// </summary>
 internal sealed class SpriteBatchRenderer : IDisposable
@@ -25,12 +25,28 @@ internal sealed class SpriteBatchRenderer : IDisposable
     private StencilMode _stencil;
     private byte _stencilRef;
     private bool _point;
+    private readonly SpriteEffect _quadEffect;
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4 * 1024];
+    private int[] _indices = [];
+    private int _quads;
+    private Texture2D? _quadTexture;
+    private StencilMode _quadStencil;
+    private byte _quadStencilRef;
+    private bool _quadPoint;
+    private DrawCommand[] _lastCommands = [];
+    private int[] _lastVersions = [];
+    private int _lastCount;
+    private Rgba? _lastClear;
+    private int _lastWidth;
+    private int _lastHeight;
+    private bool _targetHoldsFrame;
 
     public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts, Rgba background)
     {
         _background = background;
         _device = device;
         _batch = new SpriteBatch(device);
+        _quadEffect = new SpriteEffect(device);
         _textures = new TextureCache(device);
         _fonts = fonts;
         _maskEffect = new AlphaTestEffect(device)
@@ -50,56 +66,119 @@ internal sealed class SpriteBatchRenderer : IDisposable
         var height = list.Height;
         _maskEffect.Projection = Matrix.CreateOrthographicOffCenter(
             0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight, 0, 0, 1);
-        var offscreen = list.UsesStencil ? Target() : null;
-        if (offscreen is not null)
+        // Every frame is drawn into a target that outlives it; a frame whose commands (and textures) are those of the
+        // last one shows the last image again instead of drawing its quads anew.
+        var offscreen = Target();
+        if (_targetHoldsFrame && SameAsLastFrame(list))
         {
-            // Switching back to the window may discard what it held, so the target gets the whole frame.
-            var background = list.ClearColor ?? _background;
-            _device.SetRenderTarget(offscreen);
-            _device.Clear(ClearOptions.Target | ClearOptions.Stencil, new Color(background.R, background.G, background.B, 1f), 1f, 0);
+            Present(offscreen);
+            LastDrawCalls = _device.Metrics.DrawCount - before;
+            ReusedFrames++;
+            return;
         }
-        else if (list.ClearColor is { } clear)
-        {
-            _device.Clear(new Color(clear.R, clear.G, clear.B, 1f));
-        }
+
+        // Switching back to the window may discard what it held, so the target gets the whole frame.
+        var background = list.ClearColor ?? _background;
+        _device.SetRenderTarget(offscreen);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, new Color(background.R, background.G, background.B, 1f), 1f, 0);
 
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             var point = c.Kind == DrawKind.Quad && c.Texture is { PointFilter: true };
-            if (!_open || c.Stencil != _stencil || c.StencilRef != _stencilRef || point != _point)
-            {
-                Begin(c.Stencil, c.StencilRef, point);
-            }
-
             var color = Premultiply(c.Color);
             if (c.Kind == DrawKind.Quad && c.Texture is { } texture)
             {
                 var gpu = _textures.Get(texture);
-                var s = c.Source;
-                var source = new Rectangle(s.X, texture.Height - s.Y - s.Height, s.Width, s.Height);
-                var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (c.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-                _batch.Draw(
-                    gpu, new Vector2(c.Center.X, height - c.Center.Y), source, color, -c.Rotation,
-                    new Vector2(s.Width * 0.5f, s.Height * 0.5f), new Vector2(c.Size.X / s.Width, c.Size.Y / s.Height), effects, 0f);
+                End();
+                if (_quads > 0 && (gpu != _quadTexture || c.Stencil != _quadStencil || c.StencilRef != _quadStencilRef || point != _quadPoint))
+                {
+                    FlushQuads();
+                }
+
+                _quadTexture = gpu;
+                _quadStencil = c.Stencil;
+                _quadStencilRef = c.StencilRef;
+                _quadPoint = point;
+                AddQuad(in c, gpu, color, height);
             }
             else if (c.Kind == DrawKind.Text && c.Text is { } text && _fonts.Get(c.FontSize, c.FontStyle) is { } font)
             {
+                FlushQuads();
+                if (!_open || c.Stencil != _stencil || c.StencilRef != _stencilRef || point != _point)
+                {
+                    Begin(c.Stencil, c.StencilRef, point);
+                }
+
                 font.DrawText(_batch, text, new Vector2(c.Center.X, height - c.Center.Y), color, 0f, Vector2.Zero, new Vector2(c.TextScale, c.TextScale));
             }
         }
 
+        FlushQuads();
         End();
-        if (offscreen is not null)
+        Remember(list);
+        Present(offscreen);
+        LastDrawCalls = _device.Metrics.DrawCount - before;
+    }
+
+    /// <summary>Frames shown again from the last image because nothing in them changed.</summary>
+    public long ReusedFrames { get; private set; }
+
+    private void Present(RenderTarget2D offscreen)
+    {
+        _device.SetRenderTarget(null);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(offscreen, Vector2.Zero, Color.White);
+        _batch.End();
+    }
+
+    private bool SameAsLastFrame(RenderList list)
+    {
+        var commands = list.Commands;
+        if (commands.Length != _lastCount || list.ClearColor != _lastClear || list.Width != _lastWidth || list.Height != _lastHeight)
         {
-            _device.SetRenderTarget(null);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            _batch.Draw(offscreen, Vector2.Zero, Color.White);
-            _batch.End();
+            return false;
         }
 
-        LastDrawCalls = _device.Metrics.DrawCount - before;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var a = ref commands[i];
+            ref readonly var b = ref _lastCommands[i];
+            if (a.Kind != b.Kind || a.Stencil != b.Stencil || a.StencilRef != b.StencilRef || a.FlipX != b.FlipX || a.FlipY != b.FlipY
+                || !ReferenceEquals(a.Texture, b.Texture) || a.Source != b.Source || a.Center != b.Center || a.Size != b.Size
+                || a.Rotation != b.Rotation || a.Color != b.Color || !string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+                || a.FontSize != b.FontSize || a.TextScale != b.TextScale || a.FontStyle != b.FontStyle
+                || (a.Texture is { } texture && texture.Version != _lastVersions[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Remember(RenderList list)
+    {
+        var commands = list.Commands;
+        if (_lastCommands.Length < commands.Length)
+        {
+            _lastCommands = new DrawCommand[Math.Max(commands.Length, _lastCommands.Length * 2)];
+            _lastVersions = new int[_lastCommands.Length];
+        }
+
+        commands.CopyTo(_lastCommands);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            _lastVersions[i] = commands[i].Texture?.Version ?? 0;
+        }
+
+        Array.Clear(_lastCommands, commands.Length, _lastCount > commands.Length ? _lastCount - commands.Length : 0);
+        _lastCount = commands.Length;
+        _lastClear = list.ClearColor;
+        _lastWidth = list.Width;
+        _lastHeight = list.Height;
+        _targetHoldsFrame = true;
     }
 
     public void Dispose()
@@ -108,11 +187,109 @@ internal sealed class SpriteBatchRenderer : IDisposable
         _batch.Dispose();
         _textures.Dispose();
         _maskEffect.Dispose();
+        _quadEffect.Dispose();
         _noColor.Dispose();
         foreach (var state in _stencilStates.Values)
         {
             state.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Appends one quad as a sprite batch would lay it out (centred on the command, turned about its centre, the
+    /// source flipped for mirrored frames), in the window's top-left pixel space.
+    /// </summary>
+    private void AddQuad(in DrawCommand c, Texture2D texture, Color color, int height)
+    {
+        if (_quads * 4 + 4 > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, _vertices.Length * 2);
+        }
+
+        var s = c.Source;
+        var texelWidth = 1f / texture.Width;
+        var texelHeight = 1f / texture.Height;
+        var top = texture.Height - s.Y - s.Height;
+        var u0 = s.X * texelWidth;
+        var v0 = top * texelHeight;
+        var u1 = (s.X + s.Width) * texelWidth;
+        var v1 = (top + s.Height) * texelHeight;
+        if (c.FlipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        if (c.FlipY)
+        {
+            (v0, v1) = (v1, v0);
+        }
+
+        var x = c.Center.X;
+        var y = height - c.Center.Y;
+        var w = c.Size.X;
+        var h = c.Size.Y;
+        var dx = -w * 0.5f;
+        var dy = -h * 0.5f;
+        var rotation = -c.Rotation;
+        float sin = 0f, cos = 1f;
+        if (rotation != 0f)
+        {
+            sin = MathF.Sin(rotation);
+            cos = MathF.Cos(rotation);
+        }
+
+        var k = _quads * 4;
+        _vertices[k] = new VertexPositionColorTexture(new Vector3(x + dx * cos - dy * sin, y + dx * sin + dy * cos, 0f), color, new Vector2(u0, v0));
+        _vertices[k + 1] = new VertexPositionColorTexture(new Vector3(x + (dx + w) * cos - dy * sin, y + (dx + w) * sin + dy * cos, 0f), color, new Vector2(u1, v0));
+        _vertices[k + 2] = new VertexPositionColorTexture(new Vector3(x + dx * cos - (dy + h) * sin, y + dx * sin + (dy + h) * cos, 0f), color, new Vector2(u0, v1));
+        _vertices[k + 3] = new VertexPositionColorTexture(new Vector3(x + (dx + w) * cos - (dy + h) * sin, y + (dx + w) * sin + (dy + h) * cos, 0f), color, new Vector2(u1, v1));
+        _quads++;
+    }
+
+    /// <summary>Draws the quads gathered since the last flush in one call: one texture, one stencil state, one sampling.</summary>
+    private void FlushQuads()
+    {
+        if (_quads == 0 || _quadTexture is null)
+        {
+            _quads = 0;
+            return;
+        }
+
+        if (_indices.Length < _quads * 6)
+        {
+            var quads = Math.Max(_quads, _indices.Length / 6 * 2);
+            _indices = new int[quads * 6];
+            for (var q = 0; q < quads; q++)
+            {
+                // The sprite batch's winding: top-left, top-right, bottom-left; top-right, bottom-right, bottom-left.
+                var v = q * 4;
+                var i = q * 6;
+                _indices[i] = v;
+                _indices[i + 1] = v + 1;
+                _indices[i + 2] = v + 2;
+                _indices[i + 3] = v + 1;
+                _indices[i + 4] = v + 3;
+                _indices[i + 5] = v + 2;
+            }
+        }
+
+        var writesMask = _quadStencil is StencilMode.MaskPush or StencilMode.MaskPop;
+        _device.BlendState = writesMask ? _noColor : BlendState.AlphaBlend;
+        _device.DepthStencilState = StencilState(_quadStencil, _quadStencilRef);
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = _quadPoint ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        _quadEffect.CurrentTechnique.Passes[0].Apply();
+        if (writesMask)
+        {
+            foreach (var pass in _maskEffect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+            }
+        }
+
+        _device.Textures[0] = _quadTexture;
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+        _quads = 0;
     }
 
     private RenderTarget2D Target()
@@ -122,7 +299,8 @@ internal sealed class SpriteBatchRenderer : IDisposable
         if (_target is null || _target.Width != width || _target.Height != height)
         {
             _target?.Dispose();
-            _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
+            _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            _targetHoldsFrame = false;
         }
 
         return _target;

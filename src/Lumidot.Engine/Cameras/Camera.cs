@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Scene;
 
@@ -151,6 +152,52 @@ public sealed class Camera : Component
         var direction = new Vec3(nx * tan * Aspect, ny * tan, 1f).Normalized;
         return new Ray(Transform.Position, rotation.Rotate(direction));
     }
+
+    /// <summary>
+    /// Computes the world-to-screen matrix of an orthographic camera once for a drawing pass, so that renderers
+    /// project with one matrix product instead of recomputing the rotation, its inverse and the viewport per point.
+    /// <see cref="FrameStamp"/> changes when the matrix does, so renderers may keep what they projected before.
+    /// </summary>
+    internal void BeginFrame()
+    {
+        if (!IsOrthographic)
+        {
+            _frameMatrixValid = false;
+            return;
+        }
+
+        var rect = PixelRect;
+        var sx = 0.5f * rect.Width / (OrthographicSize * Aspect);
+        var sy = 0.5f * rect.Height / OrthographicSize;
+        var matrix = Matrix4x4.CreateTranslation(-Transform.Position)
+            * Matrix4x4.CreateFromQuaternion(Transform.Rotation.Inverse.Value)
+            * Matrix4x4.CreateScale(sx, sy, 1f)
+            * Matrix4x4.CreateTranslation(rect.X + 0.5f * rect.Width, rect.Y + 0.5f * rect.Height, 0f);
+        if (matrix != _frameMatrix || FrameStamp == 0)
+        {
+            _frameMatrix = matrix;
+            FrameStamp = ++_lastStamp;
+        }
+
+        _frameMatrixValid = true;
+    }
+
+    /// <summary>Ends the drawing pass: projection goes back to the per-point path until the next pass.</summary>
+    internal void EndFrame() => _frameMatrixValid = false;
+
+    /// <summary>Changes whenever the world-to-screen matrix of the drawing pass changes; 0 outside a pass's first frame.</summary>
+    internal int FrameStamp { get; private set; }
+
+    /// <summary>The drawing pass's world-to-screen matrix (x, y in pixels, z the distance in front); false outside a pass or for perspective.</summary>
+    internal bool TryGetFrameMatrix(out Matrix4x4 matrix)
+    {
+        matrix = _frameMatrix;
+        return _frameMatrixValid;
+    }
+
+    private static int _lastStamp;
+    private Matrix4x4 _frameMatrix;
+    private bool _frameMatrixValid;
 
     /// <summary>A world position in the camera's own frame: x right, y up, z forward, unscaled.</summary>
     public Vec3 WorldToView(Vec3 world) => Transform.Rotation.Inverse.Rotate(world - Transform.Position);

@@ -8,6 +8,12 @@ public sealed class RenderList
 {
     private DrawCommand[] _commands = new DrawCommand[256];
 
+    /// <summary>
+    /// The most quads the window's backend draws in one call: no limit, since it indexes its vertices with 32 bits
+    /// (a sprite batch would stop at <c>short.MaxValue / 6</c>).
+    /// </summary>
+    public const int BackendQuadsPerBatch = int.MaxValue;
+
     public int Count { get; private set; }
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
@@ -67,6 +73,32 @@ public sealed class RenderList
         }
     }
 
+    /// <summary>Appends commands in order (a batch of quads a renderer kept from the last frame).</summary>
+    /// <param name="withoutStencil">The caller knows that none of them uses the stencil, so they are not scanned.</param>
+    public void AddRange(ReadOnlySpan<DrawCommand> commands, bool withoutStencil = false)
+    {
+        if (Count + commands.Length > _commands.Length)
+        {
+            Array.Resize(ref _commands, Math.Max(Count + commands.Length, _commands.Length * 2));
+        }
+
+        commands.CopyTo(_commands.AsSpan(Count));
+        Count += commands.Length;
+        if (withoutStencil)
+        {
+            return;
+        }
+
+        foreach (ref readonly var command in commands)
+        {
+            if (command.Stencil != StencilMode.None)
+            {
+                UsesStencil = true;
+                break;
+            }
+        }
+    }
+
     internal void MarkStencil() => UsesStencil = true;
 
     /// <summary>
@@ -74,24 +106,30 @@ public sealed class RenderList
     /// batch starts whenever the texture, the stencil mode or reference, or the kind (text is drawn from the font's
     /// own atlas) changes.
     /// </summary>
-    public int CountBatches()
+    /// <param name="maxQuadsPerBatch">The most quads the backend draws in one call; a longer run takes more calls.</param>
+    public int CountBatches(int maxQuadsPerBatch = int.MaxValue)
     {
         var batches = 0;
         Texture? texture = null;
         var kind = (DrawKind)255;
         var stencil = (StencilMode)255;
         byte reference = 0;
+        var run = 0;
         for (var i = 0; i < Count; i++)
         {
             ref var c = ref _commands[i];
-            if (i == 0 || c.Kind != kind || c.Stencil != stencil || c.StencilRef != reference || (c.Kind == DrawKind.Quad && c.Texture != texture))
+            if (i == 0 || c.Kind != kind || c.Stencil != stencil || c.StencilRef != reference || (c.Kind == DrawKind.Quad && c.Texture != texture)
+                || run == maxQuadsPerBatch)
             {
                 batches++;
+                run = 0;
                 kind = c.Kind;
                 stencil = c.Stencil;
                 reference = c.StencilRef;
                 texture = c.Texture;
             }
+
+            run++;
         }
 
         return batches;

@@ -12,6 +12,9 @@ public sealed class RenderPipeline
 {
     private readonly HashSet<object> _reported = new(ReferenceEqualityComparer.Instance);
     private SortEntry[] _entries = new SortEntry[256];
+    private RenderRegistry? _sortedRegistry;
+    private int _sortedVersion = -1;
+    private int _sortedCount;
 
     public RenderList List { get; } = new();
 
@@ -41,31 +44,26 @@ public sealed class RenderPipeline
                 first = false;
             }
 
-            var count = renderers.Count;
-            if (_entries.Length < count)
+            var entries = SortedEntries(registry);
+            camera.BeginFrame();
+            try
             {
-                _entries = new SortEntry[Math.Max(count, _entries.Length * 2)];
-            }
-
-            for (var i = 0; i < count; i++)
-            {
-                var renderer = renderers[i];
-                _entries[i] = new SortEntry(renderer.SortingOrder, renderer.Transform.Position.Z, renderer.Sequence, i);
-            }
-
-            var entries = _entries.AsSpan(0, count);
-            entries.Sort();
-            for (var i = 0; i < entries.Length; i++)
-            {
-                var renderer = renderers[entries[i].Index];
-                try
+                for (var i = 0; i < entries.Length; i++)
                 {
-                    renderer.Submit(list, camera);
+                    var renderer = renderers[entries[i].Index];
+                    try
+                    {
+                        renderer.Submit(list, camera);
+                    }
+                    catch (Exception exception)
+                    {
+                        ReportOnce(engine, renderer, exception);
+                    }
                 }
-                catch (Exception exception)
-                {
-                    ReportOnce(engine, renderer, exception);
-                }
+            }
+            finally
+            {
+                camera.EndFrame();
             }
         }
 
@@ -86,6 +84,52 @@ public sealed class RenderPipeline
         }
 
         return list;
+    }
+
+    /// <summary>
+    /// The renderers in drawing order. While the set of renderers stays the same, the keys are read in last frame's
+    /// order and the sort runs only when they are no longer in order (a sorting order or a depth changed).
+    /// </summary>
+    private ReadOnlySpan<SortEntry> SortedEntries(RenderRegistry registry)
+    {
+        var renderers = registry.Renderers;
+        var count = renderers.Count;
+        if (_entries.Length < count)
+        {
+            Array.Resize(ref _entries, Math.Max(count, _entries.Length * 2));
+        }
+
+        var entries = _entries.AsSpan(0, count);
+        if (registry.Version == _sortedVersion && count == _sortedCount && ReferenceEquals(registry, _sortedRegistry))
+        {
+            var inOrder = true;
+            for (var i = 0; i < count; i++)
+            {
+                var index = entries[i].Index;
+                var renderer = renderers[index];
+                entries[i] = new SortEntry(renderer.SortingOrder, renderer.Transform.Position.Z, renderer.Sequence, index);
+                inOrder &= i == 0 || entries[i - 1].CompareTo(entries[i]) < 0;
+            }
+
+            if (inOrder)
+            {
+                return entries;
+            }
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var renderer = renderers[i];
+                entries[i] = new SortEntry(renderer.SortingOrder, renderer.Transform.Position.Z, renderer.Sequence, i);
+            }
+        }
+
+        entries.Sort();
+        _sortedVersion = registry.Version;
+        _sortedCount = count;
+        _sortedRegistry = registry;
+        return entries;
     }
 
     /// <summary>A renderer or canvas that fails is skipped for the frame; its failure is logged the first time only.</summary>

@@ -17,6 +17,9 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
+    /// <summary>Changes whenever a renderer is added or removed (their indexes here change with it).</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Enabled cameras in ascending depth.</summary>
     public IReadOnlyList<Camera> Cameras
     {
@@ -113,6 +116,7 @@ public sealed class RenderRegistry
 
         renderer.RegistryIndex = _renderers.Count;
         _renderers.Add(renderer);
+        Version++;
     }
 
     internal void Remove(Renderer renderer)
@@ -129,6 +133,7 @@ public sealed class RenderRegistry
         last.RegistryIndex = index;
         _renderers.RemoveAt(_renderers.Count - 1);
         renderer.RegistryIndex = -1;
+        Version++;
     }
 
     private void SortCameras()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumidot.Engine.Cameras;
 using Lumidot.Engine.Scene;
 
@@ -18,7 +19,22 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The per-object colour multiplied into the drawing (the tint).</summary>
-    public Rgba Color { get; set; } = Rgba.White;
+    public Rgba Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            LookChanged();
+        }
+    }
+
+    private Rgba _color = Rgba.White;
+
+    /// <summary>Called when something that changes the drawing was set.</summary>
+    private protected virtual void LookChanged()
+    {
+    }
 
     public int SortingOrder { get; set; }
 
@@ -41,6 +57,14 @@ public abstract class Renderer : Component
     protected static ScreenFrame ProjectFrame(Camera camera, Transform transform)
     {
         var m = transform.LocalToWorld;
+        if (camera.TryGetFrameMatrix(out var view))
+        {
+            var origin2 = Vector3.Transform(m.Translation, view);
+            var ax = Vector3.TransformNormal(new Vector3(m.M11, m.M12, m.M13), view);
+            var ay = Vector3.TransformNormal(new Vector3(m.M21, m.M22, m.M23), view);
+            return new ScreenFrame(new Vec2(origin2.X, origin2.Y), new Vec2(ax.X, ax.Y), new Vec2(ay.X, ay.Y));
+        }
+
         Vec3 origin = m.Translation;
         var o = camera.WorldToScreenPoint(origin);
         var x = camera.WorldToScreenPoint(origin + new Vec3(m.M11, m.M12, m.M13));

@@ -28,14 +28,23 @@ public readonly struct ScreenFrame(Vec2 origin, Vec2 axisX, Vec2 axisY)
     /// <summary>Appends the local rectangle [min, max] showing <paramref name="source"/> of the texture.</summary>
     public void EmitQuad(RenderList list, Vec2 min, Vec2 max, Texture texture, RectInt source, Rgba color, StencilMode stencil, byte stencilRef)
     {
+        if (TryMakeQuad(min, max, texture, source, color, stencil, stencilRef, out var command))
+        {
+            list.Add(in command);
+        }
+    }
+
+    /// <summary>The command of the local rectangle [min, max] showing <paramref name="source"/>; false when it is empty.</summary>
+    public bool TryMakeQuad(Vec2 min, Vec2 max, Texture texture, RectInt source, Rgba color, StencilMode stencil, byte stencilRef, out DrawCommand c)
+    {
+        c = default;
         var width = max.X - min.X;
         var height = max.Y - min.Y;
         if (width <= 0 || height <= 0 || source.Width <= 0 || source.Height <= 0)
         {
-            return;
+            return false;
         }
 
-        ref var c = ref list.Add();
         c.Kind = DrawKind.Quad;
         c.Texture = texture;
         c.Source = source;
@@ -46,9 +55,6 @@ public readonly struct ScreenFrame(Vec2 origin, Vec2 axisX, Vec2 axisY)
         c.Color = color;
         c.Stencil = stencil;
         c.StencilRef = stencilRef;
-        if (stencil != StencilMode.None)
-        {
-            list.MarkStencil();
-        }
+        return true;
     }
 }

@@ -28,6 +28,9 @@ public class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Told whenever this transform or one above it changes (a batched renderer remaking its quad).</summary>
+    internal ITransformListener? Listener { get; set; }
+
     /// <summary>Bumped whenever this transform or one above it changes; renderers use it to cache.</summary>
     public int Version { get; private set; }
 
@@ -181,9 +184,16 @@ public class Transform
     {
         _worldDirty = true;
         Version++;
+        Listener?.TransformChanged();
         foreach (var child in _children)
         {
             child.MarkDirty();
         }
     }
+}
+
+/// <summary>Hears of changes to a transform or to one above it; a listener that displaces another forwards to it.</summary>
+internal interface ITransformListener
+{
+    void TransformChanged();
 }

@@ -23,6 +23,9 @@ public sealed class World
         _engine = engine;
     }
 
+    /// <summary>Components waiting for their Start: enabled on an active object and not started yet.</summary>
+    internal int PendingStartCount => _pendingStart.Count;
+
     [Flags]
     private enum Hooks
     {
@@ -147,6 +150,14 @@ public sealed class World
         if (component.IsEnableCalled)
         {
             component.IsEnableCalled = false;
+
+            // A component that cannot start leaves the pending starts (dropped at their next run) and joins them
+            // again when it is enabled on an active object; levels hide most of their parts before they ever start.
+            if (component.IsPendingStart && !component.IsStarted)
+            {
+                component.IsPendingStart = false;
+            }
+
             Invoke(component, static c => c.OnDisable(), "OnDisable");
         }
     }
@@ -190,12 +201,24 @@ public sealed class World
 
     private void RunPendingStarts()
     {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
         // Starts may create components that start in the same pass.
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var component = _pendingStart[i];
-            if (component.IsStarted || !component.IsActiveAndEnabled)
+            if (component.IsStarted || !component.IsPendingStart)
             {
+                continue;
+            }
+
+            if (!component.IsActiveAndEnabled)
+            {
+                // Cannot start now; it comes back through OnEnable.
+                component.IsPendingStart = false;
                 continue;
             }
 
@@ -204,7 +227,7 @@ public sealed class World
             Invoke(component, static c => c.Start(), "Start");
         }
 
-        _pendingStart.RemoveAll(static c => !c.IsPendingStart || c.IsStarted || c.IsDestroyed);
+        _pendingStart.Clear();
     }
 
     private void Invoke(Component component, Action<Component> hook, string name)

@@ -60,7 +60,31 @@ public class BlockComponent : Component
 
     public SpriteRenderer? cubeSpriteRenderer;
 
-    public SpriteRenderer? editorGizmos;
+    /// <summary>The level-editor marker, made when first asked for (play never shows it).</summary>
+    public SpriteRenderer? editorGizmos
+    {
+        get
+        {
+            if (_editorGizmos is null && editorGizmoFactory is { } factory)
+            {
+                _editorGizmos = factory(this);
+                if (_editorGizmoHidden)
+                {
+                    _editorGizmos.GameObject.SetActive(false);
+                }
+            }
+
+            return _editorGizmos;
+        }
+        set => _editorGizmos = value;
+    }
+
+    /// <summary>Makes the editor marker under the block on first use.</summary>
+    public Func<BlockComponent, SpriteRenderer>? editorGizmoFactory;
+
+    private SpriteRenderer? _editorGizmos;
+
+    private bool _editorGizmoHidden;
 
     public Rgba color = Rgba.White;
 
@@ -103,7 +127,8 @@ public class BlockComponent : Component
         CurrentState = State.None;
         if (Number >= 0)
         {
-            editorGizmos?.GameObject.SetActive(false);
+            _editorGizmoHidden = true;
+            _editorGizmos?.GameObject.SetActive(false);
             SetState(State.Point, false);
             return;
         }

@@ -125,6 +125,10 @@ public sealed partial class GameplayBehavior
         view.height = height;
         var blocks = new BlockComponent[width * height];
         view.blocks = blocks;
+        foreach (var layer in view.BlockLayers)
+        {
+            layer.EnsureCapacity(blocks.Length);
+        }
 
         var x0 = -width * 0.5f + 0.5f;
         var y0 = height * 0.5f - 0.5f;
@@ -178,6 +182,7 @@ public sealed partial class GameplayBehavior
             block.Initialize();
         }
 
+        view.LineLayer?.EnsureCapacity(level.linesCount);
         BuildFrame(view, settings, x0, y0);
         view.lines = [.. BuildLines(view)];
         return view;

@@ -49,7 +49,7 @@ public static class LevelTemplates
         // The shared sprites are made when the first block is built, not when the templates are.
         return new LevelSettings
         {
-            LevelPrefab = new Template<LevelView>(parent => parent.GameObject.CreateChild("Level").AddComponent<LevelView>()),
+            LevelPrefab = new Template<LevelView>(CreateLevelView),
             BlockPrefab = new Template<BlockComponent>(parent => CreateBlock(parent, blockSettings ?? BlockSettings)),
             FrameCornerPrefabs =
             [
@@ -70,13 +70,35 @@ public static class LevelTemplates
         };
     }
 
-    /// <summary>One grid cell: the base tile, the solid face, the dot with its number, and the editor marker.</summary>
+    /// <summary>A level's root with one batch per block layer, so that a grid of any size draws in a few calls.</summary>
+    public static LevelView CreateLevelView(Transform parent)
+    {
+        var level = parent.GameObject.CreateChild("Level");
+        var view = level.AddComponent<LevelView>();
+        SpriteBatchGroup Layer(string name, int order)
+        {
+            var group = level.CreateChild(name).AddComponent<SpriteBatchGroup>();
+            group.SortingOrder = order;
+            return group;
+        }
+
+        view.BlockLayers = [Layer("Tiles", TileOrder), Layer("Cubes", CubeOrder), Layer("Points", PointOrder), Layer("Numbers", NumberOrder)];
+        view.LineLayer = Layer("Lines", LineOrder);
+        return view;
+    }
+
+    /// <summary>
+    /// One grid cell: the base tile, the solid face, the dot with its number, and the editor marker. Under a level
+    /// built by <see cref="CreateLevelView"/> the renderers join the level's layer batches.
+    /// </summary>
     public static BlockComponent CreateBlock(Transform parent, BlockSettings settings)
     {
+        var layers = parent.GameObject.GetComponent<LevelView>()?.BlockLayers ?? [];
         var root = parent.GameObject.CreateChild("Block");
         var block = root.AddComponent<BlockComponent>();
 
-        var baseObject = root.CreateChild("Base");
+        // The base tile is never hidden, so it lives on the block's own object.
+        var baseObject = root;
         var tile = baseObject.AddComponent<SpriteRenderer>();
         tile.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.RoundedSquare, BuiltinSprites.ShapeSize / TileSize);
         tile.Color = TileColor;
@@ -97,8 +119,13 @@ public static class LevelTemplates
         var number = numberObject.AddComponent<SpriteRenderer>();
         number.SortingOrder = NumberOrder;
 
-        var gizmo = root.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
-        gizmo.SortingOrder = NumberOrder;
+        if (layers.Length == 4)
+        {
+            tile.Group = layers[0];
+            face.Group = layers[1];
+            dot.Group = layers[2];
+            number.Group = layers[3];
+        }
 
         block.baseGameObject = baseObject;
         block.cubeGameObject = cube;
@@ -106,13 +133,26 @@ public static class LevelTemplates
         block.numberSpriteRenderer = number;
         block.pointSpriteRenderer = dot;
         block.cubeSpriteRenderer = face;
-        block.editorGizmos = gizmo;
+        block.editorGizmoFactory = static owner =>
+        {
+            var gizmo = owner.GameObject.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
+            gizmo.SortingOrder = NumberOrder;
+            if (owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.BlockLayers is [.., var numbers])
+            {
+                gizmo.Group = numbers;
+            }
+
+            return gizmo;
+        };
         block.blockSettings = settings;
         block.Initialize();
         return block;
     }
 
-    /// <summary>One segment: a bar of the line's thickness from the origin along +X, one world unit long at X scale 1.</summary>
+    /// <summary>
+    /// One segment: a bar of the line's thickness from the origin along +X, one world unit long at X scale 1; under a
+    /// level built by <see cref="CreateLevelView"/> it joins the level's line batch.
+    /// </summary>
     public static LineComponent CreateLine(Transform parent)
     {
         var root = parent.GameObject.CreateChild("Line");
@@ -121,6 +161,7 @@ public static class LevelTemplates
         var renderer = bar.AddComponent<SpriteRenderer>();
         renderer.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Square, BuiltinSprites.ShapeSize, new Vec2(0f, 0.5f));
         renderer.SortingOrder = LineOrder;
+        renderer.Group = parent.GameObject.GetComponent<LevelView>()?.LineLayer;
         bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
         line.SetRenderers(renderer);
         return line;

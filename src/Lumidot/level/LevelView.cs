@@ -32,6 +32,15 @@ public class LevelView : AbstractView
     /// <summary>Every segment of the level, indexed by <see cref="LineComponent.LevelLineIndex"/>.</summary>
     public LineComponent[] lines = [];
 
+    /// <summary>
+    /// The batches that draw the blocks' tiles, solid faces, dots and numbers (in that order), each one renderer for
+    /// the whole grid; empty when the blocks draw themselves.
+    /// </summary>
+    public SpriteBatchGroup[] BlockLayers = [];
+
+    /// <summary>The batch that draws the line segments; null when they draw themselves.</summary>
+    public SpriteBatchGroup? LineLayer;
+
     /// <summary>Name and identifier of a level under design.</summary>
     public string LevelName = string.Empty;
 

@@ -58,6 +58,34 @@ public sealed class ComponentLifecycleTests
     }
 
     [Fact]
+    public void A_component_hidden_before_its_start_leaves_the_pending_starts_and_starts_once_when_shown()
+    {
+        var parent = _scene.CreateObject("Parent");
+        for (var i = 0; i < 100; i++)
+        {
+            parent.CreateChild("Hidden").AddComponent(new Probe("x", _journal)).GameObject.SetActive(false);
+        }
+
+        var shown = parent.CreateChild("Later");
+        shown.AddComponent(new Probe("l", _journal));
+        shown.SetActive(false);
+        _engine.Tick(0.01);
+
+        // Nothing that cannot start is kept: an idle frame has nothing to scan.
+        Assert.Equal(0, _engine.World.PendingStartCount);
+        Assert.DoesNotContain(_journal, e => e.EndsWith(".Start", StringComparison.Ordinal));
+
+        shown.SetActive(true);
+        Assert.Equal(1, _engine.World.PendingStartCount);
+        _engine.Tick(0.01);
+        shown.SetActive(false);
+        shown.SetActive(true);
+        _engine.Tick(0.01);
+        Assert.Equal(["l.Start"], _journal.Where(e => e.EndsWith(".Start", StringComparison.Ordinal)));
+        Assert.Equal(0, _engine.World.PendingStartCount);
+    }
+
+    [Fact]
     public void A_component_added_during_an_update_starts_and_updates_from_the_next_frame()
     {
         var spawner = _scene.CreateObject("Spawner").AddComponent(new Probe("s", _journal));

@@ -1,0 +1,161 @@
+using Lumidot.Engine.Rendering;
+using Lumidot.Engine.Scene;
+
+namespace Lumidot.Engine.Tests.Rendering;
+
+/// <summary>A batch group must draw exactly what its members would draw themselves, frame after frame.</summary>
+public sealed class SpriteBatchGroupTests
+{
+    /// <summary>Two boards, one batched and one not, changed the same way between frames.</summary>
+    private sealed class Board
+    {
+        public Board(bool batched)
+        {
+            Rig = new ToolkitRig(400, 300);
+            Camera = Rig.OrthographicCamera(5f, new Vec3(0, 0, -10)).Transform;
+            // Lines between tiles and dots draw on their own.
+            Rig.Scene.CreateObject("Line").AddComponent<SpriteRenderer>().Sprite = BuiltinSprites.Square;
+            Rig.Scene.CreateObject("Line").AddComponent<SpriteRenderer>().SortingOrder = 1;
+            var root = Rig.Scene.CreateObject("Board");
+            SpriteBatchGroup? tiles = null, dots = null;
+            if (batched)
+            {
+                tiles = root.CreateChild("Tiles").AddComponent<SpriteBatchGroup>();
+                dots = root.CreateChild("Dots").AddComponent<SpriteBatchGroup>();
+                dots.SortingOrder = 2;
+            }
+
+            for (var i = 0; i < 40; i++)
+            {
+                var cell = root.CreateChild("Cell");
+                cell.Transform.LocalPosition = new Vec3(i % 8 - 4, i / 8 - 2, 0);
+                var tile = cell.AddComponent<SpriteRenderer>();
+                tile.Sprite = BuiltinSprites.RoundedSquare;
+                tile.Group = tiles;
+                var point = cell.CreateChild("Point");
+                var dot = point.AddComponent<SpriteRenderer>();
+                dot.Sprite = BuiltinSprites.Circle;
+                dot.SortingOrder = 2;
+                dot.Color = new Rgba(i / 40f, 0.5f, 0.2f);
+                dot.Group = dots;
+                Tiles.Add(tile);
+                Points.Add(point);
+                Dots.Add(dot);
+            }
+
+            Root = root;
+        }
+
+        public ToolkitRig Rig { get; }
+        public Transform Camera { get; }
+        public SceneObject Root { get; }
+        public List<SpriteRenderer> Tiles { get; } = [];
+        public List<SceneObject> Points { get; } = [];
+        public List<SpriteRenderer> Dots { get; } = [];
+        public RenderPipeline Pipeline { get; } = new();
+
+        public DrawCommand[] Frame()
+        {
+            Rig.Step();
+            return Pipeline.Build(Rig.Engine).Commands.ToArray();
+        }
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "nothing", "colour", "sprite", "hide point", "hide and show", "scale point", "move board", "move camera", "zoom",
+        "disable tile", "destroy cell", "ungroup", "off screen",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_batched_board_draws_the_same_commands_as_sprites_drawing_themselves(string change)
+    {
+        var plain = new Board(batched: false);
+        var batched = new Board(batched: true);
+        Assert.Equal(plain.Frame(), batched.Frame());
+
+        Apply(plain, change);
+        Apply(batched, change);
+        var expected = plain.Frame();
+        Assert.Equal(expected, batched.Frame());
+
+        // And again on a frame where nothing changed.
+        Assert.Equal(expected, batched.Frame());
+        Assert.Equal(plain.Frame(), batched.Frame());
+    }
+
+    [Fact]
+    public void Quads_off_the_screen_are_left_out()
+    {
+        var board = new Board(batched: true);
+        var all = board.Frame().Length;
+        board.Camera.Position = new Vec3(100, 0, -10);
+        Assert.Empty(board.Frame());
+        board.Camera.Position = new Vec3(0, 0, -10);
+        Assert.Equal(all, board.Frame().Length);
+    }
+
+    [Fact]
+    public void A_sprite_given_its_group_before_it_is_added_joins_it_and_follows_its_transform()
+    {
+        var board = new Board(batched: true);
+        var group = board.Tiles[0].Group!;
+        var cell = board.Root.CreateChild("Late");
+        var late = new SpriteRenderer { Sprite = BuiltinSprites.Square, Group = group };
+        cell.AddComponent(late);
+        var before = board.Frame();
+        Assert.Equal(41, group.ActiveCount);
+
+        cell.Transform.LocalPosition = new Vec3(1, 1, 0);
+        var after = board.Frame();
+        Assert.Equal(before.Length, after.Length);
+        Assert.NotEqual(before, after);
+    }
+
+    private static void Apply(Board board, string change)
+    {
+        switch (change)
+        {
+            case "colour":
+                board.Dots[3].Color = new Rgba(1, 0, 1);
+                break;
+            case "sprite":
+                board.Tiles[5].Sprite = BuiltinSprites.Ring;
+                break;
+            case "hide point":
+                board.Points[7].SetActive(false);
+                break;
+            case "hide and show":
+                board.Points[7].SetActive(false);
+                board.Frame();
+                board.Points[7].SetActive(true);
+                break;
+            case "scale point":
+                board.Points[2].Transform.LocalScale = new Vec3(1.3f, 1.3f, 1);
+                break;
+            case "move board":
+                board.Root.Transform.LocalPosition = new Vec3(0.5f, 0.25f, 0);
+                break;
+            case "move camera":
+                board.Camera.Position = new Vec3(1, -1, -10);
+                break;
+            case "zoom":
+                board.Camera.GameObject.GetComponent<Lumidot.Engine.Cameras.Camera>()!.OrthographicSize = 3f;
+                break;
+            case "disable tile":
+                board.Tiles[9].Enabled = false;
+                break;
+            case "destroy cell":
+                board.Tiles[11].GameObject.Destroy();
+                break;
+            case "ungroup":
+                board.Dots[^1].Group = null;
+                board.Dots[^1].SortingOrder = 2;
+                break;
+            case "off screen":
+                board.Points[0].Transform.LocalPosition = new Vec3(-40, 0, 0);
+                break;
+        }
+    }
+}
