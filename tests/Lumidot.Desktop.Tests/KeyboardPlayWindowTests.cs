@@ -45,7 +45,8 @@ public sealed class KeyboardPlayWindowTests
         await game.WaitForOutputAsync("SetSpotOnBlock -- step 0:", StartLimit);
         var window = (await game.RunInDisplayAsync("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Lumidot$")).Split('\n')[0];
 
-        await game.RunInDisplayAsync("xdotool", ["key", "--window", window, "--delay", "70", .. HeartKeys()]);
+        // Keys 15 ms apart, faster than the frames: every one of them must count.
+        await game.RunInDisplayAsync("xdotool", ["key", "--window", window, "--delay", "15", .. HeartKeys()]);
 
         // The level ends; on the ending screen the coins fly to the counter, and Return presses Continue.
         await game.WaitForOutputAsync("AudioService::PlayLevelCompleteSfx", TimeSpan.FromSeconds(20));

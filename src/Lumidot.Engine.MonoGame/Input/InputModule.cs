@@ -27,7 +27,8 @@ public sealed class InputModule : IHostModule
     private MouseFinger? _mouse;
     private SdlMouseButtonWatch? _buttons;
     private int _wheel;
-    private KeyboardState _keys;
+    private readonly List<(Keys Device, bool Down)> _keyEvents = [];
+    private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
     private GamepadReader? _pad;
 
     public void Initialize(HostContext context)
@@ -43,7 +44,9 @@ public sealed class InputModule : IHostModule
         }
 
         _wheel = Mouse.GetState().ScrollWheelValue;
-        _keys = Keyboard.GetState();
+        // Key presses and releases as the window received them, so that keys typed faster than the frames all count.
+        context.Window.KeyDown += HandleKeyDown;
+        context.Window.KeyUp += HandleKeyUp;
         _pad = new GamepadReader(GamepadInput.For(context.Engine));
     }
 
@@ -86,17 +89,23 @@ public sealed class InputModule : IHostModule
             _wheel = mouse.ScrollWheelValue;
         }
 
-        var keys = Keyboard.GetState();
-        foreach (var (device, key) in KeyMap.Pairs)
+        foreach (var (device, down) in _keyEvents)
         {
-            var down = keys.IsKeyDown(device);
-            if (down != _keys.IsKeyDown(device))
+            if (KeyMap.TryGetEngineKey(device, out var key))
             {
-                _keyboard.Inject(key, down);
+                InjectKey(key, down);
             }
         }
 
-        _keys = keys;
+        _keyEvents.Clear();
+
+        // The sampled state settles what the events missed (a key let go while another window had the keyboard).
+        var keys = Keyboard.GetState();
+        foreach (var (device, key) in KeyMap.Pairs)
+        {
+            InjectKey(key, keys.IsKeyDown(device));
+        }
+
         _pad?.Read();
     }
 
@@ -106,8 +115,28 @@ public sealed class InputModule : IHostModule
 
     public void Dispose()
     {
+        if (_context is not null)
+        {
+            _context.Window.KeyDown -= HandleKeyDown;
+            _context.Window.KeyUp -= HandleKeyUp;
+        }
+
         _buttons?.Dispose();
         _buttons = null;
+    }
+
+    private void HandleKeyDown(object? sender, InputKeyEventArgs e) => _keyEvents.Add((e.Key, true));
+
+    private void HandleKeyUp(object? sender, InputKeyEventArgs e) => _keyEvents.Add((e.Key, false));
+
+    /// <summary>Hands a key's change to the engine; a repeat of the state it is in (a held key's auto-repeat) is no change.</summary>
+    private void InjectKey(Key key, bool down)
+    {
+        if (_keysDown[(int)key] != down)
+        {
+            _keysDown[(int)key] = down;
+            _keyboard!.Inject(key, down);
+        }
     }
 
     private bool ReadTouches(int height)

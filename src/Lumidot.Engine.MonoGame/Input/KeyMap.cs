@@ -8,6 +8,10 @@ internal static class KeyMap
 {
     public static IReadOnlyList<(Keys Device, Key Engine)> Pairs { get; } = Build();
 
+    private static readonly Dictionary<Keys, Key> EngineKeys = Pairs.ToDictionary(p => p.Device, p => p.Engine);
+
+    public static bool TryGetEngineKey(Keys device, out Key key) => EngineKeys.TryGetValue(device, out key);
+
     private static List<(Keys, Key)> Build()
     {
         var pairs = new List<(Keys, Key)>();

@@ -2,7 +2,9 @@ namespace Lumidot.Engine.Input;
 
 /// <summary>
 /// Keyboard state per frame: which keys are held, and which went down or up since the previous frame. The desktop
-/// backend (or a test) hands in key changes with <see cref="Inject"/>; they count from the next frame's input phase.
+/// backend (or a test) hands in key changes with <see cref="Inject"/>, in the order they happened; they count from
+/// the next frame's input phase. A key pressed again after going up in the same frame waits, with every change after
+/// it, for the next frame, so that each press is seen in a frame of its own even when frames are slower than typing.
 /// One per engine (<see cref="For"/>); main thread only.
 /// </summary>
 public sealed class KeyboardInput : IFrameSystem
@@ -44,9 +46,15 @@ public sealed class KeyboardInput : IFrameSystem
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
-        while (_queue.TryDequeue(out var e))
+        while (_queue.TryPeek(out var e))
         {
             var i = (int)e.Key;
+            if (e.Down && _pressed[i])
+            {
+                return;
+            }
+
+            _queue.Dequeue();
             if (e.Down && !_down[i])
             {
                 _pressed[i] = true;
