@@ -28,6 +28,7 @@ public sealed class InputModule : IHostModule
     private SdlMouseButtonWatch? _buttons;
     private int _wheel;
     private KeyboardState _keys;
+    private bool _touchUnavailableLogged;
 
     public void Initialize(HostContext context)
     {
@@ -114,8 +115,15 @@ public sealed class InputModule : IHostModule
         {
             state = TouchPanel.GetState();
         }
-        catch (InvalidOperationException)
+        catch (InvalidOperationException exception)
         {
+            // No touch panel on this window: the mouse still plays. Said once, not every frame.
+            if (!_touchUnavailableLogged)
+            {
+                _touchUnavailableLogged = true;
+                Log.Warning(Log.Origin(nameof(InputModule), nameof(ReadTouches), $"touch input is unavailable, only the mouse plays: {exception}"));
+            }
+
             return false;
         }
 

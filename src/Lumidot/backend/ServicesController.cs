@@ -127,6 +127,7 @@ public static partial class ServicesController
             {
                 Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[ BI ] - Failed to initialize service: {0}. {1}",
                     initializer.GetType().Name, exception.Message));
+                Log.Exception(exception, "ServicesController::InitializeServices");
             }
         }
     }
@@ -160,6 +161,7 @@ public static partial class ServicesController
     {
         _isLoginInFlight = false;
         Log.Error("[ BI ] - PlayFab login fail.");
+        Log.Error(Log.Origin(nameof(ServicesController), nameof(HandleLoginFailure), error.GenerateErrorReport()));
     }
 
     /// <summary>The result that reaches the game: finished or not, with the player's identifier and the title data once finished.</summary>

@@ -150,7 +150,7 @@ public sealed partial class MorvikPlayfabAnalytics
             }
             catch (Exception exception)
             {
-                Logger.Error("Wrong-action send failed: " + exception.Message);
+                Logger.Error("Wrong-action send failed: " + exception);
             }
 
             ScheduleWrongActionSend();
