@@ -7,7 +7,6 @@ using Lumidot.Engine.Logging;
 using Lumidot.Engine.Storage;
 using Lumidot.Engine.Time;
 using Lumidot.PlayFab;
-using Morvik.Analytics;
 using Morvik.Services;
 
 namespace Lumidot.Testing;
@@ -28,6 +27,7 @@ public sealed class GameTestHost : IDisposable
     private readonly List<(Exception Exception, string Context)> _failures = [];
     private IDisposable? _logSubscription;
     private readonly IFileSystem _fileSystem;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<GameEngine, bool> _engines = new();
     private PlayFabClient? _client;
 
     public GameTestHost(GameDefinitions? definitions = null, string? dataDirectory = null, int seed = 12345, IFileSystem? fileSystem = null)
@@ -95,7 +95,7 @@ public sealed class GameTestHost : IDisposable
     {
         if (OnlineService is { } service)
         {
-            ResetOnline();
+            _client?.Dispose();
             _client = service.CreateClient();
             ServicesController.Configure(ServicesSettings.FromEngine(Engine, _client));
         }
@@ -200,13 +200,7 @@ public sealed class GameTestHost : IDisposable
         }
 
         _logSubscription?.Dispose();
-        if (GameSave.IsPaused)
-        {
-            GameSave.PauseSave(false);
-        }
-
-        InstanceContainer.Reset();
-        ResetOnline();
+        _client?.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         _ownedDirectory?.Dispose();
     }
@@ -219,18 +213,12 @@ public sealed class GameTestHost : IDisposable
 
     private GameEngine CreateEngine()
     {
-        _logSubscription ??= Log.AddSink(LogSink);
+        _logSubscription ??= Log.AddSink(new EngineLogFilter(LogSink, _engines.ContainsKey));
         var engine = new GameEngine(new EngineOptions { DataDirectory = DataDirectory, RandomSeed = Seed, WallClock = WallClock, FileSystem = _fileSystem });
         engine.BindToCurrentThread();
+        _engines[engine] = true;
         engine.ExceptionReported += (exception, context) => _failures.Add((exception, context));
         return engine;
     }
 
-    private void ResetOnline()
-    {
-        ServicesController.Reset();
-        MorvikAnalytics.Reset();
-        _client?.Dispose();
-        _client = null;
-    }
 }

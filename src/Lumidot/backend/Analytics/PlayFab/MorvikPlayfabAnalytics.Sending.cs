@@ -38,9 +38,9 @@ public sealed partial class MorvikPlayfabAnalytics
     {
         if (addOrder)
         {
-            payload["RunId"] = _levelRunId;
-            payload["LogOrderId"] = _logOrderId;
-            _logOrderId++;
+            payload["RunId"] = _run.LevelRunId;
+            payload["LogOrderId"] = _run.LogOrderId;
+            _run.LogOrderId++;
         }
 
         Logger.Info("Reporting telemetry event. Name=" + name + " Payload=" + payload.ToJsonString());
@@ -172,7 +172,7 @@ public sealed partial class MorvikPlayfabAnalytics
         {
             Send(Names.WrongAction, new JsonObject
             {
-                ["StepRunId"] = _stepRunId,
+                ["StepRunId"] = _run.StepRunId,
                 ["ErrorName"] = entry.Name,
                 ["ErrorCount"] = entry.Count,
             }, whenAnswered: () =>
