@@ -27,7 +27,7 @@ internal sealed class OnlineHarness : IAsyncDisposable
         var testContext = SynchronizationContext.Current;
         Engine.BindToCurrentThread();
         SynchronizationContext.SetSynchronizationContext(testContext);
-        _logSubscription = Log.AddSink(new EngineLogFilter(EngineLog, e => ReferenceEquals(e, Engine)));
+        _logSubscription = TestLog.Capture(EngineLog);
     }
 
     public TestBackend Backend { get; private set; } = null!;

@@ -27,7 +27,6 @@ public sealed class GameTestHost : IDisposable
     private readonly List<(Exception Exception, string Context)> _failures = [];
     private IDisposable? _logSubscription;
     private readonly IFileSystem _fileSystem;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<GameEngine, bool> _engines = new();
     private PlayFabClient? _client;
 
     public GameTestHost(GameDefinitions? definitions = null, string? dataDirectory = null, int seed = 12345, IFileSystem? fileSystem = null)
@@ -213,10 +212,9 @@ public sealed class GameTestHost : IDisposable
 
     private GameEngine CreateEngine()
     {
-        _logSubscription ??= Log.AddSink(new EngineLogFilter(LogSink, _engines.ContainsKey));
+        _logSubscription ??= TestLog.Capture(LogSink);
         var engine = new GameEngine(new EngineOptions { DataDirectory = DataDirectory, RandomSeed = Seed, WallClock = WallClock, FileSystem = _fileSystem });
         engine.BindToCurrentThread();
-        _engines[engine] = true;
         engine.ExceptionReported += (exception, context) => _failures.Add((exception, context));
         return engine;
     }
