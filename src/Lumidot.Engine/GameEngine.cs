@@ -46,6 +46,7 @@ public sealed class GameEngine
 {
     private readonly List<IFrameSystem> _inputSystems = [];
     private readonly List<IFrameSystem> _tweenSystems = [];
+    private static readonly AsyncLocal<GameEngine?> CurrentEngine = new();
     private readonly Dictionary<Type, object> _services = [];
     private double _fixedAccumulator;
     private bool _isShutDown;
@@ -64,7 +65,14 @@ public sealed class GameEngine
         Screen = new Screen();
         World = new World(this);
         Scenes = new SceneManager(this);
+        CurrentEngine.Value = this;
     }
+
+    /// <summary>
+    /// The engine of the running game: the one last made or bound to its thread in this flow of execution (the host's
+    /// loop, or one test), and in the work that flow starts. The static fronts of per-engine libraries resolve through it.
+    /// </summary>
+    public static GameEngine? Current => CurrentEngine.Value;
 
     public FrameClock Clock { get; }
 
@@ -117,6 +125,7 @@ public sealed class GameEngine
     {
         Scheduler.BindToCurrentThread();
         SynchronizationContext.SetSynchronizationContext(Scheduler.Context);
+        CurrentEngine.Value = this;
     }
 
     public void AddSystem(FramePhase phase, IFrameSystem system) =>
@@ -127,6 +136,18 @@ public sealed class GameEngine
 
     public T GetService<T>() where T : class =>
         TryGetService<T>(out var service) ? service : throw new InvalidOperationException($"No {typeof(T).Name} service is installed.");
+
+    /// <summary>The service under <typeparamref name="T"/>, made with <paramref name="create"/> and registered on first use.</summary>
+    public T GetOrAddService<T>(Func<GameEngine, T> create) where T : class
+    {
+        if (!TryGetService<T>(out var service))
+        {
+            service = create(this);
+            SetService(service);
+        }
+
+        return service;
+    }
 
     public bool TryGetService<T>(out T service) where T : class
     {

@@ -106,19 +106,36 @@ public static class GenerateCommand
             $"{file}: {level.width} x {level.height}, {lines} lines, {level.linesCount} segments, {zeros} zero blocks, {numbers} numbers to tap");
     }
 
+    /// <summary>
+    /// The identifier of the level file that is about to be replaced, so that generating again keeps it; null when
+    /// there is no such file. A file that is there but cannot be read, or whose identifier is not a GUID, is refused:
+    /// overwriting it would silently give the level a new identifier.
+    /// </summary>
     private static string? ExistingId(string outPath)
     {
-        try
-        {
-            return File.Exists(outPath) && LevelFileFormat.Read(File.ReadAllText(outPath)).levelId is { } id && Guid.TryParseExact(id, "D", out _)
-                ? id
-                : null;
-        }
-        catch (JsonException)
+        if (!File.Exists(outPath))
         {
             return null;
         }
+
+        string? id;
+        try
+        {
+            id = LevelFileFormat.Read(File.ReadAllText(outPath)).levelId;
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        {
+            throw BrokenExisting(outPath, $"cannot be read as a level file ({exception.Message})", exception);
+        }
+
+        return id is not null && Guid.TryParseExact(id, "D", out _)
+            ? id
+            : throw BrokenExisting(outPath, id is null ? "has no levelId" : $"has the levelId '{id}', which is not a GUID", null);
     }
+
+    private static ToolInputException BrokenExisting(string outPath, string why, Exception? inner) =>
+        new($"{outPath}: the existing level file {why}, so its level id cannot be kept. Nothing was written; "
+            + "give --id GUID to keep the level's id, or remove the file to make a new level.", inner);
 
     private static bool TryParseColor(string text, out uint packed)
     {

@@ -47,6 +47,17 @@ public sealed class LoginIntegrationTests
     }
 
     [Fact]
+    public async Task A_refused_login_logs_the_error_report_of_the_service()
+    {
+        await using var online = await OnlineHarness.StartAsync(o => o.TitleId = "FFFFF");
+        ServicesController.Initialize(TestBackend.TitleId, []);
+        online.PumpUntil(() => online.EngineLog.Messages.Contains("[ BI ] - PlayFab login fail."), "the failure");
+
+        var report = Assert.Single(online.EngineLog.Messages, m => m.StartsWith("ServicesController::HandleLoginFailure -- ", StringComparison.Ordinal));
+        Assert.Contains("/Client/LoginWithAndroidDeviceID: ", report, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_long_suspension_logs_in_again_and_a_short_one_does_not()
     {
         await using var online = await OnlineHarness.StartAsync();

@@ -2,8 +2,7 @@ using Lumidot.Engine;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Time;
 using Lumidot.PlayFab;
-using Morvik.Analytics;
-using Morvik.Analytics.PlayFab;
+using Lumidot.Testing;
 using Morvik.Framework;
 using Morvik.Services;
 using Morvik.Utils;
@@ -12,7 +11,7 @@ namespace Lumidot.Backend.Tests;
 
 /// <summary>
 /// A headless engine bound to the test thread, the local service, and the maker's libraries configured against it,
-/// as the game wires them at start. Resets the libraries' static state on both ends.
+/// as the game wires them at start. The libraries keep their state per engine, so every harness starts afresh.
 /// </summary>
 internal sealed class OnlineHarness : IAsyncDisposable
 {
@@ -20,33 +19,41 @@ internal sealed class OnlineHarness : IAsyncDisposable
 
     private readonly IDisposable _logSubscription;
 
-    private OnlineHarness(TestBackend backend)
+    private OnlineHarness()
     {
-        ResetLibraries();
-        Backend = backend;
         Engine = new GameEngine(new EngineOptions { WallClock = Clock, RandomSeed = 1 });
         // The test thread is the main thread; its own awaits keep the test runner's context, because nobody pumps
         // the engine while a test awaits. The libraries post to the scheduler themselves.
         var testContext = SynchronizationContext.Current;
         Engine.BindToCurrentThread();
         SynchronizationContext.SetSynchronizationContext(testContext);
-        Client = backend.NewClient(titleId: "");
-        _logSubscription = Log.AddSink(EngineLog);
-        ServicesController.Configure(ServicesSettings.FromEngine(Engine, Client));
+        _logSubscription = TestLog.Capture(EngineLog);
     }
 
-    public TestBackend Backend { get; }
+    public TestBackend Backend { get; private set; } = null!;
 
     public GameEngine Engine { get; }
 
     public ManualWallClock Clock { get; } = new(Start);
 
-    public PlayFabClient Client { get; }
+    public PlayFabClient Client { get; private set; } = null!;
 
     public MemoryLogSink EngineLog { get; } = new();
 
-    public static async Task<OnlineHarness> StartAsync(Action<LocalBackendOptions>? configure = null) =>
-        new(await TestBackend.StartAsync(configure));
+    /// <summary>
+    /// Makes the engine at once, in the calling test's flow, so that it is the test's current engine after the await;
+    /// then starts the local service and configures the libraries against it.
+    /// </summary>
+    public static Task<OnlineHarness> StartAsync(Action<LocalBackendOptions>? configure = null) =>
+        new OnlineHarness().ConnectAsync(configure);
+
+    private async Task<OnlineHarness> ConnectAsync(Action<LocalBackendOptions>? configure)
+    {
+        Backend = await TestBackend.StartAsync(configure);
+        Client = Backend.NewClient(titleId: "");
+        ServicesController.Configure(ServicesSettings.FromEngine(Engine, Client));
+        return this;
+    }
 
     /// <summary>Runs frames of no length until <paramref name="done"/> holds: HTTP answers arrive in real time.</summary>
     public void PumpUntil(Func<bool> done, string what)
@@ -94,17 +101,8 @@ internal sealed class OnlineHarness : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _logSubscription.Dispose();
-        ResetLibraries();
+        PerEngine.Of<MorvikLogOutput>(Engine).StopFileOutput();
         Client.Dispose();
         await Backend.DisposeAsync();
-    }
-
-    private static void ResetLibraries()
-    {
-        ServicesController.Reset();
-        MorvikAnalytics.Reset();
-        MorvikPlayfabAnalytics.ResetSharedState();
-        GetInstallReferrer.Reset();
-        MorvikLogger.StopFileOutput();
     }
 }

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Lumidot.Backend.Storage;
+using Lumidot.Engine.Time;
 using Morvik.Analytics;
 using Morvik.Analytics.PlayFab;
+using Morvik.Services;
 using Morvik.Utils;
 using Names = Morvik.Analytics.PlayFab.PlayFabTelemetryEventNames;
 
@@ -215,6 +217,38 @@ public sealed class PlayfabAnalyticsTests
     {
         await using var online = await OnlineHarness.StartAsync();
         Assert.Equal("TitleData", Assert.Throws<ArgumentNullException>(() => new MorvikPlayfabAnalytics(new MorvikPlayfabAnalyticsConfig())).ParamName);
+    }
+
+    [Fact]
+    public async Task A_failing_wrong_action_send_is_logged_with_its_stack_and_the_loop_goes_on()
+    {
+        await using var online = await OnlineHarness.StartAsync();
+        var report = online.LogIn();
+        var clock = new BreakableClock(online.Clock);
+        var settings = new ServicesSettings { Client = online.Client, Scheduler = online.Engine.Scheduler, WallClock = clock, Preferences = online.Engine.Preferences };
+        var backend = new MorvikPlayfabAnalytics(new MorvikPlayfabAnalyticsConfig { NamespaceHeader = "custom.Lumidot", TitleData = report.TitleData ?? [] }, settings);
+        MorvikAnalytics.Initialize([backend]);
+        MorvikAnalytics.GameStart();
+        online.WaitForEvents(1, Names.Segment);
+
+        MorvikAnalytics.WrongAction(new WrongActionInfo { Name = "MissClick", Count = 1 });
+        clock.Broken = true;
+        online.Advance(5.1);
+        var failure = Assert.Single(online.EngineLog.Messages, m => m.StartsWith("[PlayfabAnalytics] Wrong-action send failed: ", StringComparison.Ordinal));
+        Assert.Contains("clock broke", failure, StringComparison.Ordinal);
+        Assert.Contains(" at ", failure, StringComparison.Ordinal);
+
+        clock.Broken = false;
+        MorvikAnalytics.WrongAction(new WrongActionInfo { Name = "MissClick", Count = 1 });
+        online.Advance(5.1);
+        Assert.Single(online.WaitForEvents(1, Names.WrongAction));
+    }
+
+    private sealed class BreakableClock(IWallClock inner) : IWallClock
+    {
+        public bool Broken { get; set; }
+
+        public DateTime UtcNow => Broken ? throw new InvalidOperationException("clock broke") : inner.UtcNow;
     }
 
     /// <summary>The analytics as the game starts them after the login.</summary>

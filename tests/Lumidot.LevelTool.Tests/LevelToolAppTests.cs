@@ -42,6 +42,27 @@ public sealed class LevelToolAppTests
         Assert.Equal(edited, File.ReadAllText(folder.File("pic.json")));
     }
 
+    [Theory]
+    [InlineData("{ not json", "cannot be read as a level file")]
+    [InlineData("{\"levelId\": \"level-one\"}", "has the levelId 'level-one', which is not a GUID")]
+    public void Generate_refuses_to_replace_a_broken_level_file_unless_an_id_is_given(string broken, string why)
+    {
+        using var folder = new TempFolder();
+        ImageCodec.SavePng(RandomPicture(3, 12, 10, 3), folder.File("pic.png"));
+        File.WriteAllText(folder.File("pic.json"), broken);
+
+        var (code, _, error) = Run("generate", folder.File("pic.png"));
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.StartsWith($"{folder.File("pic.json")}: the existing level file {why}", error.Trim(), StringComparison.Ordinal);
+        Assert.Contains("--id", error, StringComparison.Ordinal);
+        Assert.Equal(broken, File.ReadAllText(folder.File("pic.json")));
+
+        const string kept = "0f0e0d0c-0b0a-4908-8706-050403020100";
+        Assert.Equal(ExitCodes.Success, Run("generate", folder.File("pic.png"), "--id", kept).Code);
+        Assert.Equal(kept, LevelFileFormat.Read(File.ReadAllText(folder.File("pic.json"))).levelId);
+    }
+
     [Fact]
     public void Validate_reports_the_first_broken_level_with_exit_code_1()
     {

@@ -7,7 +7,6 @@ using Lumidot.Engine.Logging;
 using Lumidot.Engine.Storage;
 using Lumidot.Engine.Time;
 using Lumidot.PlayFab;
-using Morvik.Analytics;
 using Morvik.Services;
 
 namespace Lumidot.Testing;
@@ -95,7 +94,7 @@ public sealed class GameTestHost : IDisposable
     {
         if (OnlineService is { } service)
         {
-            ResetOnline();
+            _client?.Dispose();
             _client = service.CreateClient();
             ServicesController.Configure(ServicesSettings.FromEngine(Engine, _client));
         }
@@ -200,13 +199,7 @@ public sealed class GameTestHost : IDisposable
         }
 
         _logSubscription?.Dispose();
-        if (GameSave.IsPaused)
-        {
-            GameSave.PauseSave(false);
-        }
-
-        InstanceContainer.Reset();
-        ResetOnline();
+        _client?.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         _ownedDirectory?.Dispose();
     }
@@ -219,18 +212,11 @@ public sealed class GameTestHost : IDisposable
 
     private GameEngine CreateEngine()
     {
-        _logSubscription ??= Log.AddSink(LogSink);
+        _logSubscription ??= TestLog.Capture(LogSink);
         var engine = new GameEngine(new EngineOptions { DataDirectory = DataDirectory, RandomSeed = Seed, WallClock = WallClock, FileSystem = _fileSystem });
         engine.BindToCurrentThread();
         engine.ExceptionReported += (exception, context) => _failures.Add((exception, context));
         return engine;
     }
 
-    private void ResetOnline()
-    {
-        ServicesController.Reset();
-        MorvikAnalytics.Reset();
-        _client?.Dispose();
-        _client = null;
-    }
 }

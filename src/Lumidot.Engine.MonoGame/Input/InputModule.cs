@@ -30,6 +30,7 @@ public sealed class InputModule : IHostModule
     private readonly List<(Keys Device, bool Down)> _keyEvents = [];
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
     private GamepadReader? _pad;
+    private bool _touchUnavailableLogged;
 
     public void Initialize(HostContext context)
     {
@@ -146,8 +147,15 @@ public sealed class InputModule : IHostModule
         {
             state = TouchPanel.GetState();
         }
-        catch (InvalidOperationException)
+        catch (InvalidOperationException exception)
         {
+            // No touch panel on this window: the mouse still plays. Said once, not every frame.
+            if (!_touchUnavailableLogged)
+            {
+                _touchUnavailableLogged = true;
+                Log.Warning(Log.Origin(nameof(InputModule), nameof(ReadTouches), $"touch input is unavailable, only the mouse plays: {exception}"));
+            }
+
             return false;
         }
 

@@ -56,6 +56,10 @@ public sealed class MainThreadScheduler
     {
         var source = new TaskCompletionSource();
         var timer = new Timer(Now(realTime) + seconds, realTime, source, null);
+
+        // The timer is registered before the cancellation is: off the main thread both travel through the posted
+        // queue, and a token that is already cancelled runs its callback at once, so its removal must come second.
+        AddTimer(timer);
         if (cancellation.CanBeCanceled)
         {
             cancellation.Register(() => Post(() =>
@@ -67,7 +71,6 @@ public sealed class MainThreadScheduler
             }));
         }
 
-        AddTimer(timer);
         return source.Task;
     }
 

@@ -1,6 +1,7 @@
 using Lumidot.Engine.Logging;
 using Lumidot.PlayFab;
 using Lumidot.PlayFab.Models;
+using Morvik.Framework;
 
 namespace Morvik.Services;
 
@@ -14,50 +15,50 @@ namespace Morvik.Services;
 /// </summary>
 public static partial class ServicesController
 {
-    private static StartupState _startupState = new();
-    private static ServicesSettings? _settings;
-    private static bool _isLoginInFlight;
-    private static bool _servicesInitialized;
+    /// <summary>The login state of the running engine.</summary>
+    public static ServicesSession Session => PerEngine.Of<ServicesSession>();
 
     /// <summary>The PlayFab title identifier given to <see cref="Initialize"/>.</summary>
-    public static string? LiveID { get; private set; }
+    public static string? LiveID => Session.LiveID;
 
-    public static IServiceInitializer[] Initializers { get; private set; } = [];
+    public static IServiceInitializer[] Initializers => Session.Initializers;
 
     /// <summary>The settings given to <see cref="Configure"/>.</summary>
     public static ServicesSettings Settings =>
-        _settings ?? throw new InvalidOperationException("ServicesController.Configure must be called before the online services are used.");
+        Session.Settings ?? throw new InvalidOperationException("ServicesController.Configure must be called before the online services are used.");
 
-    public static bool IsConfigured => _settings is not null;
+    public static bool IsConfigured => Session.Settings is not null;
 
-    public static bool IsTryingLogin => _startupState.IsTryingLogin;
+    public static bool IsTryingLogin => Session.StartupState.IsTryingLogin;
 
-    public static bool LoginSuccessful => _startupState.LoginSuccessful;
+    public static bool LoginSuccessful => Session.StartupState.LoginSuccessful;
 
     /// <summary>Sets the client, scheduler, clock and preferences that the maker's libraries use.</summary>
     public static void Configure(ServicesSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        _settings = settings;
+        Session.Settings = settings;
     }
 
     /// <summary>Stores the title and the initializers, then starts the login (<see cref="TryLogin"/>).</summary>
     public static void Initialize(string liveID, IServiceInitializer[] initializers)
     {
-        LiveID = liveID;
-        Initializers = initializers ?? [];
+        var session = Session;
+        session.LiveID = liveID;
+        session.Initializers = initializers ?? [];
         TryLogin();
     }
 
     /// <summary>Starts the login unless one was already started.</summary>
     public static void TryLogin()
     {
-        if (_startupState.IsTryingLogin)
+        var state = Session.StartupState;
+        if (state.IsTryingLogin)
         {
             return;
         }
 
-        _startupState.IsTryingLogin = true;
+        state.IsTryingLogin = true;
         Login();
     }
 
@@ -67,7 +68,8 @@ public static partial class ServicesController
     /// </summary>
     public static void Login()
     {
-        if (_settings is not { } settings)
+        var session = Session;
+        if (session.Settings is not { } settings)
         {
             // A host that never wired the online services (a headless run, a tool) plays offline instead of failing.
             Log.Error("[ BI ] - ServicesController.Configure was not called; the online services are off.");
@@ -75,15 +77,15 @@ public static partial class ServicesController
             return;
         }
 
-        if (_isLoginInFlight)
+        if (session.IsLoginInFlight)
         {
             return;
         }
 
-        settings.Client.TitleId = LiveID;
+        settings.Client.TitleId = session.LiveID;
         var request = new LoginWithAndroidDeviceIdRequest
         {
-            TitleId = LiveID,
+            TitleId = session.LiveID,
             AndroidDeviceId = settings.GetDeviceId(),
             AndroidDevice = settings.DeviceModel,
             OS = settings.OperatingSystem,
@@ -91,26 +93,29 @@ public static partial class ServicesController
             InfoRequestParameters = new GetPlayerCombinedInfoRequestParams { GetTitleData = true },
         };
 
-        _isLoginInFlight = true;
-        PlayFabCall.Run(settings.Scheduler, () => settings.Client.LoginWithAndroidDeviceIdAsync(request), HandleLoginSuccess, HandleLoginFailure);
+        session.IsLoginInFlight = true;
+        PlayFabCall.Run(settings.Scheduler, () => settings.Client.LoginWithAndroidDeviceIdAsync(request),
+            result => HandleLoginSuccess(session, result), error => HandleLoginFailure(session, error));
     }
 
     /// <summary>The login report: finished with the player and title data once a login succeeded, else not finished.</summary>
     public static StartupReport LoginUpdate()
     {
-        if (!_startupState.LoginSuccessful)
+        var session = Session;
+        var state = session.StartupState;
+        if (!state.LoginSuccessful)
         {
             return new StartupReport { IsFinished = false };
         }
 
-        if (!_servicesInitialized)
+        if (!session.ServicesInitialized)
         {
             // The report is asked for every frame; the services start once per successful login.
-            _servicesInitialized = true;
-            InitializeServices(_startupState.PlayFabId!, Initializers);
+            session.ServicesInitialized = true;
+            InitializeServices(state.PlayFabId!, session.Initializers);
         }
 
-        return new StartupReport { IsFinished = true, PlayFabId = _startupState.PlayFabId, TitleData = _startupState.TitleData };
+        return new StartupReport { IsFinished = true, PlayFabId = state.PlayFabId, TitleData = state.TitleData };
     }
 
     /// <summary>Calls every initializer in order; one that fails is logged and the next one still runs.</summary>
@@ -127,39 +132,31 @@ public static partial class ServicesController
             {
                 Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[ BI ] - Failed to initialize service: {0}. {1}",
                     initializer.GetType().Name, exception.Message));
+                Log.Exception(exception, "ServicesController::InitializeServices");
             }
         }
     }
 
-    /// <summary>Forgets every static value (tests).</summary>
-    internal static void Reset()
+    private static void HandleLoginSuccess(ServicesSession session, LoginResult result)
     {
-        _settings = null;
-        _isLoginInFlight = false;
-        _servicesInitialized = false;
-        LiveID = null;
-        Initializers = [];
-        _startupState = new StartupState();
-    }
-
-    private static void HandleLoginSuccess(LoginResult result)
-    {
-        _isLoginInFlight = false;
-        _startupState.LoginSuccessful = true;
-        _startupState.PlayFabId = result.PlayFabId;
+        session.IsLoginInFlight = false;
+        var state = session.StartupState;
+        state.LoginSuccessful = true;
+        state.PlayFabId = result.PlayFabId;
         if (result.InfoResultPayload?.TitleData is { } titleData)
         {
-            _startupState.TitleData = titleData;
+            state.TitleData = titleData;
         }
 
-        _servicesInitialized = false;
+        session.ServicesInitialized = false;
         Log.Info("[ BI ] - PlayFab login success.");
     }
 
-    private static void HandleLoginFailure(PlayFabError error)
+    private static void HandleLoginFailure(ServicesSession session, PlayFabError error)
     {
-        _isLoginInFlight = false;
+        session.IsLoginInFlight = false;
         Log.Error("[ BI ] - PlayFab login fail.");
+        Log.Error(Log.Origin(nameof(ServicesController), nameof(HandleLoginFailure), error.GenerateErrorReport()));
     }
 
     /// <summary>The result that reaches the game: finished or not, with the player's identifier and the title data once finished.</summary>
@@ -172,7 +169,8 @@ public static partial class ServicesController
         public Dictionary<string, string>? TitleData;
     }
 
-    private sealed class StartupState
+    /// <summary>The login state kept for one engine.</summary>
+    internal sealed class StartupState
     {
         public bool IsTryingLogin;
         public bool LoginSuccessful;

@@ -1,3 +1,4 @@
+using Game.Code.Controller.Presenter;
 using Game.Code.View.Canvas;
 using Lumidot.Engine;
 using Lumidot.Engine.Feedback;
@@ -5,6 +6,7 @@ using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Tweening;
 using Lumidot.Engine.Ui;
+using Morvik.Utils;
 
 namespace Game.Code.Composition;
 
@@ -47,6 +49,12 @@ public static partial class RootScene
         ComposeSettings(parts, canvasObject);
         parts.AddView(ComposeDevPanel(canvasObject));
         parts.AddView(ComposeBootScreen(canvasObject));
+
+        // Developer runs also show the frame rate, over everything (F4 hides and shows it).
+        if (parts.Scene.Engine.TryGetService<DevPanelOptions>(out var developer) && developer.Enabled)
+        {
+            FrameRateDisplay.Create(canvasObject, shown: true);
+        }
     }
 
     /// <summary>

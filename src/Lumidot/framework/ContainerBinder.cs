@@ -1,6 +1,11 @@
 using Game.Code.Model.Definition;
 using Game.Code.Model.GameState;
 using Lumidot.Engine;
+using Morvik.Analytics;
+using Morvik.Analytics.PlayFab;
+using Morvik.Framework;
+using Morvik.Services;
+using Morvik.Utils;
 
 namespace Game.Code.Controller.GameSystem;
 
@@ -9,8 +14,20 @@ public static class ContainerBinder
 {
     public static void Init() => InstanceContainer.Init();
 
-    /// <summary>Binds the engine that runs the game, so that controllers reach its clocks, scheduler and store.</summary>
-    public static void InitEngine(GameEngine engine) => InstanceContainer.Bind(engine);
+    /// <summary>
+    /// Binds the engine that runs the game, so that controllers reach its clocks, scheduler and store, and the state
+    /// that the online libraries and the save keep for this engine behind their static calls.
+    /// </summary>
+    public static void InitEngine(GameEngine engine)
+    {
+        InstanceContainer.Bind(engine);
+        InstanceContainer.Bind(PerEngine.Of<ServicesSession>(engine));
+        InstanceContainer.Bind(PerEngine.Of<MorvikAnalyticsBackends>(engine));
+        InstanceContainer.Bind(PerEngine.Of<PlayfabAnalyticsRun>(engine));
+        InstanceContainer.Bind(PerEngine.Of<InstallReferrerState>(engine));
+        InstanceContainer.Bind(PerEngine.Of<MorvikLogOutput>(engine));
+        InstanceContainer.Bind(PerEngine.Of<GameSaveSwitch>(engine));
+    }
 
     /// <summary>Binds every view under its exact class, in array order; a duplicate stops the rest.</summary>
     public static void InitViews(AbstractView[] views)

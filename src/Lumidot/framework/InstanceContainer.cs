@@ -1,22 +1,35 @@
+using Lumidot.Engine;
+
 namespace Game.Code.Controller.GameSystem;
 
 /// <summary>
 /// The game's registry of long-lived objects: at most one object per class, found by its exact class (no lookup by
-/// base class or interface). Holds references only; removing a binding destroys nothing. Main thread only.
+/// base class or interface). Holds references only; removing a binding destroys nothing. Each engine has its own
+/// bindings, found through <see cref="GameEngine.Current"/>. Main thread only.
 /// </summary>
 public static class InstanceContainer
 {
-    private static Dictionary<Type, object?>? _container;
+    /// <summary>The bindings made in this flow before any engine ran (unit tests that bind by hand).</summary>
+    private static readonly AsyncLocal<Bindings?> Unowned = new();
 
     /// <summary>The bindings; fails before <see cref="Init"/>.</summary>
     public static Dictionary<Type, object?> Container =>
-        _container ?? throw new InvalidOperationException("InstanceContainer is used before InstanceContainer.Init.");
+        Current.Map ?? throw new InvalidOperationException("InstanceContainer is used before InstanceContainer.Init.");
+
+    /// <summary>
+    /// The bindings of the running engine (<see cref="GameEngine.Current"/>); an engine made after bindings were made
+    /// by hand in the same flow takes those over.
+    /// </summary>
+    private static Bindings Current =>
+        GameEngine.Current is { } engine
+            ? engine.GetOrAddService(static _ => Unowned.Value ?? new Bindings())
+            : Unowned.Value ??= new Bindings();
 
     /// <summary>Test seam: back to the state before the first <see cref="Init"/>.</summary>
-    internal static void Reset() => _container = null;
+    internal static void Reset() => Current.Map = null;
 
     /// <summary>Discards every binding and starts an empty container.</summary>
-    public static void Init() => _container = [];
+    public static void Init() => Current.Map = [];
 
     public static void Bind<T>(T o) => Bind(typeof(T), o);
 
@@ -51,4 +64,10 @@ public static class InstanceContainer
 
     /// <summary>Removes the binding of <paramref name="type"/> if there is one.</summary>
     public static void Unbind(Type type) => Container.Remove(type);
+}
+
+/// <summary>One engine's bindings.</summary>
+internal sealed class Bindings
+{
+    public Dictionary<Type, object?>? Map { get; set; }
 }

@@ -74,6 +74,70 @@ public sealed class SchedulerTests : IDisposable
         Assert.Equal(mainThread, ranOn);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void A_delay_whose_token_is_cancelled_before_it_is_due_ends_cancelled_from_either_thread(
+        bool askedOnMainThread, bool cancelledBeforeAsking)
+    {
+        using var cancellation = new CancellationTokenSource();
+        if (cancelledBeforeAsking)
+        {
+            cancellation.Cancel();
+        }
+
+        Task? delay = null;
+        void Ask() => delay = _engine.Scheduler.Delay(0.5f, cancellation: cancellation.Token);
+        if (askedOnMainThread)
+        {
+            Ask();
+        }
+        else
+        {
+            var requester = new Thread(Ask);
+            requester.Start();
+            requester.Join();
+        }
+
+        _engine.Tick(0.1);
+        cancellation.Cancel();
+        for (var i = 0; i < 10; i++)
+        {
+            _engine.Tick(0.1);
+        }
+
+        Assert.True(delay!.IsCanceled);
+    }
+
+    [Fact]
+    public void Timer_waits_asked_for_from_another_thread_end_as_asked()
+    {
+        DelayedCall? cancelled = null;
+        var ran = new List<string>();
+        Task? nextFrame = null;
+        var requester = new Thread(() =>
+        {
+            cancelled = _engine.Scheduler.DelayedCall(0.1f, () => ran.Add("cancelled"));
+            cancelled.Cancel();
+            _engine.Scheduler.DelayedCall(0.1f, () => ran.Add("kept"));
+            nextFrame = _engine.Scheduler.NextFrame();
+        });
+        requester.Start();
+        requester.Join();
+
+        _engine.Tick(0.016);
+        _engine.Tick(0.016);
+        Assert.True(nextFrame!.IsCompletedSuccessfully);
+        for (var i = 0; i < 10; i++)
+        {
+            _engine.Tick(0.05);
+        }
+
+        Assert.Equal(["kept"], ran);
+    }
+
     [Fact]
     public void A_delay_does_not_pass_while_the_game_clock_is_stopped()
     {

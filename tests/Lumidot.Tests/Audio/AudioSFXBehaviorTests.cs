@@ -6,6 +6,7 @@ using Game.Code.Model.GameState;
 using Game.Code.View.World;
 using Lumidot.Engine.Audio;
 using Lumidot.Engine.Logging;
+using Lumidot.Testing;
 
 namespace Lumidot.Tests.Audio;
 
@@ -30,7 +31,7 @@ public sealed class AudioSFXBehaviorTests
         }
 
         var sink = new MemoryLogSink();
-        using (Log.AddSink(sink))
+        using (TestLog.Capture(sink))
         {
             for (var i = 0; i < 4; i++)
             {
@@ -116,7 +117,7 @@ public sealed class AudioSFXBehaviorTests
         music.OnInit();
         service.OnInit();
         var log = new Lumidot.Engine.Logging.MemoryLogSink();
-        using (Lumidot.Engine.Logging.Log.AddSink(log))
+        using (TestLog.Capture(log))
         {
             service.PlayLevelCompleteSfx();
             service.PlayLevelCompleteScreenSfx();

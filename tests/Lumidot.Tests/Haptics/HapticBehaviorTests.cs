@@ -5,6 +5,7 @@ using Game.Code.View.World;
 using Lumidot.Engine;
 using Lumidot.Engine.Haptics;
 using Lumidot.Engine.Logging;
+using Lumidot.Testing;
 
 namespace Lumidot.Tests.Haptics;
 
@@ -94,7 +95,7 @@ public sealed class HapticBehaviorTests
     {
         _engine.Clock.TimeScale = 0f;
         var sink = new MemoryLogSink();
-        using (Log.AddSink(sink))
+        using (TestLog.Capture(sink))
         {
             _haptics.PlayImpactLevel(0, isEndBlock: false);
             for (var i = 0; i < 20; i++)

@@ -6,6 +6,7 @@ using Game.Code.Model.GameState;
 using Game.Code.View.World.Components;
 using Lumidot.Engine;
 using Lumidot.Engine.Logging;
+using Lumidot.Testing;
 
 namespace Lumidot.Tests.Model;
 
@@ -23,7 +24,7 @@ public sealed class LevelServiceTests : IDisposable
 
     public LevelServiceTests()
     {
-        _logSubscription = Log.AddSink(_log);
+        _logSubscription = TestLog.Capture(_log);
         InstanceContainer.Init();
         InstanceContainer.Bind(_definitions);
         InstanceContainer.Bind(_bus);

@@ -6,6 +6,7 @@ using Lumidot.Engine.Input;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Ui;
+using Lumidot.Testing;
 
 namespace Lumidot.Tests.Tools;
 
@@ -19,7 +20,7 @@ public sealed class LevelDesignBehaviorTests : IDisposable
 
     public LevelDesignBehaviorTests()
     {
-        _logSubscription = Log.AddSink(_log);
+        _logSubscription = TestLog.Capture(_log);
         _engine.Screen.SetSize(800, 600);
         _engine.Scenes.Register("design", _ => { });
         _scene = _engine.Scenes.Load("design");

@@ -1,15 +1,15 @@
+using Morvik.Framework;
+
 namespace Morvik.Analytics;
 
 /// <summary>
 /// The maker's analytics facade: forwards every report to the backends given to <see cref="Initialize"/>, in their
 /// order. The start operations return the first non-empty run identifier and do not call the backends after it.
-/// Main thread only.
+/// The backends belong to the running engine (<see cref="MorvikAnalyticsBackends"/>). Main thread only.
 /// </summary>
 public static class MorvikAnalytics
 {
-    private static IMorvikAnalytics[]? _backends;
-
-    public static bool IsInitialized => _backends is not null;
+    public static bool IsInitialized => PerEngine.Of<MorvikAnalyticsBackends>().List is not null;
 
     public static void Initialize(IMorvikAnalytics[] morvikAnalyticses)
     {
@@ -18,7 +18,7 @@ public static class MorvikAnalytics
             throw new ArgumentException("morvikAnalyticses cannot be null or empty");
         }
 
-        _backends = [.. morvikAnalyticses];
+        PerEngine.Of<MorvikAnalyticsBackends>().List = [.. morvikAnalyticses];
     }
 
     public static void GameStart()
@@ -169,9 +169,9 @@ public static class MorvikAnalytics
         }
     }
 
-    /// <summary>Forgets the backends (tests).</summary>
-    internal static void Reset() => _backends = null;
+    /// <summary>Forgets the running engine's backends.</summary>
+    internal static void Reset() => PerEngine.Of<MorvikAnalyticsBackends>().List = null;
 
     private static IMorvikAnalytics[] Backends =>
-        _backends ?? throw new InvalidOperationException("MorvikAnalytics must be initialized. Call MorvikAnalytics.Initialize");
+        PerEngine.Of<MorvikAnalyticsBackends>().List ?? throw new InvalidOperationException("MorvikAnalytics must be initialized. Call MorvikAnalytics.Initialize");
 }

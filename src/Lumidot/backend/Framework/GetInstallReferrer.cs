@@ -15,8 +15,12 @@ public static class GetInstallReferrer
 {
     public const string PreferenceKey = "GetInstallReferrer";
 
-    /// <summary>The query's result, on the main thread.</summary>
-    public static event Action<InstallReferrerBiInfo>? OnInstallReferrerDetails;
+    /// <summary>The query's result, on the main thread; subscribers belong to the running engine.</summary>
+    public static event Action<InstallReferrerBiInfo>? OnInstallReferrerDetails
+    {
+        add => PerEngine.Of<InstallReferrerState>().Details += value;
+        remove => PerEngine.Of<InstallReferrerState>().Details -= value;
+    }
 
     /// <summary>Runs the query with the preference store and scheduler of <see cref="ServicesController.Settings"/>.</summary>
     public static bool TryExecute() => TryExecute(ServicesController.Settings.Preferences, ServicesController.Settings.Scheduler);
@@ -34,10 +38,8 @@ public static class GetInstallReferrer
         preferences.SetString(PreferenceKey, "1");
         preferences.Save();
         var details = new InstallReferrerBiInfo();
-        scheduler.Post(() => OnInstallReferrerDetails?.Invoke(details));
+        var state = PerEngine.Of<InstallReferrerState>();
+        scheduler.Post(() => state.Raise(details));
         return true;
     }
-
-    /// <summary>Drops every subscriber (tests).</summary>
-    internal static void Reset() => OnInstallReferrerDetails = null;
 }

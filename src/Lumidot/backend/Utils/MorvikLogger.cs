@@ -1,28 +1,34 @@
 using System.Collections.Concurrent;
-using System.Globalization;
+using Lumidot.Engine;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Time;
+using Morvik.Framework;
 
 namespace Morvik.Utils;
 
 /// <summary>
 /// The maker's logging front: one logger per named context (<c>MorvikLogger.For("PlayfabAnalytics")</c>). Every line
 /// goes to the engine's <see cref="Log"/> as "[Context] message" and, once <see cref="WriteToFile"/> was called, also
-/// to a text file with its time and level. Thread-safe.
+/// to a text file with its time and level. The level and the file belong to the running engine
+/// (<see cref="MorvikLogOutput"/>). Thread-safe.
 /// </summary>
 public sealed class MorvikLogger
 {
     private static readonly ConcurrentDictionary<string, MorvikLogger> Loggers = new(StringComparer.Ordinal);
-    private static readonly Lock FileGate = new();
-    private static StreamWriter? _file;
-    private static IWallClock? _fileClock;
 
     private MorvikLogger(string context) => Context = context;
 
     public string Context { get; }
 
-    /// <summary>Lines below this level are dropped, in the engine log and in the file alike.</summary>
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    /// <summary>Lines below this level are dropped, in the engine log and in the file alike; set per engine.</summary>
+    public static LogLevel MinimumLevel
+    {
+        get => Output?.MinimumLevel ?? LogLevel.Info;
+        set => PerEngine.Of<MorvikLogOutput>().MinimumLevel = value;
+    }
+
+    /// <summary>The level and file of the running engine; none outside an engine (the defaults hold).</summary>
+    private static MorvikLogOutput? Output => GameEngine.Current is { } engine ? PerEngine.Of<MorvikLogOutput>(engine) : null;
 
     /// <summary>The logger of <paramref name="context"/>; the same object for the same name.</summary>
     public static MorvikLogger For(string context)
@@ -31,29 +37,11 @@ public sealed class MorvikLogger
         return Loggers.GetOrAdd(context, static name => new MorvikLogger(name));
     }
 
-    /// <summary>Also appends every line to <paramref name="path"/>, stamped with <paramref name="clock"/>'s time.</summary>
-    public static void WriteToFile(string path, IWallClock clock)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        lock (FileGate)
-        {
-            _file?.Dispose();
-            _file = writer;
-            _fileClock = clock;
-        }
-    }
+    /// <summary>Also appends every line of the running engine to <paramref name="path"/>, stamped with <paramref name="clock"/>'s time.</summary>
+    public static void WriteToFile(string path, IWallClock clock) => PerEngine.Of<MorvikLogOutput>().WriteToFile(path, clock);
 
-    /// <summary>Stops the file output and closes the file.</summary>
-    public static void StopFileOutput()
-    {
-        lock (FileGate)
-        {
-            _file?.Dispose();
-            _file = null;
-            _fileClock = null;
-        }
-    }
+    /// <summary>Stops the running engine's file output and closes the file.</summary>
+    public static void StopFileOutput() => Output?.StopFileOutput();
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -63,22 +51,14 @@ public sealed class MorvikLogger
 
     public void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel)
+        var output = Output;
+        if (level < (output?.MinimumLevel ?? LogLevel.Info))
         {
             return;
         }
 
         var line = $"[{Context}] {message}";
         Log.Write(level, line);
-        lock (FileGate)
-        {
-            if (_file is null)
-            {
-                return;
-            }
-
-            var time = _fileClock!.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-            _file.WriteLine($"{time} {level.ToString().ToUpperInvariant()} {line}");
-        }
+        output?.WriteLine(level, line);
     }
 }

@@ -4,6 +4,7 @@ using Lumidot.Engine.Logging;
 using Lumidot.Engine.Serialization;
 using Lumidot.Engine.Storage;
 using Lumidot.Engine.Time;
+using Morvik.Framework;
 
 namespace Game.Code.Model.GameState;
 
@@ -20,11 +21,10 @@ public sealed class GameSave
     /// <summary>Prefix of the keys under which unreadable texts are kept for the player.</summary>
     public const string UnreadablePrefix = SaveVersion + ".unreadable-";
 
-    private static bool _isPaused;
-
     private readonly PreferenceStore _store;
     private readonly FrameClock _clock;
     private readonly IWallClock _wallClock;
+    private readonly GameSaveSwitch _pause;
     private float _cooldown = 1f;
     private float _cooldownTimer;
     private GameState? _gameState;
@@ -35,9 +35,11 @@ public sealed class GameSave
         _store = store;
         _clock = clock;
         _wallClock = wallClock;
+        _pause = GameEngine.Current is { } engine ? PerEngine.Of<GameSaveSwitch>(engine) : new GameSaveSwitch();
     }
 
-    public static bool IsPaused => _isPaused;
+    /// <summary>Whether saving is paused in the running engine.</summary>
+    public static bool IsPaused => PerEngine.Of<GameSaveSwitch>().IsPaused;
 
     /// <summary>Reads the stored record, or creates a new one when nothing (readable) is stored.</summary>
     public void Load()
@@ -66,7 +68,7 @@ public sealed class GameSave
     /// <summary>Writes the record to storage at once, unless saving is paused.</summary>
     public void Save()
     {
-        if (_isPaused)
+        if (_pause.IsPaused)
         {
             Log.Info("GameSave::Save -- Save paused, ignoring data persistence");
             return;
@@ -119,7 +121,7 @@ public sealed class GameSave
 
     public static void PauseSave(bool state)
     {
-        _isPaused = state;
+        PerEngine.Of<GameSaveSwitch>().IsPaused = state;
         Log.Info($"GameSave::PauseSave -- isPaused: {state}");
     }
 

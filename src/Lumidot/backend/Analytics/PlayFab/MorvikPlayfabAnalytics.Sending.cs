@@ -38,9 +38,9 @@ public sealed partial class MorvikPlayfabAnalytics
     {
         if (addOrder)
         {
-            payload["RunId"] = _levelRunId;
-            payload["LogOrderId"] = _logOrderId;
-            _logOrderId++;
+            payload["RunId"] = _run.LevelRunId;
+            payload["LogOrderId"] = _run.LogOrderId;
+            _run.LogOrderId++;
         }
 
         Logger.Info("Reporting telemetry event. Name=" + name + " Payload=" + payload.ToJsonString());
@@ -150,7 +150,7 @@ public sealed partial class MorvikPlayfabAnalytics
             }
             catch (Exception exception)
             {
-                Logger.Error("Wrong-action send failed: " + exception.Message);
+                Logger.Error("Wrong-action send failed: " + exception);
             }
 
             ScheduleWrongActionSend();
@@ -168,20 +168,34 @@ public sealed partial class MorvikPlayfabAnalytics
         _wrongActions.Clear();
         _isSendingWrongActions = true;
         _wrongActionSendsPending = entries.Length;
-        foreach (var entry in entries)
+        for (var i = 0; i < entries.Length; i++)
         {
-            Send(Names.WrongAction, new JsonObject
+            var entry = entries[i];
+            try
             {
-                ["StepRunId"] = _stepRunId,
-                ["ErrorName"] = entry.Name,
-                ["ErrorCount"] = entry.Count,
-            }, whenAnswered: () =>
-            {
-                if (--_wrongActionSendsPending == 0)
+                Send(Names.WrongAction, new JsonObject
                 {
-                    _isSendingWrongActions = false;
-                }
-            });
+                    ["StepRunId"] = _run.StepRunId,
+                    ["ErrorName"] = entry.Name,
+                    ["ErrorCount"] = entry.Count,
+                }, whenAnswered: WrongActionAnswered);
+            }
+            catch (Exception)
+            {
+                // A send that failed before it left gets no answer: count it as answered, so that the next round still
+                // sends. Telemetry is not retried; the entries after it are dropped with it.
+                _wrongActionSendsPending -= entries.Length - i - 1;
+                WrongActionAnswered();
+                throw;
+            }
+        }
+    }
+
+    private void WrongActionAnswered()
+    {
+        if (--_wrongActionSendsPending == 0)
+        {
+            _isSendingWrongActions = false;
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Lumidot.Engine;
+using Morvik.Framework;
 using Morvik.Services;
 using Morvik.Utils;
 using Names = Morvik.Analytics.PlayFab.PlayFabTelemetryEventNames;
@@ -11,20 +13,17 @@ namespace Morvik.Analytics.PlayFab;
 /// report; they are the defaults until <see cref="GameStart"/>'s segments answer replaces them from the title data's
 /// "BI_FLAGS" entry. Wrong actions are summed per name and sent every 5 seconds of real time.
 /// <para>
-/// The level run identifier, the step run identifier and the log order number are shared by every instance in the
-/// process. Main thread only; PlayFab answers come back through the scheduler of <see cref="ServicesSettings"/>.
+/// The level run identifier, the step run identifier and the log order number are shared by every instance of the
+/// engine (<see cref="PlayfabAnalyticsRun"/>). Main thread only; PlayFab answers come back through the scheduler of <see cref="ServicesSettings"/>.
 /// </para>
 /// </summary>
 public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposable
 {
     private static readonly MorvikLogger Logger = MorvikLogger.For("PlayfabAnalytics");
 
-    private static string _levelRunId = "";
-    private static string _stepRunId = "";
-    private static ulong _logOrderId;
-
     private readonly MorvikPlayfabAnalyticsConfig _config;
     private readonly ServicesSettings _settings;
+    private readonly PlayfabAnalyticsRun _run;
     private MorvikPlayfabAnalyticsFlags _flags = new();
 
     /// <summary>A backend that uses the settings given to <see cref="ServicesController.Configure"/>.</summary>
@@ -44,16 +43,17 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
 
         _config = config;
         _settings = settings;
+        _run = GameEngine.Current is { } engine ? PerEngine.Of<PlayfabAnalyticsRun>(engine) : new PlayfabAnalyticsRun();
     }
 
     /// <summary>The flags in force.</summary>
     public MorvikPlayfabAnalyticsFlags Flags => _flags;
 
-    public static string LevelRunId => _levelRunId;
+    public static string LevelRunId => PerEngine.Of<PlayfabAnalyticsRun>().LevelRunId;
 
-    public static string StepRunId => _stepRunId;
+    public static string StepRunId => PerEngine.Of<PlayfabAnalyticsRun>().StepRunId;
 
-    public static ulong LogOrderId => _logOrderId;
+    public static ulong LogOrderId => PerEngine.Of<PlayfabAnalyticsRun>().LogOrderId;
 
     private CustomLogsState Gates => _flags.CustomLogsState;
 
@@ -71,14 +71,14 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return "";
         }
 
-        _levelRunId = NewRunId();
+        _run.LevelRunId = NewRunId();
         Send(Names.LevelStart, new JsonObject
         {
             ["ProgressionLevel"] = Text(info.Level),
             ["LevelName"] = info.LevelName,
             ["Metrics"] = Metrics(info.Metrics),
         });
-        return _levelRunId;
+        return _run.LevelRunId;
     }
 
     public void LevelContinue(LevelContinueInfo info)
@@ -88,7 +88,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        _levelRunId = NewRunId();
+        _run.LevelRunId = NewRunId();
         Send(Names.LevelContinue, new JsonObject
         {
             ["ProgressionLevel"] = Text(info.Level),
@@ -124,14 +124,14 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return "";
         }
 
-        _stepRunId = NewRunId();
+        _run.StepRunId = NewRunId();
         Send(Names.LevelStepStart, new JsonObject
         {
             ["StepLevel"] = Text(info.Level),
-            ["StepRunId"] = _stepRunId,
+            ["StepRunId"] = _run.StepRunId,
             ["Metrics"] = Metrics(info.Metrics),
         });
-        return _stepRunId;
+        return _run.StepRunId;
     }
 
     public void LevelStepContinue(LevelStepContinueInfo info)
@@ -141,11 +141,11 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        _stepRunId = NewRunId();
+        _run.StepRunId = NewRunId();
         Send(Names.LevelStepContinue, new JsonObject
         {
             ["StartStepRunId"] = info.StartStepRunId,
-            ["StepRunId"] = _stepRunId,
+            ["StepRunId"] = _run.StepRunId,
             ["Metrics"] = Metrics(info.Metrics),
         });
     }
@@ -251,14 +251,6 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
     /// <summary>Stops the wrong-action loop; queued wrong actions are dropped.</summary>
     public void Dispose() => _isDisposed = true;
 
-    /// <summary>Resets the values shared by the whole process (tests).</summary>
-    internal static void ResetSharedState()
-    {
-        _levelRunId = "";
-        _stepRunId = "";
-        _logOrderId = 0;
-    }
-
     private void LevelEnd(int level, string levelName, bool victory, Dictionary<string, string>? metrics)
     {
         if (!Allowed(Gates.LevelEnd))
@@ -285,7 +277,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
         Send(Names.LevelStepEnd, new JsonObject
         {
             ["StepName"] = name,
-            ["StepRunId"] = _stepRunId,
+            ["StepRunId"] = _run.StepRunId,
             ["Victory"] = victory,
             ["LevelCompletionPercent"] = levelCompletionPercent.ToString(CultureInfo.InvariantCulture),
             ["Metrics"] = Metrics(metrics),
