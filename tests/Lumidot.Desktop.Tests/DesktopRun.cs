@@ -298,7 +298,11 @@ internal sealed class DesktopRun : IAsyncDisposable
     {
         var xvfb = WindowDisplay.Here.XvfbRun;
         Skip.If(xvfb is null, "Window test not run: a script of window steps needs xvfb-run on the PATH (.ci/run installs it).");
-        Skip.If(WindowDisplay.FindOnPath("xdotool", Environment.GetEnvironmentVariable) is null, "Window test not run: it needs xdotool on the PATH.");
+        foreach (var tool in (string[])["xdotool", "import"])
+        {
+            Skip.If(WindowDisplay.FindOnPath(tool, Environment.GetEnvironmentVariable) is null, $"Window test not run: it needs {tool} on the PATH.");
+        }
+
         var start = new ProcessStartInfo(xvfb!)
         {
             RedirectStandardOutput = true,

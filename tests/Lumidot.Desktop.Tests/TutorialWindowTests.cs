@@ -15,7 +15,14 @@ public sealed partial class TutorialWindowTests
         using var data = new TempDirectory("lumidot-tutorial");
         var screenshot = data.File("tutorial.png");
 
-        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--frames", "1200", "--screenshot", screenshot]);
+        // Once the spot is placed, let the overlay finish fading in, then take the window as the X server shows it.
+        await using var game = await DesktopRun.StartAsync(["--data-dir", data.Path]);
+        await game.WaitForOutputAsync("SetSpotOnBlock -- step 0:", TimeSpan.FromSeconds(60));
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        var window = (await game.RunInDisplayAsync("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Lumidot$")).Split('\n')[0];
+        await game.RunInDisplayAsync("import", "-window", window, screenshot);
+        await game.SignalAsync("TERM");
+        var result = await game.WaitForExitAsync(TimeSpan.FromSeconds(10));
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         var placed = SpotPlaced().Match(result.Output);
