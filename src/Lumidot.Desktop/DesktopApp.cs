@@ -40,29 +40,51 @@ public static class DesktopApp
             Log.Warning(Log.Origin(nameof(DesktopApp), nameof(Run), lockProblem));
         }
 
-        var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });
-        engine.SetService(new DevPanelOptions { Enabled = options.DeveloperPanel });
-        var firstScene = RegisterScenes(engine, options);
-        var online = OnlineServices.StartAsync(options, engine).GetAwaiter().GetResult();
-        using var signals = new QuitSignals(engine);
-
-        using var host = new DesktopHost(engine, new HostOptions
+        // The embedded service starts on the thread pool while the content is read and the window is made.
+        var pending = OnlineServices.Begin(options);
+        OnlineServices? online = null;
+        try
         {
-            FrameLimit = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            Width = options.WindowSize?.Width ?? 540,
-            Height = options.WindowSize?.Height ?? 960,
-        }, e => Start(e, firstScene, options));
-        host.AddModule(new InputModule());
-        host.AddModule(new WindowModule(restorePlacement: options.WindowSize is null));
-        host.AddModule(new AudioModule());
-        host.AddModule(new HapticsModule());
-        host.AddModule(new RenderModule());
-        host.Run();
+            var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });
+            engine.SetService(new DevPanelOptions { Enabled = options.DeveloperPanel });
+            var firstScene = RegisterScenes(engine, options);
+            StartupTrace.Mark("content-loaded");
+            using var signals = new QuitSignals(engine);
 
-        // The engine's main-thread context is no longer pumped; let the service's shutdown resume anywhere.
-        SynchronizationContext.SetSynchronizationContext(null);
-        online.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            using var host = new DesktopHost(engine, new HostOptions
+            {
+                FrameLimit = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Width = options.WindowSize?.Width ?? 540,
+                Height = options.WindowSize?.Height ?? 960,
+                FirstFrameDrawn = StartupTrace.FirstFrame,
+            }, e =>
+            {
+                StartupTrace.Mark("window");
+                online = pending.Connect(e);
+                Start(e, firstScene, options);
+            });
+            host.AddModule(new InputModule());
+            host.AddModule(new WindowModule(restorePlacement: options.WindowSize is null));
+            host.AddModule(new AudioModule());
+            host.AddModule(new HapticsModule());
+            host.AddModule(new RenderModule());
+            host.Run();
+        }
+        finally
+        {
+            // The engine's main-thread context is no longer pumped; let the service's shutdown resume anywhere.
+            SynchronizationContext.SetSynchronizationContext(null);
+            if (online is not null)
+            {
+                online.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+            else
+            {
+                pending.AbandonAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+
         return 0;
     }
 
