@@ -27,7 +27,7 @@ public sealed class GameSaveTests : IDisposable
         var stored = JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(_host.DataDirectory)!);
         Assert.False(stored.IsNewGameState);
         Assert.Single(_host.LogLines(SaveLine));
-        Assert.Equal(SaveLine + StoredText(), _host.LogLines(SaveLine)[0]);
+        Assert.Equal(SaveLine + $"{StoredText()!.Length} characters stored: level 0, 0 levels completed", _host.LogLines(SaveLine)[0]);
     }
 
     [Fact]

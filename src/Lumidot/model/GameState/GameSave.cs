@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Code.Controller.GameSystem;
 using Lumidot.Engine;
 using Lumidot.Engine.Logging;
@@ -52,7 +53,7 @@ public sealed class GameSave
                 return;
             }
 
-            var asideKey = UnreadablePrefix + _wallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            var asideKey = UnreadablePrefix + _wallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             _store.SetString(asideKey, text);
             _store.DeleteKey(SaveVersion);
             _store.Save();
@@ -83,7 +84,9 @@ public sealed class GameSave
             return;
         }
 
-        Log.Info("GameSave::Save -- " + text);
+        // The record itself is in the store; a copy of it in the log every few seconds would cost more than the write.
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"GameSave::Save -- {text.Length} characters stored: level {gameState.CurrentLevelIndex}, {gameState.ProgressLevel} levels completed"));
     }
 
     /// <summary>
