@@ -57,6 +57,10 @@ internal static class StartupTrace
             line.Append(CultureInfo.InvariantCulture, $" {phase} {ms:0}");
         }
 
+        var memory = GC.GetGCMemoryInfo();
+        line.Append(CultureInfo.InvariantCulture,
+            $"; managed heap {memory.HeapSizeBytes / 1048576.0:0.0} MiB ({memory.TotalCommittedBytes / 1048576.0:0.0} committed), {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MiB allocated so far; "
+            + $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms of JIT time");
         Log.Info(Log.Origin(nameof(StartupTrace), nameof(FirstFrame), line.ToString()));
         if (Environment.GetEnvironmentVariable(EnvironmentVariable) == "1")
         {
