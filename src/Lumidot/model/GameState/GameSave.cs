@@ -78,8 +78,9 @@ public sealed class GameSave
         var text = JsonRecordSerializer.ToJson(gameState);
         _store.SetString(SaveVersion, text);
         // A write that failed (a full disk) was logged by the store; the record stays in memory and the next periodic
-        // or closing save tries again.
-        if (!_store.Save())
+        // or closing save tries again. A store that holds nothing new (the same record, no other change since its
+        // last write) is already on disk as it stands and is not written again.
+        if (_store.IsDirty && !_store.Save())
         {
             return;
         }
