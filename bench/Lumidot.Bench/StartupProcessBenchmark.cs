@@ -81,9 +81,58 @@ public sealed class StartupProcessBenchmark : IBenchmark
         var gameCpu = Median(gameLong.Select(r => r.CpuSeconds));
         output.WriteLine($"600 frames: game {gameCpu:0.00} s CPU in {Median(gameLong.Select(r => r.WallMs)) / 1000:0.00} s, "
             + $"empty window {emptyCpu:0.00} s CPU in {Median(emptyLong.Select(r => r.WallMs)) / 1000:0.00} s; CPU ratio {gameCpu / emptyCpu:0.00}");
+        output.WriteLine($"  game (last run): {gameLong[^1].Threads}");
+        output.WriteLine($"  empty window (last run): {emptyLong[^1].Threads}");
     }
 
-    private sealed record Result(double WallMs, double CpuSeconds, double PeakRssMiB, List<(string Phase, double Ms)> Phases);
+    private sealed record Result(double WallMs, double CpuSeconds, double PeakRssMiB, List<(string Phase, double Ms)> Phases, ThreadCpu Threads);
+
+    /// <summary>CPU seconds by thread, from looks at /proc every 50 ms: the main thread, the software GL rasterizer's threads, the rest.</summary>
+    private sealed record ThreadCpu(double Main, double Rasterizer, double Other)
+    {
+        public override string ToString() => $"main thread {Main:0.00} s, GL rasterizer threads {Rasterizer:0.00} s, other threads {Other:0.00} s";
+    }
+
+    /// <summary>Reads the CPU time of every thread of the child of the /usr/bin/time process <paramref name="timePid"/>.</summary>
+    private static ThreadCpu? SampleThreads(int timePid)
+    {
+        try
+        {
+            var children = File.ReadAllText($"/proc/{timePid}/task/{timePid}/children").Trim();
+            if (children.Length == 0 || !int.TryParse(children.Split(' ')[0], CultureInfo.InvariantCulture, out var pid))
+            {
+                return null;
+            }
+
+            double main = 0, rasterizer = 0, other = 0;
+            var tick = 100.0; // USER_HZ
+            foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+            {
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                var seconds = (double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture)) / tick;
+                var name = File.ReadAllText(Path.Combine(task, "comm")).Trim();
+                if (Path.GetFileName(task) == pid.ToString(CultureInfo.InvariantCulture))
+                {
+                    main += seconds;
+                }
+                else if (name.StartsWith("llvmpipe", StringComparison.Ordinal))
+                {
+                    rasterizer += seconds;
+                }
+                else
+                {
+                    other += seconds;
+                }
+            }
+
+            return new ThreadCpu(main, rasterizer, other);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Runs <paramref name="exe"/> under /usr/bin/time (CPU and peak RSS of the whole process) and reads its start-up trace.</summary>
     private static Result Measure(string exe, string[] args, string workDir)
@@ -99,6 +148,15 @@ public sealed class StartupProcessBenchmark : IBenchmark
         var phases = new List<(string, long)>();
         var t0 = Stopwatch.GetTimestamp();
         using var process = Process.Start(start)!;
+        ThreadCpu? threads = null;
+        // Threads that end (the rasterizer's, at the window's close) drop out of /proc: keep the largest figures seen.
+        using var sampler = new Timer(_ =>
+        {
+            if (SampleThreads(process.Id) is { } now)
+            {
+                threads = threads is null ? now : new ThreadCpu(Math.Max(threads.Main, now.Main), Math.Max(threads.Rasterizer, now.Rasterizer), Math.Max(threads.Other, now.Other));
+            }
+        }, null, 0, 50);
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         while (process.StandardOutput.ReadLine() is { } line)
@@ -112,10 +170,11 @@ public sealed class StartupProcessBenchmark : IBenchmark
 
         process.WaitForExit();
         var wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        sampler.Dispose();
         var time = File.ReadAllText(timeFile).Trim().Split('\n')[^1].Split(' ');
         var cpu = double.Parse(time[0], CultureInfo.InvariantCulture) + double.Parse(time[1], CultureInfo.InvariantCulture);
         var rss = double.Parse(time[2], CultureInfo.InvariantCulture) / 1024;
-        return new Result(wall, cpu, rss, phases.Select(p => (p.Item1, Stopwatch.GetElapsedTime(t0, p.Item2).TotalMilliseconds)).ToList());
+        return new Result(wall, cpu, rss, phases.Select(p => (p.Item1, Stopwatch.GetElapsedTime(t0, p.Item2).TotalMilliseconds)).ToList(), threads ?? new ThreadCpu(0, 0, 0));
     }
 
     private static void Build(string directory, string project)
