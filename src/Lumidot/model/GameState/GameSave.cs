@@ -65,7 +65,13 @@ public sealed class GameSave
     }
 
     /// <summary>Writes the record to storage at once, unless saving is paused.</summary>
-    public void Save()
+    public void Save() => Write(periodic: false);
+
+    /// <summary>
+    /// Stores the record and writes the store. The periodic write leaves the file alone when the store holds nothing
+    /// new (the same record, no other change since its last write): the file already holds it as it stands.
+    /// </summary>
+    private void Write(bool periodic)
     {
         if (_isPaused)
         {
@@ -78,9 +84,8 @@ public sealed class GameSave
         var text = JsonRecordSerializer.ToJson(gameState);
         _store.SetString(SaveVersion, text);
         // A write that failed (a full disk) was logged by the store; the record stays in memory and the next periodic
-        // or closing save tries again. A store that holds nothing new (the same record, no other change since its
-        // last write) is already on disk as it stands and is not written again.
-        if (_store.IsDirty && !_store.Save())
+        // or closing save tries again.
+        if ((!periodic || _store.IsDirty) && !_store.Save())
         {
             return;
         }
@@ -112,7 +117,7 @@ public sealed class GameSave
             return;
         }
 
-        Save();
+        Write(periodic: true);
         _cooldownTimer = _cooldown;
     }
 
