@@ -26,8 +26,10 @@ public sealed class WindowLayoutTests
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
         var shot = ScreenshotImage.Load(screenshot);
         Assert.Equal((width, height), (shot.Width, shot.Height));
-        var card = shot.BoundsOf(CardColour, tolerance: 3, minimumPixels: 1000);
-        var button = shot.BoundsOf(AccentColour, minimumPixels: 500);
+        // The menu button in the top-right corner has the accent colour and a white icon: it is left out of the search.
+        var beside = (0, 0, shot.Width - 1 - 120, shot.Height - 1);
+        var card = shot.BoundsOf(CardColour, tolerance: 3, minimumPixels: 1000, within: beside);
+        var button = shot.BoundsOf(AccentColour, minimumPixels: 500, within: beside);
         Assert.True(card is not null, "no ending card in the screenshot");
         Assert.True(button is not null, "no Continue button in the screenshot");
         AssertInside(card!.Value, shot, "the ending card");
