@@ -40,29 +40,61 @@ public static class DesktopApp
             Log.Warning(Log.Origin(nameof(DesktopApp), nameof(Run), lockProblem));
         }
 
-        var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });
-        engine.SetService(new DevPanelOptions { Enabled = options.DeveloperPanel });
-        var firstScene = RegisterScenes(engine, options);
-        var online = OnlineServices.StartAsync(options, engine).GetAwaiter().GetResult();
-        using var signals = new QuitSignals(engine);
-
-        using var host = new DesktopHost(engine, new HostOptions
+        if (options.Scene is not null && options.Scene != ToolkitDemo.SceneName)
         {
-            FrameLimit = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            Width = options.WindowSize?.Width ?? 540,
-            Height = options.WindowSize?.Height ?? 960,
-        }, e => Start(e, firstScene, options));
-        host.AddModule(new InputModule());
-        host.AddModule(new WindowModule(restorePlacement: options.WindowSize is null));
-        host.AddModule(new AudioModule());
-        host.AddModule(new HapticsModule());
-        host.AddModule(new RenderModule());
-        host.Run();
+            throw new ArgumentException($"Unknown scene '{options.Scene}'; known: {ToolkitDemo.SceneName}.");
+        }
 
-        // The engine's main-thread context is no longer pumped; let the service's shutdown resume anywhere.
-        SynchronizationContext.SetSynchronizationContext(null);
-        online.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        // The embedded service starts and the content is read on the thread pool while the window is made.
+        var pending = OnlineServices.Begin(options);
+        var scenes = Task.Run(() =>
+        {
+            var register = ReadScenes(options);
+            StartupTrace.Mark("content-loaded");
+            return register;
+        });
+        OnlineServices? online = null;
+        try
+        {
+            var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });
+            engine.SetService(new DevPanelOptions { Enabled = options.DeveloperPanel });
+            using var signals = new QuitSignals(engine);
+
+            using var host = new DesktopHost(engine, new HostOptions
+            {
+                FrameLimit = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Width = options.WindowSize?.Width ?? 540,
+                Height = options.WindowSize?.Height ?? 960,
+                FirstFrameDrawn = StartupTrace.FirstFrame,
+            }, e =>
+            {
+                StartupTrace.Mark("window");
+                var firstScene = scenes.GetAwaiter().GetResult()(e);
+                online = pending.Connect(e);
+                Start(e, firstScene, options);
+            });
+            host.AddModule(new InputModule());
+            host.AddModule(new WindowModule(restorePlacement: options.WindowSize is null));
+            host.AddModule(new AudioModule());
+            host.AddModule(new HapticsModule());
+            host.AddModule(new RenderModule());
+            host.Run();
+        }
+        finally
+        {
+            // The engine's main-thread context is no longer pumped; let the service's shutdown resume anywhere.
+            SynchronizationContext.SetSynchronizationContext(null);
+            if (online is not null)
+            {
+                online.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+            else
+            {
+                pending.AbandonAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+
         return 0;
     }
 
@@ -75,39 +107,46 @@ public static class DesktopApp
         }
     }
 
-    private static string RegisterScenes(GameEngine engine, DesktopOptions options)
+    /// <summary>
+    /// Reads what the first scene needs (the content, or the design being edited); runs on the thread pool while the
+    /// window is made. Returns the registration of the scenes, for the main thread, which names the first scene.
+    /// </summary>
+    private static Func<GameEngine, string> ReadScenes(DesktopOptions options)
     {
         if (options.Scene == ToolkitDemo.SceneName)
         {
-            engine.Scenes.Register(ToolkitDemo.SceneName, ToolkitDemo.Compose);
-            return ToolkitDemo.SceneName;
-        }
-
-        if (options.Scene is not null)
-        {
-            throw new ArgumentException($"Unknown scene '{options.Scene}'; known: {ToolkitDemo.SceneName}.");
+            return engine =>
+            {
+                engine.Scenes.Register(ToolkitDemo.SceneName, ToolkitDemo.Compose);
+                return ToolkitDemo.SceneName;
+            };
         }
 
         // Content that cannot be used is shown in the window (and logged) instead of ending the program.
         var content = options.ContentDirectory ?? ContentDirectory;
-        GameDefinitions definitions;
         try
         {
             if (options.EditPath is { } edit)
             {
-                return DesignScene.Register(engine, DesignSession.Open(edit), content);
+                var session = DesignSession.Open(edit);
+                return engine => DesignScene.Register(engine, session, content);
             }
 
-            definitions = GameContent.Load(content, options.LevelFile);
+            var definitions = GameContent.Load(content, options.LevelFile);
+            return engine =>
+            {
+                RootScene.Register(engine, definitions);
+                return RootScene.Name;
+            };
         }
         catch (Exception error) when (error is LevelDataException or ContentLoadException)
         {
-            ErrorScene.Register(engine, error);
-            return ErrorScene.Name;
+            return engine =>
+            {
+                ErrorScene.Register(engine, error);
+                return ErrorScene.Name;
+            };
         }
-
-        RootScene.Register(engine, definitions);
-        return RootScene.Name;
     }
 
     /// <summary>The content folder copied beside the executable.</summary>

@@ -32,28 +32,69 @@ internal sealed class OnlineServices : IAsyncDisposable
     /// <summary>The title the game logs in to.</summary>
     public string TitleId { get; }
 
-    public static async Task<OnlineServices> StartAsync(DesktopOptions options, GameEngine engine)
+    /// <summary>
+    /// Starts the embedded service (when one is wanted) on the thread pool and returns at once, so that the content
+    /// and the window are made meanwhile; <see cref="Pending.Connect"/> waits for it.
+    /// </summary>
+    public static Pending Begin(DesktopOptions options)
     {
         var titleId = options.TitleId ?? LoginService.PlayFabTitleId;
-        LocalBackend? local = null;
-        var address = options.BackendUrl;
-        if (address is null && options.TitleId is null)
+        Task<LocalBackend?> local = Task.FromResult<LocalBackend?>(null);
+        if (options.BackendUrl is null && options.TitleId is null)
         {
-            local = await LocalBackend.StartAsync(new LocalBackendOptions
+            var backendOptions = new LocalBackendOptions
             {
                 DatabasePath = Path.Combine(options.DataDirectory, DatabaseFileName),
                 TitleId = titleId,
                 TitleData = options.TitleData is { } titleData ? new Dictionary<string, string>(titleData) : [],
                 ConfigureLogging = logging => logging.AddProvider(new EngineLogProvider()).SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning),
+            };
+            local = Task.Run<LocalBackend?>(async () =>
+            {
+                var backend = await LocalBackend.StartAsync(backendOptions);
+                StartupTrace.Mark("service-up");
+                return backend;
             });
-            address = local.BaseAddress;
-            Log.Info(Log.Origin(nameof(OnlineServices), nameof(StartAsync), $"local service for title {titleId} at {address}"));
         }
 
-        var client = new PlayFabClient(new PlayFabClientSettings { TitleId = titleId, BaseAddress = address });
-        ServicesController.Configure(ServicesSettings.FromEngine(engine, client));
-        engine.SetService(new PlayFabTitle(titleId));
-        return new OnlineServices(local, client, titleId);
+        return new Pending(titleId, options.BackendUrl, local);
+    }
+
+    /// <summary>The service being started by <see cref="Begin"/>.</summary>
+    internal sealed class Pending(string titleId, Uri? backendUrl, Task<LocalBackend?> local)
+    {
+        /// <summary>Waits for the service, then points the game's login at it.</summary>
+        public OnlineServices Connect(GameEngine engine)
+        {
+            var backend = local.GetAwaiter().GetResult();
+            var address = backendUrl;
+            if (backend is not null)
+            {
+                address = backend.BaseAddress;
+                Log.Info(Log.Origin(nameof(OnlineServices), nameof(Begin), $"local service for title {titleId} at {address}"));
+            }
+
+            var client = new PlayFabClient(new PlayFabClientSettings { TitleId = titleId, BaseAddress = address });
+            ServicesController.Configure(ServicesSettings.FromEngine(engine, client));
+            engine.SetService(new PlayFabTitle(titleId));
+            return new OnlineServices(backend, client, titleId);
+        }
+
+        /// <summary>Stops a service that was started but never connected (the window failed to open).</summary>
+        public async ValueTask AbandonAsync()
+        {
+            try
+            {
+                if (await local is { } backend)
+                {
+                    await backend.DisposeAsync();
+                }
+            }
+            catch (Exception error)
+            {
+                Log.Warning(Log.Origin(nameof(OnlineServices), nameof(AbandonAsync), $"the local service did not start: {error.Message}"));
+            }
+        }
     }
 
     public async ValueTask DisposeAsync()

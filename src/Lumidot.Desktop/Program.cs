@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using Lumidot.Desktop;
 
+StartupTrace.Mark("main");
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the saved progress and logs (default: the user's data folder)." };
 var frames = new Option<int?>("--frames") { Description = "Run this many frames, then close as a player would." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before closing (with --frames)." };

@@ -18,9 +18,11 @@ public sealed class DesktopHost : Game
     private readonly List<IHostModule> _modules = [];
     private readonly GraphicsDeviceManager _graphics;
     private readonly RealTimeSource _frameTimer = new();
+    private readonly FramePacer _pacer = new();
     private HostContext? _context;
     private int _frames;
     private bool _closing;
+    private bool _firstFrameReported;
 
     /// <param name="start">Loads the first scene; runs once the window and device exist, before the first frame.</param>
     public DesktopHost(GameEngine engine, HostOptions options, Action<GameEngine> start)
@@ -34,6 +36,7 @@ public sealed class DesktopHost : Game
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = true,
         };
+        // Not MonoGame's fixed step, which runs several updates a frame to catch up after a slow one: the pacer caps the rate.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -54,6 +57,7 @@ public sealed class DesktopHost : Game
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => UpdateScreenSize();
         _engine.BindToCurrentThread();
+        ReadDisplayRate();
         UpdateScreenSize();
         _context = new HostContext(this, GraphicsDevice, _engine);
         foreach (var module in _modules)
@@ -72,6 +76,7 @@ public sealed class DesktopHost : Game
             return;
         }
 
+        _pacer.Wait();
         foreach (var module in _modules)
         {
             module.BeforeTick(gameTime);
@@ -107,6 +112,16 @@ public sealed class DesktopHost : Game
         }
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_frames == 1 && !_firstFrameReported)
+        {
+            _firstFrameReported = true;
+            _options.FirstFrameDrawn?.Invoke();
+        }
+    }
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
@@ -129,8 +144,12 @@ public sealed class DesktopHost : Game
         }
     }
 
+    private void ReadDisplayRate() => _pacer.SetRate(FramePacer.DisplayRate(Window) ?? FramePacer.FallbackRate);
+
     private void UpdateScreenSize()
     {
+        // A window moved or resized onto another display takes that display's rate.
+        ReadDisplayRate();
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
         {

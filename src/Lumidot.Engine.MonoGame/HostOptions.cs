@@ -16,6 +16,9 @@ public sealed record HostOptions
     /// <summary>Write the last frame drawn before closing by itself (frame limit or quit request) to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Called once, right after the first frame was presented.</summary>
+    public Action? FirstFrameDrawn { get; init; }
+
     /// <summary>The colour behind everything.</summary>
     public Rgba Background { get; init; } = Rgba.FromHex("#EEF1F5");
 }

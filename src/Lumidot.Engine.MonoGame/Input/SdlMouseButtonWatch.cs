@@ -80,7 +80,7 @@ internal sealed class SdlMouseButtonWatch : IDisposable
     /// the event queue MonoGame pumps; else the library loaded by its platform name, which the loader resolves to the
     /// already loaded copy.
     /// </summary>
-    private static IntPtr MonoGameSdlLibrary()
+    internal static IntPtr MonoGameSdlLibrary()
     {
         var monoGame = typeof(Game).Assembly;
         if (monoGame.GetType("Sdl")?.GetField("NativeLibrary", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null) is IntPtr handle && handle != IntPtr.Zero)

@@ -48,6 +48,24 @@ public sealed class GameSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_periodic_write_of_an_unchanged_record_leaves_the_file_alone_and_a_changed_one_writes_it()
+    {
+        _host.Start().Step();
+        var file = Path.Combine(_host.DataDirectory, PreferenceStore.FileName);
+        var marked = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, marked);
+
+        _host.StepSeconds(6f, 0.1f);
+        Assert.Equal(2, _host.LogLines(SaveLine).Count);
+        Assert.Equal(marked, File.GetLastWriteTimeUtc(file));
+
+        _host.GameState.ProgressLevel = 4;
+        _host.StepSeconds(6f, 0.1f);
+        Assert.NotEqual(marked, File.GetLastWriteTimeUtc(file));
+        Assert.Equal(4, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(_host.DataDirectory)!).ProgressLevel);
+    }
+
+    [Fact]
     public void Quitting_two_seconds_after_a_periodic_write_writes_again_at_once()
     {
         _host.Start().Step();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Code.Controller.GameSystem;
 using Lumidot.Engine;
 using Lumidot.Engine.Logging;
@@ -54,7 +55,7 @@ public sealed class GameSave
                 return;
             }
 
-            var asideKey = UnreadablePrefix + _wallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            var asideKey = UnreadablePrefix + _wallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             _store.SetString(asideKey, text);
             _store.DeleteKey(SaveVersion);
             _store.Save();
@@ -66,7 +67,13 @@ public sealed class GameSave
     }
 
     /// <summary>Writes the record to storage at once, unless saving is paused.</summary>
-    public void Save()
+    public void Save() => Write(periodic: false);
+
+    /// <summary>
+    /// Stores the record and writes the store. The periodic write leaves the file alone when the store holds nothing
+    /// new (the same record, no other change since its last write): the file already holds it as it stands.
+    /// </summary>
+    private void Write(bool periodic)
     {
         if (_pause.IsPaused)
         {
@@ -80,7 +87,7 @@ public sealed class GameSave
         _store.SetString(SaveVersion, text);
         // A write that failed (a full disk) was logged by the store; the record stays in memory and the next periodic
         // or closing save tries again.
-        if (!_store.Save())
+        if ((!periodic || _store.IsDirty) && !_store.Save())
         {
             return;
         }
@@ -110,7 +117,7 @@ public sealed class GameSave
             return;
         }
 
-        Save();
+        Write(periodic: true);
         _cooldownTimer = _cooldown;
     }
 
