@@ -3,8 +3,9 @@ namespace Lumidot.Engine.Input;
 /// <summary>
 /// Keyboard state per frame: which keys are held, and which went down or up since the previous frame. The desktop
 /// backend (or a test) hands in key changes with <see cref="Inject"/>, in the order they happened; they count from
-/// the next frame's input phase. A key pressed again after going up in the same frame waits, with every change after
-/// it, for the next frame, so that each press is seen in a frame of its own even when frames are slower than typing.
+/// the next frame's input phase. One key goes down per frame: after a press, every change but that key's own release
+/// waits for the next frame, so that presses typed faster than the frames are each seen, in the order they were typed,
+/// and a key held with one (a modifier) is still down in the frame the press counts.
 /// One per engine (<see cref="For"/>); main thread only.
 /// </summary>
 public sealed class KeyboardInput : IFrameSystem
@@ -46,10 +47,11 @@ public sealed class KeyboardInput : IFrameSystem
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
+        var pressedKey = -1;
         while (_queue.TryPeek(out var e))
         {
             var i = (int)e.Key;
-            if (e.Down && _pressed[i])
+            if (pressedKey >= 0 && (i != pressedKey || e.Down))
             {
                 return;
             }
@@ -58,6 +60,7 @@ public sealed class KeyboardInput : IFrameSystem
             if (e.Down && !_down[i])
             {
                 _pressed[i] = true;
+                pressedKey = i;
             }
             else if (!e.Down && _down[i])
             {

@@ -20,13 +20,35 @@ public sealed class KeyboardInputTests
         }
 
         var seen = new List<(bool Right, bool Enter)>();
-        for (var frame = 0; frame < 3; frame++)
+        for (var frame = 0; frame < 4; frame++)
         {
             _engine.Tick(0.016);
             seen.Add((keyboard.WasPressed(Key.Right), keyboard.WasPressed(Key.Enter)));
             Assert.False(keyboard.IsDown(Key.Right));
         }
 
-        Assert.Equal([(true, false), (true, true), (false, false)], seen);
+        Assert.Equal([(true, false), (true, false), (false, true), (false, false)], seen);
+    }
+
+    [Fact]
+    public void A_modifier_pressed_in_the_same_frame_as_its_key_is_still_held_when_the_key_counts()
+    {
+        var keyboard = KeyboardInput.For(_engine);
+        keyboard.Inject(Key.LeftControl, true);
+        keyboard.Inject(Key.Z, true);
+        keyboard.Inject(Key.Z, false);
+        keyboard.Inject(Key.LeftControl, false);
+
+        _engine.Tick(0.016);
+        Assert.True(keyboard.WasPressed(Key.LeftControl));
+        Assert.False(keyboard.WasPressed(Key.Z));
+
+        _engine.Tick(0.016);
+        Assert.True(keyboard.WasPressed(Key.Z));
+        Assert.True(keyboard.IsDown(Key.LeftControl));
+
+        _engine.Tick(0.016);
+        Assert.True(keyboard.WasReleased(Key.LeftControl));
+        Assert.False(keyboard.IsDown(Key.LeftControl));
     }
 }
