@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
 using Lumidot.Engine;
 using Lumidot.Engine.Rendering;
@@ -110,7 +111,7 @@ public static class LevelPreviewRenderer
             canvas.Disc(cellX + scale / 2f, cellY + scale / 2f, radius - 1, Pack(color));
             var text = block.number.ToString(CultureInfo.InvariantCulture);
             var glyphScale = Math.Max(1, Math.Min((int)(scale * 0.6f / PixelFont.GlyphHeight), (int)(scale * 0.7f / PixelFont.Measure(text))));
-            var ink = IsBright(color) ? Pack(0x10, 0x10, 0x10) : Pack(0xFF, 0xFF, 0xFF);
+            var ink = ColorHelper.IsColorBright(color) ? Pack(0x10, 0x10, 0x10) : Pack(0xFF, 0xFF, 0xFF);
             var textX = cellX + (scale - PixelFont.Measure(text) * glyphScale + 1) / 2;
             var textY = cellY + (scale - PixelFont.GlyphHeight * glyphScale + 1) / 2;
             for (var d = 0; d < text.Length; d++)
@@ -144,9 +145,6 @@ public static class LevelPreviewRenderer
 
     private static (int X, int Y) Centre(LevelDefinitions level, int index, int scale) =>
         (1 + (index % level.width) * scale + scale / 2, 1 + (index / level.width) * scale + scale / 2);
-
-    // The game's rule for dark or light numbers: Rec. 709 luma above one half is bright.
-    private static bool IsBright(Rgba c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B > 0.5f;
 
     private static uint Pack(Rgba c) => Texture.Pack(c);
 

@@ -27,18 +27,21 @@ internal static class CanvasWalker
         return hit;
     }
 
-    private static void DrawNode(Transform t, float alpha, byte depth, RenderList list, float scale)
+    /// <summary>
+    /// The step both walks take at each object: skip it when inactive or zero-scaled, sync its rect, fold its
+    /// canvas groups into the inherited alpha and raycast blocking, and find its first graphic (on a rect transform
+    /// only), its mask and its visible shine.
+    /// </summary>
+    private static bool TryVisit(Transform t, float alpha, bool blocks, out Node node)
     {
+        node = default;
         var o = t.GameObject;
         if (!o.ActiveSelf)
         {
-            return;
+            return false;
         }
 
         (t as RectTransform)?.Sync();
-        Graphic? graphic = null;
-        Mask? mask = null;
-        ShineEffect? shine = null;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -46,30 +49,49 @@ internal static class CanvasWalker
             {
                 case CanvasGroup { Enabled: true } group:
                     alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
                     break;
-                case Graphic { Enabled: true } g when graphic is null && t is RectTransform:
-                    graphic = g;
+                case Graphic { Enabled: true } g when node.Graphic is null && t is RectTransform:
+                    node.Graphic = g;
                     break;
                 case Mask { Enabled: true } m:
-                    mask = m;
+                    node.Mask = m;
                     break;
                 case ShineEffect { Enabled: true, IsVisible: true } s:
-                    shine = s;
+                    node.Shine = s;
                     break;
             }
         }
 
-        if (alpha <= 0f)
+        node.Alpha = alpha;
+        node.Blocks = blocks;
+        node.Frame = ScreenFrame.FromMatrix(t.LocalToWorld);
+        return !node.Frame.IsDegenerate;
+    }
+
+    /// <summary>What <see cref="TryVisit"/> found at one object.</summary>
+    private struct Node
+    {
+        public Graphic? Graphic;
+        public Mask? Mask;
+        public ShineEffect? Shine;
+        public ScreenFrame Frame;
+        public float Alpha;
+        public bool Blocks;
+    }
+
+    private static void DrawNode(Transform t, float alpha, byte depth, RenderList list, float scale)
+    {
+        if (!TryVisit(t, alpha, blocks: true, out var node) || node.Alpha <= 0f)
         {
             return;
         }
 
-        var frame = ScreenFrame.FromMatrix(t.LocalToWorld);
-        if (frame.IsDegenerate)
-        {
-            return;
-        }
-
+        alpha = node.Alpha;
+        var graphic = node.Graphic;
+        var mask = node.Mask;
+        var shine = node.Shine;
+        var frame = node.Frame;
         var color = default(Rgba);
         if (graphic is not null)
         {
@@ -127,37 +149,14 @@ internal static class CanvasWalker
 
     private static void HitNode(Transform t, Vec2 screen, bool blocks, bool underMask, bool insideOuter, bool insideInner, ref Graphic? hit)
     {
-        var o = t.GameObject;
-        if (!o.ActiveSelf)
+        if (!TryVisit(t, 1f, blocks, out var node))
         {
             return;
         }
 
-        (t as RectTransform)?.Sync();
-        Graphic? graphic = null;
-        Mask? mask = null;
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case CanvasGroup { Enabled: true } group:
-                    blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
-                    break;
-                case Graphic { Enabled: true } g when graphic is null && t is RectTransform:
-                    graphic = g;
-                    break;
-                case Mask { Enabled: true } m:
-                    mask = m;
-                    break;
-            }
-        }
-
-        if (ScreenFrame.FromMatrix(t.LocalToWorld).IsDegenerate)
-        {
-            return;
-        }
-
+        blocks = node.Blocks;
+        var graphic = node.Graphic;
+        var mask = node.Mask;
         if (graphic is not null && blocks && graphic.RaycastTarget)
         {
             var isCutout = underMask && graphic.ModifyStencil(StencilMode.Inside) == StencilMode.Outside;

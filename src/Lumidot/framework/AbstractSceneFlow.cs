@@ -37,25 +37,7 @@ public abstract class AbstractSceneFlow : Component
     }
 
     /// <summary>OnInit, SubscribeEvents and LoadGameState on all its controllers, with the record already in memory.</summary>
-    public void InitControllers()
-    {
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            controllers[i].OnInit();
-        }
-
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            controllers[i].SubscribeEvents();
-        }
-
-        var gameState = _gameSave!.GetGameState();
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            controllers[i].LoadGameState(gameState);
-        }
-    }
+    public void InitControllers() => ControllerHooks.Start(_abstractController, _gameSave!.GetGameState);
 
     public void SceneUpdate()
     {
@@ -65,74 +47,29 @@ public abstract class AbstractSceneFlow : Component
             return;
         }
 
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            if (controllers[i].IsActive)
-            {
-                controllers[i].OnUpdate();
-            }
-        }
-
-        var gameState = _gameSave!.GetGameState();
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            if (controllers[i].IsActive)
-            {
-                controllers[i].SaveGameState(gameState);
-            }
-        }
+        ControllerHooks.Update(_abstractController);
+        ControllerHooks.SaveGameStates(_abstractController, _gameSave!.GetGameState());
     }
 
     public void SceneLateUpdate()
     {
-        // A flow whose start failed (a duplicate binding, say) stays listed but drives nothing.
-        if (!_isStarted)
+        if (_isStarted)
         {
-            return;
-        }
-
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            if (controllers[i].IsActive)
-            {
-                controllers[i].OnLateUpdate();
-            }
+            ControllerHooks.LateUpdate(_abstractController);
         }
     }
 
     public void SceneFixedUpdate()
     {
-        // A flow whose start failed (a duplicate binding, say) stays listed but drives nothing.
-        if (!_isStarted)
+        if (_isStarted)
         {
-            return;
-        }
-
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            if (controllers[i].IsActive)
-            {
-                controllers[i].OnFixedUpdate();
-            }
+            ControllerHooks.FixedUpdate(_abstractController);
         }
     }
 
     public void SceneDisable()
     {
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            controllers[i].UnsubscribeEvents();
-        }
-
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            controllers[i].OnDisable();
-        }
-
+        ControllerHooks.Disable(_abstractController);
         ContainerBinder.DisposeViews(_views);
         ContainerBinder.DisposeController(_abstractController);
     }

@@ -81,28 +81,15 @@ public sealed class GameFlow : Component
     }
 
     /// <summary>The start hooks: OnInit on all, SubscribeEvents on all, load the record, then LoadGameState on all.</summary>
-    public void InitControllers()
+    public void InitControllers() => ControllerHooks.Start(_abstractController, LoadRecord);
+
+    private GameState LoadRecord()
     {
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            controllers[i].OnInit();
-        }
-
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            controllers[i].SubscribeEvents();
-        }
-
         var gameSave = _gameSave!;
         gameSave.Load();
         gameSave.SetSaveCooldown(SaveCooldownSeconds);
         gameSave.SetRefresh(SaveGameStates);
-        var gameState = gameSave.GetGameState();
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            controllers[i].LoadGameState(gameState);
-        }
+        return gameSave.GetGameState();
     }
 
     public void AddScene(AbstractSceneFlow newScene) => _abstractSceneFlow.Add(newScene);
@@ -142,15 +129,7 @@ public sealed class GameFlow : Component
     {
         var gameSave = _gameSave!;
         var gameState = gameSave.GetGameState();
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            if (controllers[i].IsActive)
-            {
-                controllers[i].OnUpdate();
-            }
-        }
-
+        ControllerHooks.Update(_abstractController);
         SaveGameStates(gameState);
         for (var i = 0; i < _abstractSceneFlow.Count; i++)
         {
@@ -161,29 +140,11 @@ public sealed class GameFlow : Component
     }
 
     /// <summary>The record refresh: SaveGameState of every active root controller, in list order.</summary>
-    private void SaveGameStates(GameState gameState)
-    {
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            if (controllers[i].IsActive)
-            {
-                controllers[i].SaveGameState(gameState);
-            }
-        }
-    }
+    private void SaveGameStates(GameState gameState) => ControllerHooks.SaveGameStates(_abstractController, gameState);
 
     protected override void LateUpdate()
     {
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            if (controllers[i].IsActive)
-            {
-                controllers[i].OnLateUpdate();
-            }
-        }
-
+        ControllerHooks.LateUpdate(_abstractController);
         for (var i = 0; i < _abstractSceneFlow.Count; i++)
         {
             _abstractSceneFlow[i].SceneLateUpdate();
@@ -192,15 +153,7 @@ public sealed class GameFlow : Component
 
     protected override void FixedUpdate()
     {
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            if (controllers[i].IsActive)
-            {
-                controllers[i].OnFixedUpdate();
-            }
-        }
-
+        ControllerHooks.FixedUpdate(_abstractController);
         for (var i = 0; i < _abstractSceneFlow.Count; i++)
         {
             _abstractSceneFlow[i].SceneFixedUpdate();
@@ -216,15 +169,6 @@ public sealed class GameFlow : Component
         }
 
         _gameSave!.Save();
-        var controllers = _abstractController;
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            controllers[i].UnsubscribeEvents();
-        }
-
-        for (var i = 0; i < controllers.Count; i++)
-        {
-            controllers[i].OnDisable();
-        }
+        ControllerHooks.Disable(_abstractController);
     }
 }

@@ -5,7 +5,6 @@ using Game.Code.View.World;
 using Game.Code.View.World.Components;
 using Lumidot.Engine;
 using Lumidot.Engine.Cameras;
-using Lumidot.Engine.Input;
 using Lumidot.Engine.Particles;
 using Lumidot.Engine.Scene;
 
@@ -15,8 +14,8 @@ namespace Game.Code.Controller.Behavior;
 /// The puzzle controller: builds each announced level from its definition (<c>GameplayBehavior.Construction.cs</c>),
 /// maps touches to blocks (<c>GameplayBehavior.Input.cs</c>), draws lines (<c>GameplayBehavior.Drawing.cs</c>) and
 /// finishes lines and levels (<c>GameplayBehavior.Completion.cs</c>); the camera framing is in
-/// <c>GameplayBehavior.Camera.cs</c>. Everything runs on the main thread; the reveal routines run on the current level
-/// view and stop when it is destroyed.
+/// <c>GameplayBehavior.Camera.cs</c> (the READMEs of <c>level/</c> and <c>play/</c> have the table). Everything runs on
+/// the main thread; the reveal routines run on the current level view and stop when it is destroyed.
 /// </summary>
 public sealed partial class GameplayBehavior : AbstractController
 {
@@ -42,9 +41,10 @@ public sealed partial class GameplayBehavior : AbstractController
     private LevelPivotView _levelPivotView = null!;
     private GameEngine _engine = null!;
 
+    private readonly TapInProgress _tap = new();
+
     private Transform _pivot = null!;
     private LevelView? _currentLevel;
-    private Finger? _finger;
     private Camera _camera = null!;
     private Vec3 _topLeftPos;
     private Vec3 _worldPos;
@@ -52,9 +52,6 @@ public sealed partial class GameplayBehavior : AbstractController
     private BlockComponent? _currentStartingBlock;
     private bool _hasReachedLastBlock;
     private int _amountOfLevelConnections;
-    private bool _hasOutReachBlockPathTap;
-    private bool _nextBlockTap;
-    private BlockComponent? _currentFingerDownBlock;
     private int _maxAmountOfLevelConnections;
 
     public GameplayBehavior()

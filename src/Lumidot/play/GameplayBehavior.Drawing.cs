@@ -15,7 +15,7 @@ public sealed partial class GameplayBehavior
     /// </summary>
     public void HandleFingerDown(Finger finger)
     {
-        if (_finger is not null || !TryConvertInputToWorldPos(ToScreen(finger)))
+        if (_tap.Finger is not null || !TryConvertInputToWorldPos(ToScreen(finger)))
         {
             return;
         }
@@ -31,9 +31,9 @@ public sealed partial class GameplayBehavior
             return;
         }
 
-        _finger = finger;
+        _tap.Finger = finger;
         block.ExecutePointActionAnimation();
-        _currentFingerDownBlock = block;
+        _tap.DownBlock = block;
         if (block.Number > 1)
         {
             return;
@@ -44,7 +44,7 @@ public sealed partial class GameplayBehavior
             TryToResetFinalBlock();
         }
 
-        SetDragSensitivity(0f);
+        HoldView();
     }
 
     /// <summary>
@@ -54,28 +54,25 @@ public sealed partial class GameplayBehavior
     /// </summary>
     public void HandleFingerMove(Finger finger)
     {
-        if (!ReferenceEquals(finger, _finger) || !TryConvertInputToWorldPos(ToScreen(finger)))
+        if (!ReferenceEquals(finger, _tap.Finger) || !TryConvertInputToWorldPos(ToScreen(finger)))
         {
             return;
         }
 
         if (!_gameDefinitions.EnablePaintDrag)
         {
-            if (ReferenceEquals(GetBlock(_gridPos), _currentFingerDownBlock))
+            if (ReferenceEquals(GetBlock(_gridPos), _tap.DownBlock))
             {
                 return;
             }
 
-            _nextBlockTap = false;
-            SetDragSensitivity(1f);
-            _finger = null;
-            _currentFingerDownBlock = null;
-            _hasOutReachBlockPathTap = false;
+            ReleaseView();
+            _tap.Clear();
             _hasReachedLastBlock = false;
             return;
         }
 
-        if (_currentStartingBlock is null || _hasReachedLastBlock || _hasOutReachBlockPathTap)
+        if (_currentStartingBlock is null || _hasReachedLastBlock || _tap.BeyondDrawnPart)
         {
             return;
         }
@@ -112,14 +109,14 @@ public sealed partial class GameplayBehavior
     /// </summary>
     public void HandleFingerUp(Finger finger)
     {
-        var sensitivity = GetDragSensitivity();
-        SetDragSensitivity(1f);
-        if (!ReferenceEquals(finger, _finger))
+        var heldView = _tap.HoldsView;
+        ReleaseView();
+        if (!ReferenceEquals(finger, _tap.Finger))
         {
             return;
         }
 
-        _finger = null;
+        _tap.Finger = null;
         if (!TryConvertInputToWorldPos(ToScreen(finger)))
         {
             return;
@@ -127,9 +124,9 @@ public sealed partial class GameplayBehavior
 
         var block = GetBlock(_gridPos);
         HandleBlockTap(block);
-        if (block is null || block.Number < 0 || !ReferenceEquals(block, _currentFingerDownBlock))
+        if (block is null || block.Number < 0 || !ReferenceEquals(block, _tap.DownBlock))
         {
-            if (sensitivity <= 0f && block is not null && ReferenceEquals(block, _currentFingerDownBlock))
+            if (heldView && block is not null && ReferenceEquals(block, _tap.DownBlock))
             {
                 _notificationService.NotifyBlockNonNumberedTap(block);
                 _notificationService.NotifyMistakeTap(block);
@@ -141,9 +138,7 @@ public sealed partial class GameplayBehavior
             return;
         }
 
-        _hasOutReachBlockPathTap = false;
-        _nextBlockTap = false;
-        _currentFingerDownBlock = null;
+        _tap.Clear();
     }
 
     /// <summary>Selection and validation of a tapped block; null is ignored.</summary>
@@ -160,21 +155,7 @@ public sealed partial class GameplayBehavior
         }
         else if (block.Number == 1)
         {
-            _currentStartingBlock = block;
-            var record = _blockConnections[block];
-            record.FinalBlock = block.GetFinalNumberedBlock();
-            if (ReferenceEquals(block.GetNextNumberedBlock(), record.FinalBlock))
-            {
-                record.FinalBlock.ExecutePointFinalActionAnimation();
-            }
-
-            if (record.CurrentLine is null)
-            {
-                UpdateBlockSegment(block);
-                record.CurrentLineSegmentIndex = 0;
-                SetupCurrentLine(block);
-            }
-
+            SelectLine(block, _blockConnections[block]);
             _hapticBehavior.PlayImpactLevel(block);
             TryDisableAllUnselectedPointBlocks();
         }
@@ -349,12 +330,12 @@ public sealed partial class GameplayBehavior
         }
 
         var record = GetCurrentLineConnections()!;
-        if (!_hasOutReachBlockPathTap)
+        if (!_tap.BeyondDrawnPart)
         {
             SetLength(record.CurrentLine!, 0f);
         }
 
-        if (_nextBlockTap)
+        if (_tap.IsNextNumber)
         {
             SetLength(record.CurrentLine!, record.NextBlockDistance);
             _notificationService.NotifyLineConnected(record.CurrentLine!);
@@ -389,6 +370,27 @@ public sealed partial class GameplayBehavior
         return true;
     }
 
+    /// <summary>
+    /// Makes the line that starts at <paramref name="first"/> (numbered 1) the selection: its last dot pulses when
+    /// one segment is left, and a line selected for the first time shows its first segment.
+    /// </summary>
+    private void SelectLine(BlockComponent first, LineConnections record)
+    {
+        _currentStartingBlock = first;
+        record.FinalBlock = first.GetFinalNumberedBlock();
+        if (ReferenceEquals(first.GetNextNumberedBlock(), record.FinalBlock))
+        {
+            record.FinalBlock.ExecutePointFinalActionAnimation();
+        }
+
+        if (record.CurrentLine is null)
+        {
+            UpdateBlockSegment(first);
+            record.CurrentLineSegmentIndex = 0;
+            SetupCurrentLine(first);
+        }
+    }
+
     /// <summary>The selected line (or zero block) is finished: it turns solid and the selection is cleared.</summary>
     private void FinishSelection()
     {
@@ -419,24 +421,12 @@ public sealed partial class GameplayBehavior
             if (current.Number == 1 || block.Number > current.Number + 1)
             {
                 first.ExecutePointActionAnimation();
-                SetDragSensitivity(0f);
+                HoldView();
                 return;
             }
 
             TryToResetFinalBlock();
-            _currentStartingBlock = first;
-            other.FinalBlock = first.GetFinalNumberedBlock();
-            if (ReferenceEquals(first.GetNextNumberedBlock(), other.FinalBlock))
-            {
-                other.FinalBlock.ExecutePointFinalActionAnimation();
-            }
-
-            if (other.CurrentLine is null)
-            {
-                UpdateBlockSegment(first);
-                other.CurrentLineSegmentIndex = 0;
-                SetupCurrentLine(first);
-            }
+            SelectLine(first, other);
         }
 
         if (_currentStartingBlock is null || !IsInPathOfBlock(_currentStartingBlock, block, out var offReach, out var isNext))
@@ -447,18 +437,28 @@ public sealed partial class GameplayBehavior
             return;
         }
 
-        _hasOutReachBlockPathTap = offReach;
-        _nextBlockTap = isNext;
+        _tap.BeyondDrawnPart = offReach;
+        _tap.IsNextNumber = isNext;
         if (isNext)
         {
-            SetDragSensitivity(0f);
+            HoldView();
             _hapticBehavior.PlayImpactLevel(block);
         }
     }
 
     private static Vec3 ToScreen(Finger finger) => new(finger.ScreenPosition.X, finger.ScreenPosition.Y, 0);
 
-    private float GetDragSensitivity() => _camerasView.dragCamera.Sensitivity;
+    /// <summary>The tap holds the view still: the drag camera stops panning until the next finger-up.</summary>
+    private void HoldView()
+    {
+        _tap.HoldsView = true;
+        _camerasView.dragCamera.Sensitivity = 0f;
+    }
 
-    private void SetDragSensitivity(float value) => _camerasView.dragCamera.Sensitivity = value;
+    /// <summary>Lets the view pan again.</summary>
+    private void ReleaseView()
+    {
+        _tap.HoldsView = false;
+        _camerasView.dragCamera.Sensitivity = 1f;
+    }
 }

@@ -1,5 +1,6 @@
 using Game.Code.View.World.Components;
 using Lumidot.Engine;
+using Lumidot.Engine.Input;
 
 namespace Game.Code.Controller.Behavior;
 
@@ -65,5 +66,35 @@ public sealed partial class GameplayBehavior
 
         var index = position.X + position.Y * level.width;
         return ReferenceEquals(level.blocks[index], block) ? index : -1;
+    }
+
+    /// <summary>
+    /// The touch being followed, from its finger-down to its finger-up (one finger at a time), and whether a tap has
+    /// stopped the view from panning. <see cref="Clear"/> ends the tap; the view stays held until the next finger-up.
+    /// </summary>
+    private sealed class TapInProgress
+    {
+        /// <summary>The followed finger; null when no touch is followed.</summary>
+        public Finger? Finger;
+
+        /// <summary>The block where the followed finger went down; a lift on the same block is a tap.</summary>
+        public BlockComponent? DownBlock;
+
+        /// <summary>The tapped number lies on the selected line beyond the part drawn so far.</summary>
+        public bool BeyondDrawnPart;
+
+        /// <summary>The tapped number is the very next one the selected line needs.</summary>
+        public bool IsNextNumber;
+
+        /// <summary>A tap has stopped the view from panning (a finger-down on a −1, 0 or 1, or a checked later number).</summary>
+        public bool HoldsView;
+
+        public void Clear()
+        {
+            Finger = null;
+            DownBlock = null;
+            BeyondDrawnPart = false;
+            IsNextNumber = false;
+        }
     }
 }

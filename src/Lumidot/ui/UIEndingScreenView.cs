@@ -1,15 +1,11 @@
-using Game.Code.Controller.GameSystem;
-using Game.Code.Controller.Utils;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Ui;
 
 namespace Game.Code.View.Canvas;
 
 /// <summary>The ending screen with the finished picture: staggered opening to unit scale, 20 ms apart; fades out.</summary>
-public class UIEndingScreenView : AbstractView
+public class UIEndingScreenView : StaggeredView
 {
-    public const float StaggerSeconds = 0.02f;
-
     public CanvasGroup CanvasGroup = null!;
 
     /// <summary>The subtree that grows in at opening.</summary>
@@ -26,7 +22,7 @@ public class UIEndingScreenView : AbstractView
     /// <summary>The coin beside the counter: where the reward coins fly to.</summary>
     public RectTransform? PicturesCounterIcon;
 
-    public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: false);
+    protected override CanvasGroup OpeningGroup => CanvasGroup;
 
-    public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);
+    protected override Transform OpeningRoot => Root;
 }

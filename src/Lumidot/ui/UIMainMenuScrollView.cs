@@ -1,15 +1,11 @@
-using Game.Code.Controller.GameSystem;
-using Game.Code.Controller.Utils;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Ui;
 
 namespace Game.Code.View.Canvas;
 
 /// <summary>The level-cover scroll screen: staggered opening to the remembered scales, 10 ms apart; fades out.</summary>
-public class UIMainMenuScrollView : AbstractView
+public class UIMainMenuScrollView : StaggeredView
 {
-    public const float StaggerSeconds = 0.01f;
-
     public CanvasGroup CanvasGroup = null!;
 
     public Button CloseButton = null!;
@@ -33,7 +29,11 @@ public class UIMainMenuScrollView : AbstractView
         return covers;
     }
 
-    public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: true);
+    protected override CanvasGroup OpeningGroup => CanvasGroup;
 
-    public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);
+    protected override Transform OpeningRoot => Root;
+
+    protected override float OpeningStagger => QuickStaggerSeconds;
+
+    protected override bool RemembersScale => true;
 }

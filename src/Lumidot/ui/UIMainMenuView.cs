@@ -1,15 +1,11 @@
-using Game.Code.Controller.GameSystem;
-using Game.Code.Controller.Utils;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Ui;
 
 namespace Game.Code.View.Canvas;
 
 /// <summary>The main menu: staggered opening to unit scale, 20 ms apart; fades out.</summary>
-public class UIMainMenuView : AbstractView
+public class UIMainMenuView : StaggeredView
 {
-    public const float StaggerSeconds = 0.02f;
-
     public CanvasGroup CanvasGroup = null!;
 
     public Transform Root = null!;
@@ -42,7 +38,7 @@ public class UIMainMenuView : AbstractView
         return Covers;
     }
 
-    public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: false);
+    protected override CanvasGroup OpeningGroup => CanvasGroup;
 
-    public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);
+    protected override Transform OpeningRoot => Root;
 }

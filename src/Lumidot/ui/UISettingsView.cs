@@ -1,5 +1,3 @@
-using Game.Code.Controller.GameSystem;
-using Game.Code.Controller.Utils;
 using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Ui;
@@ -7,10 +5,8 @@ using Lumidot.Engine.Ui;
 namespace Game.Code.View.Canvas;
 
 /// <summary>The settings screen: staggered opening to unit scale, 20 ms apart; fades out.</summary>
-public class UISettingsView : AbstractView
+public class UISettingsView : StaggeredView
 {
-    public const float StaggerSeconds = 0.02f;
-
     public CanvasGroup CanvasGroup = null!;
 
     public Transform Root = null!;
@@ -39,7 +35,7 @@ public class UISettingsView : AbstractView
     /// <summary>Lets the close button close the screen.</summary>
     public void Initialize() => CloseButton.OnClick += CloseView;
 
-    public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: false);
+    protected override CanvasGroup OpeningGroup => CanvasGroup;
 
-    public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);
+    protected override Transform OpeningRoot => Root;
 }

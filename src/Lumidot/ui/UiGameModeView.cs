@@ -1,5 +1,3 @@
-using Game.Code.Controller.GameSystem;
-using Game.Code.Controller.Utils;
 using Lumidot.Engine.Feedback;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Ui;
@@ -10,10 +8,8 @@ namespace Game.Code.View.Canvas;
 /// The game-mode list: staggered opening to the remembered scales, 20 ms apart; fades out. Its own feedback players
 /// are not played by opening or closing.
 /// </summary>
-public class UiGameModeView : AbstractView
+public class UiGameModeView : StaggeredView
 {
-    public const float StaggerSeconds = 0.02f;
-
     public CanvasGroup CanvasGroup = null!;
 
     public Transform Root = null!;
@@ -44,7 +40,9 @@ public class UiGameModeView : AbstractView
     /// <summary>One item from <see cref="itemPrefab"/> under <see cref="Root"/>.</summary>
     public UiGameModeItemView CreateItem() => itemPrefab!.Instantiate(Root);
 
-    public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: true);
+    protected override CanvasGroup OpeningGroup => CanvasGroup;
 
-    public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);
+    protected override Transform OpeningRoot => Root;
+
+    protected override bool RemembersScale => true;
 }

@@ -1,5 +1,3 @@
-using Game.Code.Controller.GameSystem;
-using Game.Code.Controller.Utils;
 using Lumidot.Engine.Feedback;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Ui;
@@ -7,10 +5,8 @@ using Lumidot.Engine.Ui;
 namespace Game.Code.View.Canvas;
 
 /// <summary>A level-complete screen with progression: staggered opening to the remembered scales, 20 ms apart; fades out.</summary>
-public class UiLevelCompleteProgressionView : AbstractView
+public class UiLevelCompleteProgressionView : StaggeredView
 {
-    public const float StaggerSeconds = 0.02f;
-
     public CanvasGroup CanvasGroup = null!;
 
     public Transform Root = null!;
@@ -35,7 +31,9 @@ public class UiLevelCompleteProgressionView : AbstractView
 
     public Image progressionImage = null!;
 
-    public override void OpenView() => _ = StaggeredOpening.Open(this, CanvasGroup, Root, StaggerSeconds, rememberScale: true);
+    protected override CanvasGroup OpeningGroup => CanvasGroup;
 
-    public override void CloseView() => CanvasGroupHelper.DisableAsync(CanvasGroup);
+    protected override Transform OpeningRoot => Root;
+
+    protected override bool RemembersScale => true;
 }

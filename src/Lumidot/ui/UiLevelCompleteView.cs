@@ -1,5 +1,3 @@
-using Game.Code.Controller.GameSystem;
-using Game.Code.Controller.Utils;
 using Lumidot.Engine.Feedback;
 using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Scene;
@@ -9,12 +7,10 @@ namespace Game.Code.View.Canvas;
 
 /// <summary>
 /// The star-rating level-complete screen. Its presenter shows and hides it with the feedback players; its own
-/// <see cref="OpenView"/> is the staggered opening back to the remembered scales, 10 ms apart.
+/// <see cref="StaggeredView.OpenView"/> is the staggered opening back to the remembered scales, 10 ms apart.
 /// </summary>
-public class UiLevelCompleteView : AbstractView
+public class UiLevelCompleteView : StaggeredView
 {
-    public const float StaggerSeconds = 0.01f;
-
     public CanvasGroup mainCanvasGroup = null!;
 
     public Transform Root = null!;
@@ -54,7 +50,11 @@ public class UiLevelCompleteView : AbstractView
     /// <summary>The panel, active while the screen is up.</summary>
     public SceneObject mainPanelGameObject = null!;
 
-    public override void OpenView() => _ = StaggeredOpening.Open(this, mainCanvasGroup, Root, StaggerSeconds, rememberScale: true);
+    protected override CanvasGroup OpeningGroup => mainCanvasGroup;
 
-    public override void CloseView() => CanvasGroupHelper.DisableAsync(mainCanvasGroup);
+    protected override Transform OpeningRoot => Root;
+
+    protected override float OpeningStagger => QuickStaggerSeconds;
+
+    protected override bool RemembersScale => true;
 }

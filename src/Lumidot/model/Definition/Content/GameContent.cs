@@ -196,7 +196,7 @@ public static class GameContent
             }
 
             var name = reader.GetString() ?? string.Empty;
-            if (name.Length == 0 || name != Path.GetFileName(name) || name is "." or ".." || name.Contains('\\'))
+            if (!ContentFileName.IsPlain(name))
             {
                 throw new JsonException($"'{name}' is not the file name of a sound in {AudioFolder}/.");
             }

@@ -96,7 +96,7 @@ public static class LevelLoader
         foreach (var name in names)
         {
             // Entries name files in this folder only, so a list file cannot reach outside it.
-            if (string.IsNullOrWhiteSpace(name) || name != Path.GetFileName(name) || name is "." or ".." || name.Contains('\\')
+            if (string.IsNullOrWhiteSpace(name) || !ContentFileName.IsPlain(name)
                 || !name.EndsWith(".json", StringComparison.Ordinal) || name == ListFileName)
             {
                 throw new LevelDataException(listDisplay, null, LevelRule.ListFile, $"'{name}' is not the file name of a level file in this folder");
