@@ -198,20 +198,7 @@ public static partial class RootScene
         buttonRect.Pivot = new Vec2(0.5f, 0);
         buttonRect.SizeDelta = new Vec2(520, 140);
         buttonRect.AnchoredPosition = new Vec2(0, 70);
-        var buttonImage = buttonRect.GameObject.AddComponent<Image>();
-        buttonImage.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
-        buttonImage.Type = SpriteDrawMode.Sliced;
-        buttonImage.Color = AccentColor;
-        var button = buttonRect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = buttonImage;
-        var label = buttonRect.GameObject.CreateUiChild("Label");
-        label.StretchToParent();
-        var labelText = label.GameObject.AddComponent<Text>();
-        labelText.Value = "Continue";
-        labelText.FontSize = 60;
-        labelText.FontStyle = 1;
-        labelText.Color = Rgba.White;
-        labelText.RaycastTarget = false;
+        var button = CaptionButton(buttonRect, "Continue", 60, AccentColor);
 
         var view = screen.GameObject.AddComponent<UIEndingScreenView>();
         view.CanvasGroup = group;
@@ -219,5 +206,20 @@ public static partial class RootScene
         view.LevelImage = levelImage;
         view.ContinueButton = button;
         return view;
+    }
+
+    /// <summary>Makes <paramref name="rect"/>, placed by the caller, a rounded button of <paramref name="color"/> with a bold white caption.</summary>
+    private static Button CaptionButton(RectTransform rect, string caption, float fontSize, Rgba color)
+    {
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
+        image.Type = SpriteDrawMode.Sliced;
+        image.Color = color;
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var label = rect.GameObject.CreateUiChild("Label");
+        label.StretchToParent();
+        Label(label, caption, fontSize, Rgba.White, bold: true);
+        return button;
     }
 }

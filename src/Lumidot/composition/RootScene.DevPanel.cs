@@ -46,15 +46,6 @@ public static partial class RootScene
         rect.AnchorMin = rect.AnchorMax = new Vec2(0.5f, 0.5f);
         rect.SizeDelta = new Vec2(210, 110);
         rect.AnchoredPosition = new Vec2(x, 0);
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
-        image.Type = SpriteDrawMode.Sliced;
-        image.Color = SoftInkColor;
-        var button = rect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        var label = rect.GameObject.CreateUiChild("Label");
-        label.StretchToParent();
-        Label(label, text, 50, Rgba.White, bold: true);
-        return button;
+        return CaptionButton(rect, text, 50, SoftInkColor);
     }
 }

@@ -107,16 +107,7 @@ public static partial class RootScene
         rect.Pivot = new Vec2(0.5f, 0);
         rect.SizeDelta = new Vec2(340, 140);
         rect.AnchoredPosition = position;
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
-        image.Type = SpriteDrawMode.Sliced;
-        image.Color = color;
-        var button = rect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        var label = rect.GameObject.CreateUiChild("Label");
-        label.StretchToParent();
-        Label(label, text, 60, Rgba.White, bold: true);
-        return button;
+        return CaptionButton(rect, text, 60, color);
     }
 
     private static Button RoundButton(RectTransform rect, Rgba color)
