@@ -7,37 +7,6 @@ using Lumidot.Engine.Time;
 
 namespace Lumidot.Engine;
 
-/// <summary>What a host or a test chooses when it builds an engine.</summary>
-public sealed record EngineOptions
-{
-    /// <summary>Folder of the preference store; null keeps preferences in memory.</summary>
-    public string? DataDirectory { get; init; }
-
-    /// <summary>Seed of the engine's random numbers; null for a random seed.</summary>
-    public int? RandomSeed { get; init; }
-
-    public IWallClock WallClock { get; init; } = new SystemWallClock();
-
-    /// <summary>Where the preference store's file lives; tests put a failing disk here.</summary>
-    public IFileSystem FileSystem { get; init; } = PhysicalFileSystem.Instance;
-}
-
-/// <summary>A per-frame system of the platform (input, tweens) that the engine steps at its place in the frame.</summary>
-public interface IFrameSystem
-{
-    void Step(GameEngine engine);
-}
-
-/// <summary>Where in the frame a <see cref="IFrameSystem"/> runs.</summary>
-public enum FramePhase
-{
-    /// <summary>First: input events are delivered.</summary>
-    Input,
-
-    /// <summary>After Update and the scheduler: tweens advance.</summary>
-    Tweens,
-}
-
 /// <summary>
 /// The headless engine: clocks, scheduler, scenes and their components, preferences and random numbers.
 /// A host (the desktop window, or a test) calls <see cref="Tick"/> once per frame on its main thread.

@@ -1,4 +1,5 @@
 using Lumidot.Backend.Storage;
+using Lumidot.Testing;
 using Microsoft.Data.Sqlite;
 
 namespace Lumidot.Backend.Tests;
@@ -6,10 +7,10 @@ namespace Lumidot.Backend.Tests;
 /// <summary>The event writer's shared transactions: all-or-nothing per batch, and nothing queued lost at shutdown.</summary>
 public sealed class EventWriterTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumidot-writer-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _folder = new("lumidot-writer-tests");
     private readonly BackendDatabase _database;
 
-    public EventWriterTests() => _database = new BackendDatabase(Path.Combine(_folder, "events.db"));
+    public EventWriterTests() => _database = new BackendDatabase(_folder.File("events.db"));
 
     [Fact]
     public async Task A_refused_batch_in_a_shared_transaction_fails_alone()
@@ -47,13 +48,7 @@ public sealed class EventWriterTests : IDisposable
     public void Dispose()
     {
         _database.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 
     private static StoredEvent Event(string id) =>

@@ -1,4 +1,5 @@
 using Lumidot.Engine.Storage;
+using Lumidot.Testing;
 using Morvik.Analytics;
 using Morvik.Framework;
 using Morvik.Services;
@@ -36,7 +37,7 @@ public sealed class LoginIntegrationTests
     public async Task A_refused_login_logs_the_failure_and_never_finishes()
     {
         await using var online = await OnlineHarness.StartAsync(o => o.TitleId = "FFFFF");
-        ServicesController.Initialize(TestBackend.TitleId, []);
+        ServicesController.Initialize(LocalServiceFixture.TitleId, []);
         online.PumpUntil(() => online.EngineLog.Messages.Contains("[ BI ] - PlayFab login fail."), "the failure");
 
         Assert.False(ServicesController.LoginUpdate().IsFinished);
@@ -50,7 +51,7 @@ public sealed class LoginIntegrationTests
     public async Task A_refused_login_logs_the_error_report_of_the_service()
     {
         await using var online = await OnlineHarness.StartAsync(o => o.TitleId = "FFFFF");
-        ServicesController.Initialize(TestBackend.TitleId, []);
+        ServicesController.Initialize(LocalServiceFixture.TitleId, []);
         online.PumpUntil(() => online.EngineLog.Messages.Contains("[ BI ] - PlayFab login fail."), "the failure");
 
         var report = Assert.Single(online.EngineLog.Messages, m => m.StartsWith("ServicesController::HandleLoginFailure -- ", StringComparison.Ordinal));

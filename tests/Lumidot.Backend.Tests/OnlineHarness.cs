@@ -30,7 +30,7 @@ internal sealed class OnlineHarness : IAsyncDisposable
         _logSubscription = TestLog.Capture(EngineLog);
     }
 
-    public TestBackend Backend { get; private set; } = null!;
+    public LocalServiceFixture Backend { get; private set; } = null!;
 
     public GameEngine Engine { get; }
 
@@ -49,8 +49,8 @@ internal sealed class OnlineHarness : IAsyncDisposable
 
     private async Task<OnlineHarness> ConnectAsync(Action<LocalBackendOptions>? configure)
     {
-        Backend = await TestBackend.StartAsync(configure);
-        Client = Backend.NewClient(titleId: "");
+        Backend = await LocalServiceFixture.StartAsync(configure);
+        Client = Backend.CreateClient(titleId: "");
         ServicesController.Configure(ServicesSettings.FromEngine(Engine, Client));
         return this;
     }
@@ -84,7 +84,7 @@ internal sealed class OnlineHarness : IAsyncDisposable
     /// <summary>Logs in through the login integration and waits for its finished report.</summary>
     public ServicesController.StartupReport LogIn(IServiceInitializer[]? initializers = null)
     {
-        ServicesController.Initialize(TestBackend.TitleId, initializers ?? []);
+        ServicesController.Initialize(LocalServiceFixture.TitleId, initializers ?? []);
         ServicesController.StartupReport report = new();
         PumpUntil(() => (report = ServicesController.LoginUpdate()).IsFinished, "the login");
         return report;

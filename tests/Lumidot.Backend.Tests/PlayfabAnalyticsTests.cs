@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Lumidot.Backend.Storage;
 using Lumidot.Engine.Time;
+using Lumidot.Testing;
 using Morvik.Analytics;
 using Morvik.Analytics.PlayFab;
 using Morvik.Services;
@@ -198,7 +199,7 @@ public sealed class PlayfabAnalyticsTests
                 Assert.Throws<InvalidOperationException>(() => MorvikAnalytics.GameStart()).Message);
 
             var calls = new List<string>();
-            MorvikAnalytics.Initialize([new Recording("a", "", calls), new Recording("b", "RUN-B", calls), new Recording("c", "RUN-C", calls)]);
+            MorvikAnalytics.Initialize([new RecordingAnalytics("a", "", calls), new RecordingAnalytics("b", "RUN-B", calls), new RecordingAnalytics("c", "RUN-C", calls)]);
             Assert.Equal("RUN-B", MorvikAnalytics.LevelStart(new LevelStartInfo()));
             Assert.Equal("RUN-B", MorvikAnalytics.LevelStepStart(new LevelStepStartInfo()));
             MorvikAnalytics.Checkpoint(new CheckPointInfo());
@@ -271,49 +272,4 @@ public sealed class PlayfabAnalyticsTests
     private static JsonNode Payload(StoredEvent e) => JsonNode.Parse(e.PayloadJson)!;
 
     private static string Str(JsonNode node, string name) => node[name]!.GetValue<string>();
-
-    private sealed class Recording(string name, string runId, List<string> calls) : IMorvikAnalytics
-    {
-        public void GameStart() => calls.Add(name + ":GameStart");
-
-        public string LevelStart(LevelStartInfo info)
-        {
-            calls.Add(name + ":LevelStart");
-            return runId;
-        }
-
-        public void LevelContinue(LevelContinueInfo info) => calls.Add(name + ":LevelContinue");
-
-        public void LevelComplete(LevelCompleteInfo info) => calls.Add(name + ":LevelComplete");
-
-        public void LevelFail(LevelFailInfo info) => calls.Add(name + ":LevelFail");
-
-        public void LevelRestart(LevelRestartInfo info) => calls.Add(name + ":LevelRestart");
-
-        public string LevelStepStart(LevelStepStartInfo info)
-        {
-            calls.Add(name + ":LevelStepStart");
-            return runId;
-        }
-
-        public void LevelStepContinue(LevelStepContinueInfo info) => calls.Add(name + ":LevelStepContinue");
-
-        public void LevelStepComplete(LevelStepCompleteInfo info) => calls.Add(name + ":LevelStepComplete");
-
-        public void LevelStepFail(LevelStepFailInfo info) => calls.Add(name + ":LevelStepFail");
-
-        public void Checkpoint(CheckPointInfo info) => calls.Add(name + ":Checkpoint");
-
-        public void ScreenLoad(ScreenLoadInfo info) => calls.Add(name + ":ScreenLoad");
-
-        public void Action(ActionInfo info) => calls.Add(name + ":Action");
-
-        public void WrongAction(WrongActionInfo info) => calls.Add(name + ":WrongAction");
-
-        public void InstallReferrer(InstallReferrerInfo info) => calls.Add(name + ":InstallReferrer");
-
-        public void ExperimentInfo(ExperimentInfo info) => calls.Add(name + ":ExperimentInfo");
-
-        public void CustomEvent(CustomEventInfo info) => calls.Add(name + ":CustomEvent");
-    }
 }

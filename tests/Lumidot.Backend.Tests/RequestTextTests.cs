@@ -1,3 +1,4 @@
+using Lumidot.Testing;
 using System.Globalization;
 using System.Net;
 using System.Text;
@@ -27,8 +28,8 @@ public sealed partial class RequestTextTests
         { "a byte that is never UTF-8 in a payload value", PlayFabClient.WriteTelemetryPath, Events("{\"EventNamespace\":\"custom\",\"Name\":\"x\",\"Payload\":{\"A\":\"<FF>\"}}") },
         { "an encoded surrogate in the entity id", PlayFabClient.WriteTelemetryPath, Events("{\"EventNamespace\":\"custom\",\"Name\":\"x\",\"Entity\":{\"Id\":\"<ED A0 80>\"}}") },
         { "invalid UTF-8 in a field name beside a valid event", PlayFabClient.WriteTelemetryPath, "{\"Events\":[" + Event + "],\"Custom<C0 AF>Tags\":{}}" },
-        { "a lone surrogate in the device id of a login", PlayFabClient.LoginPath, "{\"TitleId\":\"A5F3\",\"AndroidDeviceId\":\"d\\udfff\",\"CreateAccount\":true}" },
-        { "invalid UTF-8 in a login field the service does not use", PlayFabClient.LoginPath, "{\"TitleId\":\"A5F3\",\"AndroidDeviceId\":\"fresh\",\"OS\":\"Linux<E2 82>\",\"CreateAccount\":true}" },
+        { "a lone surrogate in the device id of a login", PlayFabClient.LoginPath, "{\"TitleId\":\"5D1A7\",\"AndroidDeviceId\":\"d\\udfff\",\"CreateAccount\":true}" },
+        { "invalid UTF-8 in a login field the service does not use", PlayFabClient.LoginPath, "{\"TitleId\":\"5D1A7\",\"AndroidDeviceId\":\"fresh\",\"OS\":\"Linux<E2 82>\",\"CreateAccount\":true}" },
         { "invalid UTF-8 in a segments body", PlayFabClient.PlayerSegmentsPath, "{\"Note\":\"<80>\"}" },
     };
 
@@ -36,8 +37,8 @@ public sealed partial class RequestTextTests
     [MemberData(nameof(BadText))]
     public async Task Bodies_with_text_that_is_not_unicode_are_refused_as_invalid_json(string what, string path, string template)
     {
-        await using var backend = await TestBackend.StartAsync();
-        using var client = backend.NewClient();
+        await using var backend = await LocalServiceFixture.StartAsync();
+        using var client = backend.CreateClient();
         await client.LoginWithAndroidDeviceIdAsync(ServiceTests.Login("device-1"));
         var linesBefore = backend.Logs.Lines.Count;
 
@@ -64,8 +65,8 @@ public sealed partial class RequestTextTests
     [Fact]
     public async Task A_64_KB_header_is_refused_with_the_error_envelope()
     {
-        await using var backend = await TestBackend.StartAsync();
-        using var client = backend.NewClient();
+        await using var backend = await LocalServiceFixture.StartAsync();
+        using var client = backend.CreateClient();
         await client.LoginWithAndroidDeviceIdAsync(ServiceTests.Login("device-1"));
 
         using var http = new HttpClient { BaseAddress = backend.BaseAddress };

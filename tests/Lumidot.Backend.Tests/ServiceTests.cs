@@ -1,3 +1,4 @@
+using Lumidot.Testing;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -13,8 +14,8 @@ public sealed class ServiceTests
     [Fact]
     public async Task Login_segments_and_telemetry_round_trip_through_the_client()
     {
-        await using var backend = await TestBackend.StartAsync(o => o.TitleData["BI_FLAGS"] = "[]");
-        using var client = backend.NewClient();
+        await using var backend = await LocalServiceFixture.StartAsync(o => o.TitleData["BI_FLAGS"] = "[]");
+        using var client = backend.CreateClient();
 
         var first = await client.LoginWithAndroidDeviceIdAsync(Login("device-1"));
         Assert.True(first.NewlyCreated);
@@ -22,7 +23,7 @@ public sealed class ServiceTests
         Assert.Equal("title_player_account", first.EntityToken!.Entity!.Type);
         Assert.True(first.EntityToken.TokenExpiration > DateTime.UtcNow);
 
-        using var again = backend.NewClient();
+        using var again = backend.CreateClient();
         var second = await again.LoginWithAndroidDeviceIdAsync(Login("device-1"));
         Assert.False(second.NewlyCreated);
         Assert.Equal(first.PlayFabId, second.PlayFabId);
@@ -54,8 +55,8 @@ public sealed class ServiceTests
     [Fact]
     public async Task Configured_segments_join_all_players()
     {
-        await using var backend = await TestBackend.StartAsync(o => o.PlayerSegments["device-q"] = ["Quiet"]);
-        using var client = backend.NewClient();
+        await using var backend = await LocalServiceFixture.StartAsync(o => o.PlayerSegments["device-q"] = ["Quiet"]);
+        using var client = backend.CreateClient();
         var login = await client.LoginWithAndroidDeviceIdAsync(Login("device-q"));
         Assert.Equal(["All Players", "Quiet"], (await client.GetPlayerSegmentsAsync()).Segments.Select(s => s.Name));
 
@@ -66,13 +67,13 @@ public sealed class ServiceTests
     [Fact]
     public async Task Logins_that_cannot_be_served_are_refused()
     {
-        await using var backend = await TestBackend.StartAsync();
-        using var client = backend.NewClient();
+        await using var backend = await LocalServiceFixture.StartAsync();
+        using var client = backend.CreateClient();
 
         var unknown = await Assert.ThrowsAsync<PlayFabException>(() => client.LoginWithAndroidDeviceIdAsync(Login("never-seen", create: false)));
         Assert.Equal(("AccountNotFound", 1001), (unknown.Error.Error, unknown.Error.ErrorCode));
 
-        using var otherTitle = backend.NewClient("BBBB");
+        using var otherTitle = backend.CreateClient("BBBB");
         var wrongTitle = await Assert.ThrowsAsync<PlayFabException>(() => otherTitle.LoginWithAndroidDeviceIdAsync(Login("device-1")));
         Assert.Equal(("InvalidTitleId", 1004, 400), (wrongTitle.Error.Error, wrongTitle.Error.ErrorCode, wrongTitle.Error.HttpCode));
 
@@ -97,8 +98,8 @@ public sealed class ServiceTests
     [MemberData(nameof(Credentials))]
     public async Task Calls_without_a_valid_credential_are_refused(string path, string? header, string error, int errorCode)
     {
-        await using var backend = await TestBackend.StartAsync();
-        using var client = backend.NewClient();
+        await using var backend = await LocalServiceFixture.StartAsync();
+        using var client = backend.CreateClient();
         await client.LoginWithAndroidDeviceIdAsync(Login("device-1"));
 
         using var http = new HttpClient { BaseAddress = backend.BaseAddress };
@@ -121,12 +122,12 @@ public sealed class ServiceTests
     public async Task An_expired_entity_token_is_refused_as_expired()
     {
         var time = new ShiftedTime();
-        await using var backend = await TestBackend.StartAsync(o =>
+        await using var backend = await LocalServiceFixture.StartAsync(o =>
         {
             o.TimeProvider = time;
             o.TokenLifetime = TimeSpan.FromMinutes(30);
         });
-        using var client = backend.NewClient();
+        using var client = backend.CreateClient();
         await client.LoginWithAndroidDeviceIdAsync(Login("device-1"));
         await client.WriteTelemetryEventsAsync(new WriteEventsRequest { Events = [new EventContents { EventNamespace = "custom", Name = "early" }] });
         time.Shift = TimeSpan.FromMinutes(31);
@@ -164,8 +165,8 @@ public sealed class ServiceTests
     [MemberData(nameof(BadWrites))]
     public async Task Malformed_oversized_and_over_count_writes_are_refused(string what, string contentType, string body, int status, int errorCode)
     {
-        await using var backend = await TestBackend.StartAsync(o => o.MaxRequestBodyBytes = 64 * 1024);
-        using var client = backend.NewClient();
+        await using var backend = await LocalServiceFixture.StartAsync(o => o.MaxRequestBodyBytes = 64 * 1024);
+        using var client = backend.CreateClient();
         await client.LoginWithAndroidDeviceIdAsync(Login("device-1"));
 
         using var http = new HttpClient { BaseAddress = backend.BaseAddress };
@@ -185,8 +186,8 @@ public sealed class ServiceTests
     [Fact]
     public async Task Concurrent_single_event_writes_are_each_stored_for_their_sender()
     {
-        await using var backend = await TestBackend.StartAsync();
-        var clients = Enumerable.Range(0, 16).Select(_ => backend.NewClient()).ToList();
+        await using var backend = await LocalServiceFixture.StartAsync();
+        var clients = Enumerable.Range(0, 16).Select(_ => backend.CreateClient()).ToList();
         var players = new List<string>();
         foreach (var (client, i) in clients.Select((c, i) => (c, i)))
         {
@@ -217,7 +218,7 @@ public sealed class ServiceTests
     [Fact]
     public async Task The_service_keeps_serving_after_a_client_leaves_mid_request()
     {
-        await using var backend = await TestBackend.StartAsync();
+        await using var backend = await LocalServiceFixture.StartAsync();
         for (var i = 0; i < 3; i++)
         {
             using var socket = new TcpClient();
@@ -229,7 +230,7 @@ public sealed class ServiceTests
             socket.Client.Shutdown(SocketShutdown.Both);
         }
 
-        using var client = backend.NewClient();
+        using var client = backend.CreateClient();
         var login = await client.LoginWithAndroidDeviceIdAsync(Login("device-after"));
         Assert.True(login.NewlyCreated);
         Assert.Single((await client.GetPlayerSegmentsAsync()).Segments);
@@ -238,8 +239,8 @@ public sealed class ServiceTests
     [Fact]
     public async Task The_report_counts_events_and_the_level_funnel()
     {
-        await using var backend = await TestBackend.StartAsync();
-        using var client = backend.NewClient();
+        await using var backend = await LocalServiceFixture.StartAsync();
+        using var client = backend.CreateClient();
         await client.LoginWithAndroidDeviceIdAsync(Login("device-1"));
         EventContents Level(string name, string level, bool? victory = null)
         {

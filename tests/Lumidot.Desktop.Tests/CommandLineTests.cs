@@ -44,7 +44,7 @@ public sealed class CommandLineTests
         using var service = new LocalServiceFixture();
         using var data = new TempDirectory("lumidot-backend-url");
 
-        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--backend-url", service.Backend.BaseAddress.ToString(), "--frames", "400"]);
+        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--backend-url", service.BaseAddress.ToString(), "--frames", "400"]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("[ BI ] - PlayFab login success.", result.Output, StringComparison.Ordinal);

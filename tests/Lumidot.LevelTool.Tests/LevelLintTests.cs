@@ -1,7 +1,8 @@
 using Game.Code.Model.Definition;
 using Lumidot.Engine;
 using Lumidot.Engine.Rendering;
-using static Lumidot.LevelTool.Tests.LevelFixtures;
+using Lumidot.Testing;
+using static Lumidot.Testing.LevelFixtures;
 
 namespace Lumidot.LevelTool.Tests;
 
@@ -128,14 +129,14 @@ public sealed class LevelLintTests
     [Fact]
     public void Lint_exits_0_on_warnings_and_1_on_an_error_finding()
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         var noisy = Generated(Noise(8, 8));
         WriteLevel(folder, "noisy", noisy);
 
-        var (warnCode, warnOutput) = Run("lint", folder.Dir);
+        var (warnCode, warnOutput) = Run("lint", folder.Path);
         WriteLevel(folder, "zz_board", Generated(Checkerboard(4)));
         File.WriteAllText(folder.File("zz_board.json"), File.ReadAllText(folder.File("zz_board.json")).Replace(noisy.levelId, "0f0e0d0c-0b0a-4908-8706-050403020100", StringComparison.Ordinal));
-        var (errorCode, errorOutput) = Run("lint", folder.Dir);
+        var (errorCode, errorOutput) = Run("lint", folder.Path);
 
         Assert.Equal(ExitCodes.Success, warnCode);
         Assert.Contains("levels/noisy.json: warning: zero-blocks:", warnOutput, StringComparison.Ordinal);
@@ -146,7 +147,7 @@ public sealed class LevelLintTests
     [Fact]
     public void Generate_prints_the_findings_of_the_level_it_makes()
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         ImageCodec.SavePng(Noise(8, 8), folder.File("noise.png"));
 
         var (code, output) = Run("generate", folder.File("noise.png"));

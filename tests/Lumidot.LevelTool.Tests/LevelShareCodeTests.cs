@@ -2,7 +2,8 @@ using System.Buffers.Text;
 using System.IO.Compression;
 using Game.Code.Model.Definition;
 using Lumidot.Engine.Rendering;
-using static Lumidot.LevelTool.Tests.LevelFixtures;
+using Lumidot.Testing;
+using static Lumidot.Testing.LevelFixtures;
 
 namespace Lumidot.LevelTool.Tests;
 
@@ -15,7 +16,7 @@ public sealed class LevelShareCodeTests
     [MemberData(nameof(ShippedLevels))]
     public void Every_shipped_level_survives_export_and_import_unchanged(string file)
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         var source = Path.Combine(LevelSetFolder(), file);
 
         var (exported, code, _) = Run("export", source);
@@ -56,27 +57,27 @@ public sealed class LevelShareCodeTests
     [MemberData(nameof(DamagedCodes))]
     public void A_damaged_or_forged_code_is_refused_with_a_message_and_nothing_is_written(string code, string message)
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
 
         var (exit, _, error) = Run("import", code, "--out", folder.File("level.json"));
 
         Assert.Equal(ExitCodes.BadInput, exit);
         Assert.Contains(message, error, StringComparison.Ordinal);
         Assert.EndsWith("Nothing was written.", error.Trim(), StringComparison.Ordinal);
-        Assert.Empty(Directory.GetFileSystemEntries(folder.Dir));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
 
     [Fact]
     public void Importing_a_bad_code_over_an_existing_level_keeps_the_old_files()
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         WriteLevel(folder, "level", SmallLevel());
         var before = File.ReadAllText(folder.File("level.json"));
 
         Run("import", LevelShareCode.Encode(SmallLevel())[..^3], "--out", folder.File("level.json"));
 
         Assert.Equal(before, File.ReadAllText(folder.File("level.json")));
-        Assert.Equal(["level.json", "level.png"], Directory.GetFiles(folder.Dir).Select(Path.GetFileName).Order());
+        Assert.Equal(["level.json", "level.png"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
     }
 
     /// <summary>A small code whose data inflates to 4 MiB of zeros.</summary>

@@ -1,6 +1,7 @@
 using Game.Code.Model.Definition;
 using Lumidot.Engine.Rendering;
-using static Lumidot.LevelTool.Tests.LevelFixtures;
+using Lumidot.Testing;
+using static Lumidot.Testing.LevelFixtures;
 
 namespace Lumidot.LevelTool.Tests;
 
@@ -9,12 +10,12 @@ public sealed class LevelToolAppTests
     [Fact]
     public void Generate_then_validate_and_render_succeed()
     {
-        using var folder = new TempFolder();
-        var picturePath = Path.Combine(Path.GetDirectoryName(folder.Dir)!, "drawing.png");
+        using var folder = TempDirectory.ForLevels();
+        var picturePath = Path.Combine(Path.GetDirectoryName(folder.Path)!, "drawing.png");
         ImageCodec.SavePng(FromRows("aab.", "..b.", "cccc"), picturePath);
 
         var (generated, _, generateError) = Run("generate", picturePath, "--out", folder.File("boat.json"), "--name", "Boat");
-        var (validated, validateOutput, _) = Run("validate", folder.Dir);
+        var (validated, validateOutput, _) = Run("validate", folder.Path);
         var (rendered, _, _) = Run("render", folder.File("boat.json"), "--out", folder.File("preview/boat.png"), "--scale", "10");
 
         Assert.True(generated == ExitCodes.Success, generateError);
@@ -30,7 +31,7 @@ public sealed class LevelToolAppTests
     [Fact]
     public void Generating_again_keeps_the_level_id_and_the_file()
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         ImageCodec.SavePng(RandomPicture(3, 12, 10, 3), folder.File("pic.png"));
 
         Run("generate", folder.File("pic.png"));
@@ -47,7 +48,7 @@ public sealed class LevelToolAppTests
     [InlineData("{\"levelId\": \"level-one\"}", "has the levelId 'level-one', which is not a GUID")]
     public void Generate_refuses_to_replace_a_broken_level_file_unless_an_id_is_given(string broken, string why)
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         ImageCodec.SavePng(RandomPicture(3, 12, 10, 3), folder.File("pic.png"));
         File.WriteAllText(folder.File("pic.json"), broken);
 
@@ -66,12 +67,12 @@ public sealed class LevelToolAppTests
     [Fact]
     public void Validate_reports_the_first_broken_level_with_exit_code_1()
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         var level = SmallLevel();
         level.At(6).number = 4;
         WriteLevel(folder, "small", level);
 
-        var (code, _, error) = Run("validate", folder.Dir);
+        var (code, _, error) = Run("validate", folder.Path);
 
         Assert.Equal(ExitCodes.BadInput, code);
         Assert.Equal("levels/small.json: block 6: the line from block 0 has numbers 1, 2, 4 (3 is missing)", error.Trim());
@@ -80,7 +81,7 @@ public sealed class LevelToolAppTests
     [Fact]
     public void Validate_refuses_a_level_whose_name_is_null_with_exit_code_1()
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         WriteLevel(folder, "small", SmallLevel());
         File.WriteAllText(folder.File("small.json"), File.ReadAllText(folder.File("small.json")).Replace("\"Small\"", "null", StringComparison.Ordinal));
 
@@ -93,7 +94,7 @@ public sealed class LevelToolAppTests
     [Fact]
     public void Generate_refuses_a_picture_larger_than_the_grid_limit_before_decoding_it()
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         File.WriteAllBytes(folder.File("huge.png"), PngHeaderOnly(20000, 20000));
 
         var (code, _, error) = Run("generate", folder.File("huge.png"));
@@ -106,12 +107,12 @@ public sealed class LevelToolAppTests
     [Fact]
     public void Generate_refuses_a_picture_without_lines_and_keeps_the_level_file_it_would_replace()
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         WriteLevel(folder, "small", SmallLevel());
         var before = File.ReadAllText(folder.File("small.json"));
-        ImageCodec.SavePng(FromRows("....", "....", "...."), Path.Combine(folder.Dir, "..", "blank.png"));
+        ImageCodec.SavePng(FromRows("....", "....", "...."), Path.Combine(folder.Path, "..", "blank.png"));
 
-        var (code, _, error) = Run("generate", Path.Combine(folder.Dir, "..", "blank.png"), "--out", folder.File("small.json"));
+        var (code, _, error) = Run("generate", Path.Combine(folder.Path, "..", "blank.png"), "--out", folder.File("small.json"));
 
         Assert.Equal(ExitCodes.BadInput, code);
         Assert.Equal("small.json: the level has no line and no zero block, so it could never be finished", error.Trim());
@@ -145,28 +146,28 @@ public sealed class LevelToolAppTests
     [Fact]
     public void Levels_build_makes_pictures_levels_and_list_from_sources()
     {
-        using var folder = new TempFolder();
-        var src = Path.Combine(folder.Dir, "src");
+        using var folder = TempDirectory.ForLevels();
+        var src = Path.Combine(folder.Path, "src");
         Directory.CreateDirectory(src);
         File.WriteAllText(Path.Combine(src, "01_b.txt"), "name: Bee\nid: 0f0e0d0c-0b0a-4908-8706-050403020100\npalette:\nY = #ffd23c\nK = #202020\nmap:\n.YY.\nKKKK\n.YY.\n");
         File.WriteAllText(Path.Combine(src, "00_a.txt"), "name: Dot\nid: 5b7f3c1e-2d4a-4e8b-9c6f-0a1b2c3d4e5f\npalette:\nR = #ff0000\nmap:\nR.\n.R\n");
 
-        var (code, _, error) = Run("levels", "build", "--src", src, "--out", folder.Dir);
+        var (code, _, error) = Run("levels", "build", "--src", src, "--out", folder.Path);
 
         Assert.True(code == ExitCodes.Success, error);
-        Assert.Equal(["00_a.json", "01_b.json"], LevelLoader.ListLevelFiles(folder.Dir));
-        Assert.Equal("Bee", LevelLoader.Load(folder.Dir)[1].levelName);
+        Assert.Equal(["00_a.json", "01_b.json"], LevelLoader.ListLevelFiles(folder.Path));
+        Assert.Equal("Bee", LevelLoader.Load(folder.Path)[1].levelName);
     }
 
     [Fact]
     public void Levels_build_names_the_line_of_a_broken_source()
     {
-        using var folder = new TempFolder();
-        var src = Path.Combine(folder.Dir, "src");
+        using var folder = TempDirectory.ForLevels();
+        var src = Path.Combine(folder.Path, "src");
         Directory.CreateDirectory(src);
         File.WriteAllText(Path.Combine(src, "00_a.txt"), "name: Dot\nid: 5b7f3c1e-2d4a-4e8b-9c6f-0a1b2c3d4e5f\npalette:\nR = #ff0000\nmap:\nRX\nRR\n");
 
-        var (code, _, error) = Run("levels", "build", "--src", src, "--out", folder.Dir);
+        var (code, _, error) = Run("levels", "build", "--src", src, "--out", folder.Path);
 
         Assert.Equal(ExitCodes.BadInput, code);
         Assert.Contains("00_a.txt: map row 1, column 2: 'X' is not in the palette", error, StringComparison.Ordinal);

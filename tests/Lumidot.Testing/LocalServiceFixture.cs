@@ -1,37 +1,65 @@
 using Lumidot.Backend;
 using Lumidot.PlayFab;
+using Microsoft.Extensions.Logging;
 
 namespace Lumidot.Testing;
 
 /// <summary>
-/// The local PlayFab-compatible service on a free loopback port, its database in a temporary folder; share one per
-/// test class (<c>IClassFixture</c>) and hand it to <see cref="GameTestHost.OnlineService"/>.
+/// The local PlayFab-compatible service on a free loopback port, its database in a temporary folder and every line
+/// it logs kept in <see cref="Logs"/>. Share one per test class (<c>IClassFixture</c>) and hand it to
+/// <see cref="GameTestHost.OnlineService"/>, or start one with its own options through <see cref="StartAsync"/>.
 /// </summary>
-public sealed class LocalServiceFixture : IDisposable
+public sealed class LocalServiceFixture : IDisposable, IAsyncDisposable
 {
     /// <summary>The title the service accepts and the game logs in to in tests.</summary>
     public const string TitleId = "5D1A7";
 
     private readonly TempDirectory _directory = new("lumidot-service");
+    private readonly LocalBackendOptions _options;
 
     public LocalServiceFixture()
+        : this(configure: null)
     {
-        Backend = LocalBackend.StartAsync(new LocalBackendOptions
+        Service = LocalBackend.StartAsync(_options).GetAwaiter().GetResult();
+    }
+
+    private LocalServiceFixture(Action<LocalBackendOptions>? configure)
+    {
+        _options = new LocalBackendOptions
         {
             DatabasePath = _directory.File("backend.db"),
             TitleId = TitleId,
-            ConfigureLogging = static _ => { },
-        }).GetAwaiter().GetResult();
+            ConfigureLogging = logging => logging.AddProvider(Logs).SetMinimumLevel(LogLevel.Trace),
+        };
+        configure?.Invoke(_options);
     }
 
-    public LocalBackend Backend { get; }
+    public LocalBackend Service { get; private set; } = null!;
+
+    public CapturingLoggerProvider Logs { get; } = new();
+
+    /// <summary>The temporary folder that holds the database; tests may write beside it.</summary>
+    public string Folder => _directory.Path;
+
+    public Uri BaseAddress => Service.BaseAddress;
+
+    /// <summary>Starts a service of its own, with <paramref name="configure"/> applied to the options.</summary>
+    public static async Task<LocalServiceFixture> StartAsync(Action<LocalBackendOptions>? configure = null)
+    {
+        var fixture = new LocalServiceFixture(configure);
+        fixture.Service = await LocalBackend.StartAsync(fixture._options);
+        return fixture;
+    }
 
     /// <summary>A client for the service; the caller disposes it.</summary>
-    public PlayFabClient CreateClient() => new(new PlayFabClientSettings { TitleId = TitleId, BaseAddress = Backend.BaseAddress });
+    public PlayFabClient CreateClient(string titleId = TitleId) =>
+        new(new PlayFabClientSettings { TitleId = titleId, BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(10) });
 
-    public void Dispose()
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync()
     {
-        Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        await Service.DisposeAsync();
         _directory.Dispose();
     }
 }

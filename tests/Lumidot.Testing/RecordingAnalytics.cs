@@ -5,7 +5,25 @@ namespace Lumidot.Testing;
 /// <summary>An analytics backend that keeps every report, in order; start reports return "run-1", "run-2", ….</summary>
 public sealed class RecordingAnalytics : IMorvikAnalytics
 {
+    private readonly string? _name;
+    private readonly string? _runId;
+    private readonly List<string>? _journal;
     private int _runIds;
+
+    public RecordingAnalytics()
+    {
+    }
+
+    /// <summary>
+    /// One of several backends: every report also goes to <paramref name="journal"/> as "name:Call", and start reports
+    /// return <paramref name="runId"/>.
+    /// </summary>
+    public RecordingAnalytics(string name, string runId, List<string> journal)
+    {
+        _name = name;
+        _runId = runId;
+        _journal = journal;
+    }
 
     public List<(string Call, object? Info)> Calls { get; } = [];
 
@@ -19,7 +37,7 @@ public sealed class RecordingAnalytics : IMorvikAnalytics
         return this;
     }
 
-    public void GameStart() => Calls.Add((nameof(GameStart), null));
+    public void GameStart() => Record(nameof(GameStart), null);
 
     public string LevelStart(LevelStartInfo info) => Record(nameof(LevelStart), info, returnsRunId: true);
 
@@ -53,9 +71,10 @@ public sealed class RecordingAnalytics : IMorvikAnalytics
 
     public void CustomEvent(CustomEventInfo info) => Record(nameof(CustomEvent), info);
 
-    private string Record(string call, object info, bool returnsRunId = false)
+    private string Record(string call, object? info, bool returnsRunId = false)
     {
         Calls.Add((call, info));
-        return returnsRunId ? $"run-{++_runIds}" : string.Empty;
+        _journal?.Add(_name + ":" + call);
+        return !returnsRunId ? string.Empty : _runId ?? $"run-{++_runIds}";
     }
 }

@@ -1,15 +1,24 @@
 namespace Lumidot.Testing;
 
-/// <summary>A fresh folder under the system's temporary folder, deleted on dispose.</summary>
+/// <summary>
+/// A fresh folder under the system's temporary folder, deleted on dispose. With a subfolder name, <see cref="Path"/>
+/// is that folder inside the fresh one, so that messages name it ("levels/…") and a test can write beside it.
+/// </summary>
 public sealed class TempDirectory : IDisposable
 {
-    public TempDirectory(string prefix = "lumidot-test")
+    private readonly string _root;
+
+    public TempDirectory(string prefix = "lumidot-test", string? subfolder = null)
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"{prefix}-{Guid.NewGuid():N}");
+        _root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"{prefix}-{Guid.NewGuid():N}");
+        Path = subfolder is null ? _root : System.IO.Path.Combine(_root, subfolder);
         Directory.CreateDirectory(Path);
     }
 
     public string Path { get; }
+
+    /// <summary>A temporary level folder named "levels".</summary>
+    public static TempDirectory ForLevels() => new("lumidot-levels", "levels");
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
@@ -17,7 +26,7 @@ public sealed class TempDirectory : IDisposable
     {
         try
         {
-            Directory.Delete(Path, recursive: true);
+            Directory.Delete(_root, recursive: true);
         }
         catch (IOException)
         {

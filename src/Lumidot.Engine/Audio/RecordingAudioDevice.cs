@@ -2,15 +2,6 @@ using Lumidot.Engine.Time;
 
 namespace Lumidot.Engine.Audio;
 
-/// <summary>What a <see cref="RecordingAudioDevice"/> saw: a start or a stop of a voice, with the frame it came in.</summary>
-public readonly record struct AudioDeviceEvent(AudioDeviceEventKind Kind, int Voice, string? Clip, AudioVoiceSettings Settings, long Frame);
-
-public enum AudioDeviceEventKind
-{
-    Start,
-    Stop,
-}
-
 /// <summary>
 /// A silent device that also records every start and stop, for tests: "the level-complete sound started in frame
 /// 12 at volume 0.8". Voices are numbered in the order they were created.

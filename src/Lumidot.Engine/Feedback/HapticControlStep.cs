@@ -2,7 +2,7 @@ using Lumidot.Engine.Tweening;
 
 namespace Lumidot.Engine.Feedback;
 
-/// <summary>Switches the haptic output on or off, or stops it (see <see cref="HapticStep"/> for how it is found).</summary>
+/// <summary>Switches the haptic output on or off, or stops it (see <see cref="HapticFeedbackStep"/> for how it is found).</summary>
 public sealed class HapticControlStep(HapticControl control) : FeedbackStep
 {
     public HapticControl Control { get; set; } = control;

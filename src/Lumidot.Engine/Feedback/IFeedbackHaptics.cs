@@ -7,7 +7,7 @@ namespace Lumidot.Engine.Feedback;
 public interface IFeedbackHaptics
 {
     /// <summary>Plays <paramref name="pattern"/> at <paramref name="intensity"/> (0 to 1), if haptics are switched on.</summary>
-    void Play(HapticPattern pattern, float intensity);
+    void Play(HapticKind pattern, float intensity);
 
     /// <summary>Switches the haptic output on or off for everything played afterwards.</summary>
     void SetEnabled(bool enabled);

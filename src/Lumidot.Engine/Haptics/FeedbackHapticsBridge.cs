@@ -8,7 +8,7 @@ namespace Lumidot.Engine.Haptics;
 /// </summary>
 public sealed class FeedbackHapticsBridge(IHapticsDevice device) : IFeedbackHaptics
 {
-    public void Play(Feedback.HapticPattern pattern, float intensity)
+    public void Play(Feedback.HapticKind pattern, float intensity)
     {
         var basePattern = HapticPatterns.For(pattern);
         device.Play(intensity >= 1f ? basePattern : Scaled(basePattern, intensity));

@@ -1,9 +1,9 @@
-using Kind = Lumidot.Engine.Feedback.HapticPattern;
+using Kind = Lumidot.Engine.Feedback.HapticKind;
 
 namespace Lumidot.Engine.Haptics;
 
 /// <summary>
-/// Default patterns, one per kind of haptic feedback (<see cref="Feedback.HapticPattern"/>), written for a gamepad's two rumble motors. Ticks and rigid
+/// Default patterns, one per kind of haptic feedback (<see cref="Feedback.HapticKind"/>), written for a gamepad's two rumble motors. Ticks and rigid
 /// hits use the light high-frequency motor for a few hundredths of a second; heavier and softer impacts lean on the
 /// low-frequency motor; notifications are short rhythms (success rises, warning repeats, failure hits three times).
 /// </summary>

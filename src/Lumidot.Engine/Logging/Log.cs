@@ -1,19 +1,5 @@
 namespace Lumidot.Engine.Logging;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel
-{
-    Info = 0,
-    Warning = 1,
-    Error = 2,
-}
-
-/// <summary>Receives every line written to the <see cref="Log"/>. Sinks may be called from any thread.</summary>
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
-
 /// <summary>
 /// The engine's log: three levels, any number of sinks. Game lines carry their origin in the form
 /// "Class::Method -- message" (see <see cref="Origin"/>); the log itself adds nothing to a message,

@@ -37,6 +37,3 @@ public sealed class Sprite
     public static Sprite FromTexture(Texture texture, float pixelsPerUnit, string name = "") =>
         new(texture, null, null, pixelsPerUnit, name.Length > 0 ? name : texture.Name);
 }
-
-/// <summary>An integer rectangle; x and y are its lower-left corner.</summary>
-public readonly record struct RectInt(int X, int Y, int Width, int Height);

@@ -191,9 +191,3 @@ public class Transform
         }
     }
 }
-
-/// <summary>Hears of changes to a transform or to one above it; a listener that displaces another forwards to it.</summary>
-internal interface ITransformListener
-{
-    void TransformChanged();
-}

@@ -282,24 +282,3 @@ public sealed class MainThreadScheduler
         public long? AfterFrame { get; init; }
     }
 }
-
-internal enum WaitKind
-{
-    None,
-    NextFrame,
-    GameTime,
-    RealTime,
-    Task,
-    Routine,
-    Condition,
-}
-
-internal readonly record struct Wait(WaitKind Kind, double Until, object? Target);
-
-/// <summary>A handle to a delayed call; cancelling it keeps the call from running.</summary>
-public sealed class DelayedCall
-{
-    public bool IsCancelled { get; private set; }
-
-    public void Cancel() => IsCancelled = true;
-}

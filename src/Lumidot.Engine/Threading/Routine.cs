@@ -32,15 +32,3 @@ public sealed class Routine
         IsCompleted = true;
     }
 }
-
-/// <summary>Yielded by a routine: continue once this much scaled game time has passed.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yielded by a routine: continue once this much real time has passed.</summary>
-public sealed class WaitForRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}

@@ -1,15 +1,5 @@
 namespace Lumidot.Engine.Ui;
 
-/// <summary>How a <see cref="CanvasScaler"/> picks the canvas's scale factor.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>A fixed <see cref="CanvasScaler.ScaleFactor"/>: one canvas unit is that many pixels.</summary>
-    ConstantPixelSize,
-
-    /// <summary>The layout is authored at <see cref="CanvasScaler.ReferenceResolution"/> and scaled to the screen.</summary>
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// Sets the scale of the <see cref="Canvas"/> on the same object. With <see cref="CanvasScaleMode.ScaleWithScreenSize"/>
 /// the factor blends, in log space, the width ratio (match 0) and the height ratio (match 1) of the screen to the

@@ -2,15 +2,6 @@ using Lumidot.Engine.Scene;
 
 namespace Lumidot.Engine.Ui;
 
-/// <summary>The direction in which a scroll bar's value grows.</summary>
-public enum ScrollbarDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>
 /// A value from 0 to 1 shown by a handle that covers <see cref="Size"/> of the bar. A press or drag on the bar moves
 /// the handle's centre under the pointer. Every change of the value, from code or pointer, raises

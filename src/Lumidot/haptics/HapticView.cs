@@ -43,15 +43,15 @@ public class HapticView : AbstractView
         Enable ??= Player(nameof(Enable), new HapticControlStep(HapticControl.Enable));
         Disable ??= Player(nameof(Disable), new HapticControlStep(HapticControl.Disable));
         Stop ??= Player(nameof(Stop), new HapticControlStep(HapticControl.Stop));
-        Selection ??= Player(nameof(Selection), new HapticStep(HapticPattern.Selection));
-        Success ??= Player(nameof(Success), new HapticStep(HapticPattern.Success));
-        Warning ??= Player(nameof(Warning), new HapticStep(HapticPattern.Warning));
-        Failure ??= Player(nameof(Failure), new HapticStep(HapticPattern.Failure));
-        LightImpact ??= Player(nameof(LightImpact), new HapticStep(HapticPattern.LightImpact));
-        MediumImpact ??= Player(nameof(MediumImpact), new HapticStep(HapticPattern.MediumImpact));
-        HeavyImpact ??= Player(nameof(HeavyImpact), new HapticStep(HapticPattern.HeavyImpact));
-        RigidImpact ??= Player(nameof(RigidImpact), new HapticStep(HapticPattern.RigidImpact));
-        SoftImpact ??= Player(nameof(SoftImpact), new HapticStep(HapticPattern.SoftImpact));
+        Selection ??= Player(nameof(Selection), new HapticFeedbackStep(HapticKind.Selection));
+        Success ??= Player(nameof(Success), new HapticFeedbackStep(HapticKind.Success));
+        Warning ??= Player(nameof(Warning), new HapticFeedbackStep(HapticKind.Warning));
+        Failure ??= Player(nameof(Failure), new HapticFeedbackStep(HapticKind.Failure));
+        LightImpact ??= Player(nameof(LightImpact), new HapticFeedbackStep(HapticKind.LightImpact));
+        MediumImpact ??= Player(nameof(MediumImpact), new HapticFeedbackStep(HapticKind.MediumImpact));
+        HeavyImpact ??= Player(nameof(HeavyImpact), new HapticFeedbackStep(HapticKind.HeavyImpact));
+        RigidImpact ??= Player(nameof(RigidImpact), new HapticFeedbackStep(HapticKind.RigidImpact));
+        SoftImpact ??= Player(nameof(SoftImpact), new HapticFeedbackStep(HapticKind.SoftImpact));
     }
 
     private FeedbackPlayer Player(string name, FeedbackStep step)

@@ -1,5 +1,5 @@
 using Lumidot.Engine.Haptics;
-using FeedbackPattern = Lumidot.Engine.Feedback.HapticPattern;
+using FeedbackPattern = Lumidot.Engine.Feedback.HapticKind;
 using Lumidot.Engine.Logging;
 
 namespace Lumidot.Engine.Tests.Audio;

@@ -113,7 +113,7 @@ public class FeedbackPlayerTests
         player.UseRealTime = true;
         player.Add(new HapticControlStep(HapticControl.Enable))
             .Add(new SoundStep("pop") { Volume = 0.8f, Delay = 0.5f })
-            .Add(new HapticStep(HapticPattern.HeavyImpact) { Delay = 0.5f });
+            .Add(new HapticFeedbackStep(HapticKind.HeavyImpact) { Delay = 0.5f });
         var completed = false;
         player.Completed += () => completed = true;
         _rig.Engine.Clock.TimeScale = 0f;
@@ -141,7 +141,7 @@ public class FeedbackPlayerTests
 
         public void Play(string clip, float volume, Vec3 position) => Calls.Add(FormattableString.Invariant($"{clip} {volume} {position}"));
 
-        public void Play(HapticPattern pattern, float intensity) => Calls.Add(FormattableString.Invariant($"{pattern} {intensity}"));
+        public void Play(HapticKind pattern, float intensity) => Calls.Add(FormattableString.Invariant($"{pattern} {intensity}"));
 
         public void SetEnabled(bool enabled) => Calls.Add(enabled ? "enabled" : "disabled");
 

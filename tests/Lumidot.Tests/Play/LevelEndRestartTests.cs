@@ -34,7 +34,7 @@ public sealed class LevelEndRestartTests
     }
 
     private static IReadOnlyList<string> LevelEndsReceived(LocalServiceFixture service) =>
-        service.Backend.Database.ReadEventsAsync(Names.LevelEnd).GetAwaiter().GetResult().Select(e => e.PayloadJson).ToList();
+        service.Service.Database.ReadEventsAsync(Names.LevelEnd).GetAwaiter().GetResult().Select(e => e.PayloadJson).ToList();
 
     [Theory]
     [InlineData(true, 0.2f)] // killed at once: no periodic write since the last line

@@ -1,7 +1,7 @@
 namespace Lumidot.Engine.Feedback;
 
 /// <summary>The device vibration patterns a haptic step can play.</summary>
-public enum HapticPattern
+public enum HapticKind
 {
     Selection,
     Success,

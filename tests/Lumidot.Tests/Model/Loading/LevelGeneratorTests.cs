@@ -1,8 +1,8 @@
 using Game.Code.Model.Definition;
 using Lumidot.Engine.Rendering;
-using static Lumidot.LevelTool.Tests.LevelFixtures;
+using static Lumidot.Testing.LevelFixtures;
 
-namespace Lumidot.LevelTool.Tests;
+namespace Lumidot.Tests.Model.Loading;
 
 public sealed class LevelGeneratorTests
 {

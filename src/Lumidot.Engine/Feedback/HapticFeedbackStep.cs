@@ -6,9 +6,9 @@ namespace Lumidot.Engine.Feedback;
 /// Plays a haptic pattern through <see cref="Haptics"/>, or else through the game engine's
 /// <see cref="IFeedbackHaptics"/> service; nothing happens when neither exists.
 /// </summary>
-public sealed class HapticStep(HapticPattern pattern) : FeedbackStep
+public sealed class HapticFeedbackStep(HapticKind pattern) : FeedbackStep
 {
-    public HapticPattern Pattern { get; set; } = pattern;
+    public HapticKind Pattern { get; set; } = pattern;
 
     public IFeedbackHaptics? Haptics { get; set; }
 

@@ -1,7 +1,8 @@
 using Game.Code.Model.Definition;
-using static Lumidot.LevelTool.Tests.LevelFixtures;
+using Lumidot.Testing;
+using static Lumidot.Testing.LevelFixtures;
 
-namespace Lumidot.LevelTool.Tests;
+namespace Lumidot.Tests.Model.Loading;
 
 public sealed class LevelLoaderTests
 {
@@ -32,7 +33,7 @@ public sealed class LevelLoaderTests
     [Fact]
     public void A_level_round_trips_through_its_file_and_picture()
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         WriteLevel(folder, "small", SmallLevel());
 
         var level = LevelLoader.LoadLevel(folder.File("small.json"), "levels/small.json");
@@ -42,7 +43,7 @@ public sealed class LevelLoaderTests
         Assert.Equal(expected.sprite!.Texture.GetPixel(2, 1), level.sprite!.Texture.GetPixel(2, 1));
     }
 
-    public static TheoryData<string, Action<TempFolder>, string> BrokenFolders => new()
+    public static TheoryData<string, Action<TempDirectory>, string> BrokenFolders => new()
     {
         { "list entry outside the folder", f => File.WriteAllText(f.File("levels.json"), "[\"../small.json\"]"), "levels/levels.json: '../small.json' is not the file name of a level file in this folder" },
         { "listed file missing", f => File.WriteAllText(f.File("levels.json"), "[\"small.json\", \"cat.json\"]"), "levels/levels.json: 'cat.json' is listed but there is no such file" },
@@ -62,19 +63,19 @@ public sealed class LevelLoaderTests
 
     [Theory]
     [MemberData(nameof(BrokenFolders))]
-    public void The_first_broken_file_is_the_error(string fault, Action<TempFolder> breakIt, string messageStart)
+    public void The_first_broken_file_is_the_error(string fault, Action<TempDirectory> breakIt, string messageStart)
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         WriteLevel(folder, "small", SmallLevel());
         breakIt(folder);
 
-        Assert.False(LevelLoader.TryLoad(folder.Dir, out var levels, out var error), fault);
+        Assert.False(LevelLoader.TryLoad(folder.Path, out var levels, out var error), fault);
 
         Assert.Empty(levels);
         Assert.StartsWith(messageStart, error!.Message, StringComparison.Ordinal);
     }
 
-    private static TempFolder Edit(TempFolder folder, string from, string to)
+    private static TempDirectory Edit(TempDirectory folder, string from, string to)
     {
         var text = File.ReadAllText(folder.File("small.json"));
         Assert.Contains(from, text, StringComparison.Ordinal);
@@ -85,13 +86,13 @@ public sealed class LevelLoaderTests
     [Fact]
     public void Without_a_list_file_every_level_file_plays_in_name_order()
     {
-        using var folder = new TempFolder();
+        using var folder = TempDirectory.ForLevels();
         var second = SmallLevel();
         second.levelId = "0f0e0d0c-0b0a-4908-8706-050403020100";
         WriteLevel(folder, "b", SmallLevel());
         WriteLevel(folder, "a", second);
 
-        var levels = LevelLoader.Load(folder.Dir);
+        var levels = LevelLoader.Load(folder.Path);
 
         Assert.Equal([second.levelId, SmallLevel().levelId], levels.Select(l => l.levelId));
     }

@@ -5,7 +5,7 @@ using Game.Code.Model.Definition;
 using Lumidot.Engine;
 using Lumidot.Engine.Rendering;
 
-namespace Lumidot.LevelTool.Tests;
+namespace Lumidot.Testing;
 
 /// <summary>Small levels and pictures built in code, and the paths of the repository's level set.</summary>
 public static class LevelFixtures
@@ -117,7 +117,7 @@ public static class LevelFixtures
     }
 
     /// <summary>Writes a level file and its picture into a folder.</summary>
-    public static void WriteLevel(TempFolder folder, string name, LevelDefinitions level)
+    public static void WriteLevel(TempDirectory folder, string name, LevelDefinitions level)
     {
         File.WriteAllText(folder.File(name + ".json"), LevelFileFormat.Write(level));
         ImageCodec.SavePng(level.sprite!.Texture, folder.File(name + ".png"));

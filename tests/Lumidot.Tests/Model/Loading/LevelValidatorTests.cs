@@ -1,8 +1,9 @@
 using Game.Code.Model.Definition;
 using Lumidot.Engine.Rendering;
-using static Lumidot.LevelTool.Tests.LevelFixtures;
+using Lumidot.Testing;
+using static Lumidot.Testing.LevelFixtures;
 
-namespace Lumidot.LevelTool.Tests;
+namespace Lumidot.Tests.Model.Loading;
 
 public sealed class LevelValidatorTests
 {

@@ -1,40 +1,9 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using Lumidot.Engine.Storage;
 using Lumidot.Engine.Time;
 
 namespace Lumidot.Engine.Logging;
-
-/// <summary>Writes lines to standard output (information) and standard error (warnings and errors).</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(LogLevel level, string message)
-    {
-        if (level == LogLevel.Info)
-        {
-            Console.Out.WriteLine(message);
-        }
-        else
-        {
-            Console.Error.WriteLine($"[{level}] {message}");
-        }
-    }
-}
-
-/// <summary>Keeps every line in memory; tests read it back.</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    private readonly ConcurrentQueue<(LogLevel Level, string Message)> _lines = new();
-
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines => _lines.ToArray();
-
-    public IReadOnlyList<string> Messages => _lines.Select(l => l.Message).ToArray();
-
-    public void Write(LogLevel level, string message) => _lines.Enqueue((level, message));
-
-    public void Clear() => _lines.Clear();
-}
 
 /// <summary>
 /// Appends lines to a text file: each starts with its UTC time to the millisecond from the given clock and the level

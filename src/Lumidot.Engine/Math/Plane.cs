@@ -1,11 +1,5 @@
 namespace Lumidot.Engine;
 
-/// <summary>A ray from an origin along a unit direction.</summary>
-public readonly record struct Ray(Vec3 Origin, Vec3 Direction)
-{
-    public Vec3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>An infinite plane: the points p with Dot(Normal, p) + Distance = 0.</summary>
 public readonly record struct Plane(Vec3 Normal, float Distance)
 {
@@ -34,6 +28,3 @@ public readonly record struct Plane(Vec3 Normal, float Distance)
         return enter > 0;
     }
 }
-
-/// <summary>A screen rectangle in pixels, origin at the bottom-left.</summary>
-public readonly record struct ScreenRect(float X, float Y, float Width, float Height);

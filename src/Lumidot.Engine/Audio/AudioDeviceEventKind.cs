@@ -1,0 +1,7 @@
+namespace Lumidot.Engine.Audio;
+
+public enum AudioDeviceEventKind
+{
+    Start,
+    Stop,
+}

@@ -1,0 +1,4 @@
+namespace Lumidot.Engine;
+
+/// <summary>A screen rectangle in pixels, origin at the bottom-left.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height);

@@ -1,0 +1,3 @@
+namespace Lumidot.Engine.Threading;
+
+internal readonly record struct Wait(WaitKind Kind, double Until, object? Target);

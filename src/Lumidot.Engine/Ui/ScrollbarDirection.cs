@@ -1,0 +1,10 @@
+namespace Lumidot.Engine.Ui;
+
+/// <summary>The direction in which a scroll bar's value grows.</summary>
+public enum ScrollbarDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
