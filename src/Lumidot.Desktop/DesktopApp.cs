@@ -10,8 +10,8 @@ using Lumidot.Engine.MonoGame.Audio;
 using Lumidot.Engine.MonoGame.Haptics;
 using Lumidot.Engine.MonoGame.Input;
 using Lumidot.Engine.MonoGame.Rendering;
-using Lumidot.Engine.Time;
 using Lumidot.Engine.MonoGame.Window;
+using Lumidot.Engine.Time;
 
 namespace Lumidot.Desktop;
 

@@ -153,10 +153,7 @@ public static partial class RootScene
     {
         var screen = canvas.CreateUiChild("EndingScreen");
         screen.StretchToParent();
-        var group = screen.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
+        var group = ClosedGroup(screen);
 
         var root = FittedCard(screen, new Vec2(880, 1240));
         var panel = root.GameObject.AddComponent<Image>();
@@ -221,5 +218,15 @@ public static partial class RootScene
         label.StretchToParent();
         Label(label, caption, fontSize, Rgba.White, bold: true);
         return button;
+    }
+
+    /// <summary>A screen's canvas group as it is authored: closed, at alpha 0, taking no touches until its view opens it.</summary>
+    private static CanvasGroup ClosedGroup(RectTransform screen)
+    {
+        var group = screen.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        return group;
     }
 }

@@ -20,10 +20,7 @@ public static partial class RootScene
         screen.AnchorMin = screen.AnchorMax = screen.Pivot = Vec2.Zero;
         screen.SizeDelta = new Vec2(520, 170);
         screen.AnchoredPosition = new Vec2(30, 30);
-        var group = screen.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
+        var group = ClosedGroup(screen);
 
         var root = screen.GameObject.CreateUiChild("Root");
         root.StretchToParent();

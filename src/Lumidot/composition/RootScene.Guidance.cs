@@ -47,10 +47,7 @@ public static partial class RootScene
     {
         var root = canvas.CreateUiChild(name);
         root.StretchToParent();
-        var group = root.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
+        var group = ClosedGroup(root);
 
         var spot = root.GameObject.CreateUiChild("Spot");
         spot.AnchorMin = spot.AnchorMax = new Vec2(0.5f, 0.5f);

@@ -52,10 +52,7 @@ public static partial class RootScene
 
         var screen = canvasObject.CreateUiChild("MainMenu");
         screen.StretchToParent();
-        var group = screen.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
+        var group = ClosedGroup(screen);
         screen.GameObject.AddComponent<Image>().Color = BootBackground;
 
         var root = FittedCard(screen, MainMenuSize);

@@ -31,10 +31,7 @@ public static partial class RootScene
 
         var screen = canvas.CreateUiChild("Settings");
         screen.StretchToParent();
-        var group = screen.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
+        var group = ClosedGroup(screen);
         screen.GameObject.AddComponent<Image>().Color = BackdropColor;
 
         var root = FittedCard(screen, new Vec2(860, 1180));
