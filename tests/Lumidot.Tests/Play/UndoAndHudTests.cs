@@ -175,4 +175,28 @@ public sealed class UndoAndHudTests(LocalServiceFixture service) : IClassFixture
         Assert.Equal("1 line left", HudPresenter.LinesLeftText(1));
         host.AssertNoFailures();
     }
+
+    [Fact]
+    public void Undo_is_off_during_the_tutorial()
+    {
+        // The shipped first level with its tutorial: its first asked taps draw the first segment.
+        using var host = new GameTestHost(GameContent.Load(TestLevelBuilder.FindContentDirectory())) { OnlineService = service, Tutorial = true };
+        var gameplay = host.BootIntoLevel();
+        host.Step();
+        var fingers = new FingerDriver(host);
+        fingers.TapBlock(1, 0);
+        host.Step(3);
+        fingers.TapBlock(2, 0);
+        host.Step(3);
+        Assert.True(InstanceContainer.Resolve<TutorialService>().IsInTutorial());
+        var bits = InstanceContainer.Resolve<LevelService>().CurrentLevelLines;
+        Assert.True(BitArrayHelper.GetBit(bits, 0));
+
+        var hud = InstanceContainer.Resolve<UIHudView>();
+        Assert.True(hud.Root.GameObject.ActiveInHierarchy);
+        Assert.False(hud.UndoButton.GameObject.ActiveSelf);
+        Assert.False(gameplay.Undo());
+        Assert.True(BitArrayHelper.GetBit(bits, 0));
+        host.AssertNoFailures();
+    }
 }
