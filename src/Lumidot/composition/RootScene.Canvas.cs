@@ -46,6 +46,7 @@ public static partial class RootScene
 
         ComposeRewards(parts, canvasObject, parts.AddView(ComposeEndingScreen(canvasObject)));
         ComposeGuidance(parts, canvasObject);
+        ComposeHud(parts, canvasObject);
         ComposeSettings(parts, canvasObject);
         parts.AddView(ComposeDevPanel(canvasObject));
         parts.AddView(ComposeBootScreen(canvasObject));

@@ -99,6 +99,10 @@ public sealed partial class GameplayBehavior : AbstractController
         _inputService.OnFingerUp += HandleFingerUp;
         _notificationService.OnDevSkipButtonClick += HandleOnDevSkipButtonClick;
         _notificationService.OnDevFillButtonClick += HandleOnDevFillButtonClick;
+        _notificationService.OnLevelChanged += HandleLevelChangedForUndo;
+        _notificationService.OnLevelReady += HandleLevelReadyForUndo;
+        _notificationService.OnLineConnected += HandleLineConnectedForUndo;
+        _notificationService.OnZeroBlockUnlock += HandleZeroBlockUnlockForUndo;
     }
 
     public override void UnsubscribeEvents()
@@ -109,6 +113,10 @@ public sealed partial class GameplayBehavior : AbstractController
         _inputService.OnFingerUp -= HandleFingerUp;
         _notificationService.OnDevSkipButtonClick -= HandleOnDevSkipButtonClick;
         _notificationService.OnDevFillButtonClick -= HandleOnDevFillButtonClick;
+        _notificationService.OnLevelChanged -= HandleLevelChangedForUndo;
+        _notificationService.OnLevelReady -= HandleLevelReadyForUndo;
+        _notificationService.OnLineConnected -= HandleLineConnectedForUndo;
+        _notificationService.OnZeroBlockUnlock -= HandleZeroBlockUnlockForUndo;
     }
 
     /// <summary>The drawing record of one line; <see cref="GameplayBehavior.GetCurrentLineConnections"/> gives the selected one.</summary>

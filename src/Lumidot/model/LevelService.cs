@@ -131,6 +131,12 @@ public sealed class LevelService : AbstractController
         }
     }
 
+    /// <summary>Clears the bit of line segment <paramref name="levelLineIndex"/> (the segment was taken back).</summary>
+    public void ClearLineBit(int levelLineIndex) => BitArrayHelper.SetBit(_currentLevelLines, levelLineIndex, false);
+
+    /// <summary>Clears the bit of zero block <paramref name="zeroBlockIndex"/> (its finish was taken back).</summary>
+    public void ClearZeroBlockBit(int zeroBlockIndex) => BitArrayHelper.SetBit(_currentLevelZeroBlocks, zeroBlockIndex, false);
+
     /// <summary>
     /// Marks the level in play complete, moves the index on (wrapping to 0 after the last level) and starts fresh
     /// progress arrays for the new level. Announces nothing: the finished level stays current for the ending screen.

@@ -1,0 +1,63 @@
+using Game.Code.View.Canvas;
+using Lumidot.Engine;
+using Lumidot.Engine.Rendering;
+using Lumidot.Engine.Scene;
+using Lumidot.Engine.Ui;
+
+namespace Game.Code.Composition;
+
+public static partial class RootScene
+{
+    /// <summary>
+    /// The gameplay screen's top bar, along the top edge left of the settings button: a white rounded panel with the
+    /// level's number and name over the lines left, and a round undo button between the panel and the settings button
+    /// (the view lays the panel out for tall and wide windows). Hidden until the presenter shows it; it takes touches
+    /// only on its button.
+    /// </summary>
+    private static UIHudView ComposeHud(SceneParts parts, SceneObject canvas)
+    {
+        const float height = UIHudView.BarHeight;
+        const float margin = UIHudView.Margin;
+        var root = canvas.CreateUiChild("Hud");
+        root.AnchorMin = new Vec2(0, 1);
+        root.AnchorMax = new Vec2(1, 1);
+        root.Pivot = new Vec2(0.5f, 1);
+        root.SizeDelta = new Vec2(0, height);
+        root.AnchoredPosition = new Vec2(0, -margin);
+
+        var undo = root.GameObject.CreateUiChild("UndoButton");
+        undo.AnchorMin = undo.AnchorMax = undo.Pivot = new Vec2(1, 1);
+        undo.SizeDelta = new Vec2(height, height);
+        undo.AnchoredPosition = new Vec2(-(margin + height + 24f), 0);
+        var undoButton = RoundButton(undo, PictureMatColor);
+        var arrow = undo.GameObject.CreateUiChild("Label");
+        arrow.StretchToParent();
+        Label(arrow, "↶", 84, InkColor, bold: true);
+
+        var panel = root.GameObject.CreateUiChild("Panel");
+        var image = panel.GameObject.AddComponent<Image>();
+        image.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
+        image.Type = SpriteDrawMode.Sliced;
+        image.Color = PanelColor;
+        image.RaycastTarget = false;
+
+        var title = panel.GameObject.CreateUiChild("Title");
+        var titleText = Label(title, string.Empty, 48, InkColor, bold: true);
+        titleText.Alignment = TextAnchor.MiddleLeft;
+
+        var left = panel.GameObject.CreateUiChild("LinesLeft");
+        var leftText = Label(left, string.Empty, 42, SoftInkColor, bold: false);
+        leftText.Alignment = TextAnchor.MiddleLeft;
+
+        root.GameObject.SetActive(false);
+        var view = root.GameObject.AddComponent<UIHudView>();
+        view.Root = root;
+        view.Panel = panel;
+        view.Title = titleText;
+        view.LinesLeft = leftText;
+        view.UndoButton = undoButton;
+        view.Layout(narrow: false);
+        parts.AddView(view);
+        return view;
+    }
+}

@@ -1,0 +1,119 @@
+using Game.Code.Controller.Behavior;
+using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Service;
+using Game.Code.Model.Definition;
+using Game.Code.View.Canvas;
+using Lumidot.Engine;
+using Lumidot.Engine.Input;
+using Lumidot.Engine.Ui;
+
+namespace Game.Code.Controller.Presenter;
+
+/// <summary>
+/// Drives the gameplay screen's top bar: the level's number and name and how many lines are left (unfinished lines
+/// plus unfinished zero blocks, the count the level's end waits for), refreshed each frame; the bar is hidden outside
+/// gameplay, while the boot screen is up and once nothing is left (the ending). The undo button and Ctrl+Z ask the
+/// puzzle controller to take back the last step.
+/// </summary>
+public sealed class HudPresenter : AbstractController
+{
+    /// <summary>Width over height of the canvas above which the bar becomes the corner card.</summary>
+    public const float NarrowAspect = 1.2f;
+
+    private UIHudView _view = null!;
+    private GameplayBehavior _gameplay = null!;
+    private LevelService _levelService = null!;
+    private GameStepService _gameStepService = null!;
+    private GameDefinitions _definitions = null!;
+    private TutorialService _tutorialService = null!;
+    private UiGameBootView? _boot;
+    private KeyboardInput? _keyboard;
+    private LevelDefinitions? _shownLevel;
+    private int _shownLeft = -1;
+
+    public override void OnInit()
+    {
+        _view = InstanceContainer.Resolve<UIHudView>();
+        _gameplay = InstanceContainer.Resolve<GameplayBehavior>();
+        _levelService = InstanceContainer.Resolve<LevelService>();
+        _gameStepService = InstanceContainer.Resolve<GameStepService>();
+        _definitions = InstanceContainer.Resolve<GameDefinitions>();
+        _tutorialService = InstanceContainer.Resolve<TutorialService>();
+        if (InstanceContainer.Container.TryGetValue(typeof(UiGameBootView), out var boot))
+        {
+            _boot = boot as UiGameBootView;
+        }
+
+        if (InstanceContainer.Container.TryGetValue(typeof(GameEngine), out var engine) && engine is GameEngine found)
+        {
+            _keyboard = KeyboardInput.For(found);
+        }
+
+        _view.UndoButton.OnClick += Undo;
+        Refresh();
+    }
+
+    public override void UnsubscribeEvents() => _view.UndoButton.OnClick -= Undo;
+
+    /// <summary>The bar belongs to the gameplay screen: it goes with the scene that showed it.</summary>
+    public override void OnDisable() => _view.Root.GameObject.SetActive(false);
+
+    public override void OnUpdate()
+    {
+        if (_view.Root.GameObject.ActiveSelf && _keyboard is { } keys && keys.WasPressed(Key.Z) && (keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl)))
+        {
+            Undo();
+        }
+
+        Refresh();
+    }
+
+    /// <summary>"N lines left", with "1 line left" for one.</summary>
+    public static string LinesLeftText(int left) => left == 1 ? "1 line left" : $"{left} lines left";
+
+    private void Undo() => _gameplay.Undo();
+
+    private void Refresh()
+    {
+        var level = _levelService.CurrentLevel;
+        var left = _gameplay.AmountOfLevelConnections;
+        var bootUp = _boot is not null && _boot.mainCanvasGroup.Alpha > 0.5f;
+        var shown = level is not null && _gameplay.CurrentLevel is not null && left > 0 && !bootUp
+            && _gameStepService.CurrentStep == GameStep.Gameplay;
+        var root = _view.Root.GameObject;
+        if (root.ActiveSelf != shown)
+        {
+            root.SetActive(shown);
+        }
+
+        if (!shown)
+        {
+            return;
+        }
+
+        // Undo is off during the tutorial.
+        var undo = _view.UndoButton.GameObject;
+        var undoShown = !_tutorialService.IsInTutorial();
+        if (undo.ActiveSelf != undoShown)
+        {
+            undo.SetActive(undoShown);
+        }
+
+        // Wider than 6:5 the board takes the whole height: the texts go into the corner card beside it.
+        var canvas = _view.Root.Parent as RectTransform;
+        var narrow = canvas is not null && canvas.Size.X > canvas.Size.Y * NarrowAspect;
+        if (!ReferenceEquals(level, _shownLevel) || narrow != _view.IsNarrow)
+        {
+            _shownLevel = level;
+            _view.Layout(narrow);
+            var number = Array.IndexOf(_definitions.Levels, level) + 1;
+            _view.Title.Value = $"Level {number}{(narrow ? "\n" : " · ")}{level!.levelName}";
+        }
+
+        if (left != _shownLeft)
+        {
+            _shownLeft = left;
+            _view.LinesLeft.Value = LinesLeftText(left);
+        }
+    }
+}
