@@ -28,6 +28,7 @@ public sealed class HudPresenter : AbstractController
     private TutorialService _tutorialService = null!;
     private UiGameBootView? _boot;
     private KeyboardInput? _keyboard;
+    private SettingsMenuPresenter? _settings;
     private LevelDefinitions? _shownLevel;
     private int _shownLeft = -1;
 
@@ -49,9 +50,15 @@ public sealed class HudPresenter : AbstractController
             _keyboard = KeyboardInput.For(found);
         }
 
-        _view.UndoButton.OnClick += Undo;
+        if (InstanceContainer.Container.TryGetValue(typeof(SettingsMenuPresenter), out var settings))
+        {
+            _settings = settings as SettingsMenuPresenter;
+        }
+
         Refresh();
     }
+
+    public override void SubscribeEvents() => _view.UndoButton.OnClick += Undo;
 
     public override void UnsubscribeEvents() => _view.UndoButton.OnClick -= Undo;
 
@@ -60,7 +67,9 @@ public sealed class HudPresenter : AbstractController
 
     public override void OnUpdate()
     {
-        if (_view.Root.GameObject.ActiveSelf && _keyboard is { } keys && keys.WasPressed(Key.Z) && (keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl)))
+        // Ctrl+Z belongs to the board: not while the settings screen lies over it.
+        if (_view.Root.GameObject.ActiveSelf && _settings?.IsOpen != true
+            && _keyboard is { } keys && keys.WasPressed(Key.Z) && (keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl)))
         {
             Undo();
         }

@@ -177,6 +177,29 @@ public sealed class UndoAndHudTests(LocalServiceFixture service) : IClassFixture
     }
 
     [Fact]
+    public void Ctrl_Z_leaves_the_board_alone_while_the_settings_screen_lies_over_it()
+    {
+        using var host = new GameTestHost(TestLevelBuilder.Definitions(Level())) { OnlineService = service };
+        host.BootIntoLevel();
+        var fingers = new FingerDriver(host);
+        Tap(host, fingers, "A1 A2");
+        var bits = InstanceContainer.Resolve<LevelService>().CurrentLevelLines;
+        InstanceContainer.Resolve<SettingsMenuPresenter>().Open();
+        host.StepSeconds(0.8f);
+
+        var keys = KeyboardInput.For(host.Engine);
+        keys.Inject(Key.LeftControl, true);
+        keys.Inject(Key.Z, true);
+        host.Step();
+        keys.Inject(Key.Z, false);
+        keys.Inject(Key.LeftControl, false);
+        host.Step();
+
+        Assert.Equal("1000", Bits(bits, 4));
+        host.AssertNoFailures();
+    }
+
+    [Fact]
     public void Undo_is_off_during_the_tutorial()
     {
         // The shipped first level with its tutorial: its first asked taps draw the first segment.
