@@ -60,6 +60,9 @@ public class BlockComponent : Component
 
     public SpriteRenderer? cubeSpriteRenderer;
 
+    /// <summary>The dark ring around a light dot (see <see cref="LevelTemplates.NeedsRing"/>); a child of the dot.</summary>
+    public SpriteRenderer? ringSpriteRenderer;
+
     /// <summary>The level-editor marker, made when first asked for (play never shows it).</summary>
     public SpriteRenderer? editorGizmos
     {
@@ -153,6 +156,12 @@ public class BlockComponent : Component
         {
             cubeSpriteRenderer.Color = newColor;
         }
+
+        if (ringSpriteRenderer is not null)
+        {
+            ringSpriteRenderer.Color = LevelTemplates.RingColor(newColor);
+            ringSpriteRenderer.GameObject.SetActive(LevelTemplates.NeedsRing(newColor));
+        }
     }
 
     /// <summary>Switches to <paramref name="newState"/>; nothing happens when it is the current state.</summary>
@@ -182,7 +191,7 @@ public class BlockComponent : Component
         CurrentState = newState;
     }
 
-    /// <summary>Shows the number in white on a dark block and in black on a bright one; hides it for unnumbered blocks.</summary>
+    /// <summary>Shows the number in white on a dark block and in black on a bright or ringed one; hides it for unnumbered blocks.</summary>
     public void SetNumberSprite()
     {
         if (numberSpriteRenderer is null)
@@ -197,7 +206,7 @@ public class BlockComponent : Component
         }
 
         var settings = blockSettings ?? throw new InvalidOperationException($"Block {GameObject.Name} has no block settings for its number sprite.");
-        var sprites = ColorHelper.IsColorBright(color) ? settings.BlackNumbers : settings.WhiteNumbers;
+        var sprites = ColorHelper.IsColorBright(color) || LevelTemplates.NeedsRing(color) ? settings.BlackNumbers : settings.WhiteNumbers;
         if (Number >= sprites.Length)
         {
             throw new InvalidOperationException($"Block {GameObject.Name}: there is no sprite for the number {Number}.");
@@ -252,6 +261,7 @@ public class BlockComponent : Component
         pointGameObject?.SetActive(true);
         baseGameObject?.SetActive(true);
         numberSpriteRenderer?.GameObject.SetActive(false);
+        ringSpriteRenderer?.GameObject.SetActive(false);
         if (pointSpriteRenderer is not null)
         {
             pointSpriteRenderer.Color = disableColor;
