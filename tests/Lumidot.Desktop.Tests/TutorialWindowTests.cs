@@ -40,7 +40,7 @@ public sealed partial class TutorialWindowTests
         var picture = ImageResult.FromMemory(await File.ReadAllBytesAsync(Directory.GetFiles(ContentFolder("levels"), "00_*.png").Single()), ColorComponents.RedGreenBlueAlpha);
         var dot = Pixel(picture, 1, 0);
 
-        // Around the block's centre, on its dot but clear of its number: the dot as it is.
+        // Around the block's centre, on its dot but clear of its number and of the dark ring a light dot has: the dot as it is.
         var inSpot = Ring(shot, x, y, pixelsPerBlock);
         Assert.All(inSpot, p => Assert.True(Close(p, dot, 30), $"in the spot {p} is not the dot's colour {dot}"));
 
@@ -57,10 +57,10 @@ public sealed partial class TutorialWindowTests
     [GeneratedRegex(@"TutorialPresenter::SetSpotOnBlock -- step 0: block (?<block>\d+) at screen \((?<x>[-0-9.]+), (?<y>[-0-9.]+)\), (?<ppb>[0-9.]+) pixels per block")]
     internal static partial Regex SpotPlaced();
 
-    /// <summary>Four points 0.3 blocks from a screen point (pixels, bottom-left origin) of the screenshot.</summary>
+    /// <summary>Four points 0.25 blocks from a screen point (pixels, bottom-left origin) of the screenshot.</summary>
     private static (byte R, byte G, byte B)[] Ring(ImageResult image, float x, float y, float pixelsPerBlock)
     {
-        var r = 0.3f * pixelsPerBlock;
+        var r = 0.25f * pixelsPerBlock;
         return [.. new[] { (r, 0f), (-r, 0f), (0f, r), (0f, -r) }
             .Select(o => Pixel(image, (int)MathF.Round(x + o.Item1), image.Height - 1 - (int)MathF.Round(y + o.Item2)))];
     }

@@ -29,6 +29,11 @@ public class BlockComponent : Component
     private const float PulseScale = 1.3f;
     private const float PulseEndSeconds = 0.2f;
     private const float EaseParameter = 0.05f;
+    private const float MistakeSeconds = 0.45f;
+    private const float MistakeShakeOffset = 0.12f;
+
+    /// <summary>The colour a dot (or an empty tile) flashes from after a wrong tap.</summary>
+    public static readonly Rgba MistakeColor = new(0.9f, 0.16f, 0.16f, 1f);
 
     /// <summary>The visual states of a block.</summary>
     public enum State
@@ -59,6 +64,9 @@ public class BlockComponent : Component
     public SpriteRenderer? pointSpriteRenderer;
 
     public SpriteRenderer? cubeSpriteRenderer;
+
+    /// <summary>The dark ring around a light dot (see <see cref="LevelTemplates.NeedsRing"/>); a child of the dot.</summary>
+    public SpriteRenderer? ringSpriteRenderer;
 
     /// <summary>The level-editor marker, made when first asked for (play never shows it).</summary>
     public SpriteRenderer? editorGizmos
@@ -153,6 +161,12 @@ public class BlockComponent : Component
         {
             cubeSpriteRenderer.Color = newColor;
         }
+
+        if (ringSpriteRenderer is not null)
+        {
+            ringSpriteRenderer.Color = LevelTemplates.RingColor(newColor);
+            ringSpriteRenderer.GameObject.SetActive(LevelTemplates.NeedsRing(newColor));
+        }
     }
 
     /// <summary>Switches to <paramref name="newState"/>; nothing happens when it is the current state.</summary>
@@ -182,7 +196,7 @@ public class BlockComponent : Component
         CurrentState = newState;
     }
 
-    /// <summary>Shows the number in white on a dark block and in black on a bright one; hides it for unnumbered blocks.</summary>
+    /// <summary>Shows the number in white on a dark block and in black on a bright or ringed one; hides it for unnumbered blocks.</summary>
     public void SetNumberSprite()
     {
         if (numberSpriteRenderer is null)
@@ -197,7 +211,7 @@ public class BlockComponent : Component
         }
 
         var settings = blockSettings ?? throw new InvalidOperationException($"Block {GameObject.Name} has no block settings for its number sprite.");
-        var sprites = ColorHelper.IsColorBright(color) ? settings.BlackNumbers : settings.WhiteNumbers;
+        var sprites = ColorHelper.IsColorBright(color) || LevelTemplates.NeedsRing(color) ? settings.BlackNumbers : settings.WhiteNumbers;
         if (Number >= sprites.Length)
         {
             throw new InvalidOperationException($"Block {GameObject.Name}: there is no sprite for the number {Number}.");
@@ -252,11 +266,43 @@ public class BlockComponent : Component
         pointGameObject?.SetActive(true);
         baseGameObject?.SetActive(true);
         numberSpriteRenderer?.GameObject.SetActive(false);
+        ringSpriteRenderer?.GameObject.SetActive(false);
         if (pointSpriteRenderer is not null)
         {
             pointSpriteRenderer.Color = disableColor;
         }
     }
+
+    /// <summary>
+    /// A wrong tap: the dot shakes sideways and flashes from red back to its colour (an empty cell's tile flashes).
+    /// The block's own feedback tweens are stopped first; its state, scale tweens and line are left alone.
+    /// </summary>
+    public void PlayMistakeFeedback()
+    {
+        var tweens = TweenEngine.Of(GameObject.Engine);
+        tweens.Kill(this, complete: true);
+        var hasDot = pointGameObject is { ActiveInHierarchy: true };
+        var flashed = hasDot ? pointSpriteRenderer : baseGameObject?.GetComponent<SpriteRenderer>();
+        if (flashed is not null)
+        {
+            var rest = flashed.Color;
+            tweens.To(() => 0f, t => flashed.Color = t >= 1f ? RestingColor(flashed, rest) : Rgba.Lerp(MistakeColor, RestingColor(flashed, rest), t), 1f, MistakeSeconds)
+                .SetEase(Ease.InQuad)
+                .SetTarget(this);
+        }
+
+        if (hasDot && pointGameObject is { } point)
+        {
+            var home = point.Transform.LocalPosition;
+            tweens.To(() => 0f, t => point.Transform.LocalPosition = t >= 1f ? home : home + new Vec3(MistakeShakeOffset * MathF.Sin(t * 6f * MathF.PI) * (1f - t), 0f, 0f), 1f, MistakeSeconds)
+                .SetEase(Ease.Linear)
+                .SetTarget(this);
+        }
+    }
+
+    /// <summary>What a flashed renderer returns to: the dot's colour for its state at that moment, else its colour before.</summary>
+    private Rgba RestingColor(SpriteRenderer flashed, Rgba before) =>
+        !ReferenceEquals(flashed, pointSpriteRenderer) ? before : CurrentState == State.PointDisable ? disableColor : color;
 
     /// <summary>The dot pulse: grows to 1.3 times its size and back, forever. Does not change <see cref="CurrentState"/>.</summary>
     public void SetStatePointFinal(bool animate)

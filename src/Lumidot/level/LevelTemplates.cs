@@ -1,3 +1,4 @@
+using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
 using Game.Code.View.World.Components;
 using Lumidot.Engine;
@@ -23,6 +24,18 @@ public static class LevelTemplates
 
     /// <summary>Numbers on bright dots.</summary>
     public static readonly Rgba DarkNumberColor = new(0.12f, 0.12f, 0.14f, 1f);
+
+    /// <summary>The least contrast a dot's edge keeps against its tile; lighter dots get a dark ring.</summary>
+    public const float MinDotContrast = 3f;
+
+    /// <summary>How much of the dot's colour its ring keeps: a dark shade of the same hue.</summary>
+    private const float RingShade = 0.35f;
+
+    /// <summary>True when a dot of <paramref name="dot"/> would fade into the tile and so is drawn with a dark ring and dark digits.</summary>
+    public static bool NeedsRing(Rgba dot) => ColorHelper.ContrastRatio(dot, TileColor) < MinDotContrast;
+
+    /// <summary>The ring of a light dot: its own hue, so dark (every channel at most 0.35) that it keeps over 5:1 against the tile.</summary>
+    public static Rgba RingColor(Rgba dot) => new(dot.R * RingShade, dot.G * RingShade, dot.B * RingShade, 1f);
 
     /// <summary>Sorting orders of the level's renderers, back to front.</summary>
     public const int FrameOrder = 0;
@@ -114,6 +127,13 @@ public static class LevelTemplates
         dot.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Circle, BuiltinSprites.ShapeSize / PointSize);
         dot.SortingOrder = PointOrder;
 
+        // The ring joins the dot layer right after its dot (same atlas, so the layer stays one batch); hidden unless needed.
+        var ringObject = point.CreateChild("Ring");
+        var ring = ringObject.AddComponent<SpriteRenderer>();
+        ring.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Ring, BuiltinSprites.ShapeSize / PointSize);
+        ring.SortingOrder = PointOrder;
+        ringObject.SetActive(false);
+
         // The number sits under the dot, so hiding the dot (a solid block) hides the number as well.
         var numberObject = point.CreateChild("Number");
         var number = numberObject.AddComponent<SpriteRenderer>();
@@ -124,6 +144,7 @@ public static class LevelTemplates
             tile.Group = layers[0];
             face.Group = layers[1];
             dot.Group = layers[2];
+            ring.Group = layers[2];
             number.Group = layers[3];
         }
 
@@ -132,6 +153,7 @@ public static class LevelTemplates
         block.pointGameObject = point;
         block.numberSpriteRenderer = number;
         block.pointSpriteRenderer = dot;
+        block.ringSpriteRenderer = ring;
         block.cubeSpriteRenderer = face;
         block.editorGizmoFactory = static owner =>
         {

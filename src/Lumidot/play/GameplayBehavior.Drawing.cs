@@ -129,6 +129,7 @@ public sealed partial class GameplayBehavior
             if (heldView && block is not null && ReferenceEquals(block, _tap.DownBlock))
             {
                 _notificationService.NotifyBlockNonNumberedTap(block);
+                block.PlayMistakeFeedback();
                 _notificationService.NotifyMistakeTap(block);
                 _analyticService.WrongAction(AnalyticWrongAction.MissClick);
             }
@@ -364,6 +365,7 @@ public sealed partial class GameplayBehavior
         else if (!ReferenceEquals(block, _currentStartingBlock))
         {
             _analyticService.WrongAction(AnalyticWrongAction.WrongNumber);
+            block.PlayMistakeFeedback();
             _notificationService.NotifyMistakeTap(block);
         }
 

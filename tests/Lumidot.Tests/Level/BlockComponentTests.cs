@@ -15,16 +15,17 @@ public sealed class BlockComponentTests
     }
 
     [Theory]
-    [InlineData(0.5f, 0.5f, 0.5f, false)] // luma exactly 0.5 is not bright
+    [InlineData(0.5f, 0.5f, 0.5f, false)] // luma exactly 0.5 is not bright, but too light for the tile: ringed
+    [InlineData(0.3f, 0.3f, 0.3f, false)]
     [InlineData(1f, 1f, 0f, true)]
     [InlineData(0f, 0f, 1f, false)]
     [InlineData(0f, 0.75f, 0f, true)]
-    public void Number_sprite_is_black_on_bright_blocks_and_white_on_dark_ones(float r, float g, float b, bool bright)
+    public void Number_sprite_is_black_on_bright_or_ringed_blocks_and_white_on_dark_ones(float r, float g, float b, bool bright)
     {
         var block = _scene.Block(number: 3, color: new Rgba(r, g, b));
 
         Assert.Equal(bright, ColorHelper.IsColorBright(block.color));
-        var expected = bright ? LevelTemplates.BlockSettings.BlackNumbers[3] : LevelTemplates.BlockSettings.WhiteNumbers[3];
+        var expected = bright || LevelTemplates.NeedsRing(block.color) ? LevelTemplates.BlockSettings.BlackNumbers[3] : LevelTemplates.BlockSettings.WhiteNumbers[3];
         Assert.Same(expected, block.numberSpriteRenderer!.Sprite);
         Assert.True(block.numberSpriteRenderer.GameObject.ActiveInHierarchy);
     }
