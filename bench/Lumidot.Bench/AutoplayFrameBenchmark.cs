@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using Game.Code.Controller.Scripts;
 using Game.Code.Model.Definition;
-using Lumidot.Engine.Rendering;
 using Lumidot.Testing;
 
 namespace Lumidot.Bench;
@@ -34,52 +32,21 @@ public sealed class AutoplayFrameBenchmark : IBenchmark
         host.Start();
         var bot = host.Engine.Scenes.Loaded[0].CreateObject("Autoplay").AddComponent(new AutoplayBot { TapInterval = 0.1f, PressDuration = 0.03f });
         var gameplay = host.BootIntoLevel(started: true);
-        var pipeline = new RenderPipeline();
-        for (var f = 0; f < WarmupFrames; f++)
-        {
-            host.Step(1, Frame);
-            pipeline.Build(host.Engine);
-        }
-
-        var quietFrames = 0;
-        var largestFrame = 0L;
+        var meter = new HeadlessFrameMeter(host, Frame);
+        meter.Warm(WarmupFrames);
         var remainingBefore = gameplay.AmountOfLevelConnections;
-        var updateTicks = 0L;
-        var renderTicks = 0L;
-        var updateBytes = 0L;
-        var renderBytes = 0L;
-        var commands = 0L;
-        var batches = 0L;
-        for (var f = 0; f < Frames; f++)
-        {
-            var a0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
-            host.Step(1, Frame);
-            var t1 = Stopwatch.GetTimestamp();
-            var a1 = GC.GetAllocatedBytesForCurrentThread();
-            var list = pipeline.Build(host.Engine);
-            var t2 = Stopwatch.GetTimestamp();
-            var a2 = GC.GetAllocatedBytesForCurrentThread();
-            updateTicks += t1 - t0;
-            renderTicks += t2 - t1;
-            updateBytes += a1 - a0;
-            renderBytes += a2 - a1;
-            quietFrames += a2 == a0 ? 1 : 0;
-            largestFrame = Math.Max(largestFrame, a2 - a0);
-            commands += list.Count;
-            batches += list.CountBatches();
-        }
+        var figures = meter.Measure(Frames);
 
         var drawn = remainingBefore - gameplay.AmountOfLevelConnections;
-        var toMs = 1000.0 / Stopwatch.Frequency / Frames;
+        var (update, render) = (figures.UpdateMs.Average(), figures.RenderMs.Average());
         output.WriteLine(
             $"level {Size} x {Size}: {level.blocks.Count} blocks; over {Frames} frames the bot finished {drawn} of {remainingBefore} remaining lines and zero blocks, {bot.LevelsFinished} levels");
-        output.WriteLine($"render commands {commands / Frames} per frame, draw calls (batches) {batches / Frames}");
+        output.WriteLine($"render commands {figures.Commands / Frames} per frame, draw calls (batches) {figures.Batches / Frames}");
         output.WriteLine(
-            $"update {updateTicks * toMs:0.000} ms/frame, render submission {renderTicks * toMs:0.000} ms/frame, total {(updateTicks + renderTicks) * toMs:0.000} ms/frame");
+            $"update {update:0.000} ms/frame, render submission {render:0.000} ms/frame, total {update + render:0.000} ms/frame");
         output.WriteLine(
-            $"allocated per frame: update {(double)updateBytes / Frames:0.0} bytes, render submission {(double)renderBytes / Frames:0.0} bytes");
-        output.WriteLine($"frames that allocate nothing: {quietFrames} of {Frames}; the most one frame allocates: {largestFrame} bytes");
+            $"allocated per frame: update {(double)figures.UpdateBytes / Frames:0.0} bytes, render submission {(double)figures.RenderBytes / Frames:0.0} bytes");
+        output.WriteLine($"frames that allocate nothing: {figures.QuietFrames} of {Frames}; the most one frame allocates: {figures.LargestFrameBytes} bytes");
         host.AssertNoFailures();
     }
 }

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using Game.Code.Model.Definition;
-using Lumidot.Engine.Rendering;
 using Lumidot.Testing;
 
 namespace Lumidot.Bench;
@@ -31,34 +29,11 @@ public sealed class SteadyFrameBenchmark : IBenchmark
         using var host = new GameTestHost(TestLevelBuilder.Definitions(level)) { OnlineService = service };
         host.Engine.Screen.SetSize(1080, 1920);
         host.BootIntoLevel();
-        var pipeline = new RenderPipeline();
-        for (var f = 0; f < 60; f++)
-        {
-            host.Step(1, Frame);
-            pipeline.Build(host.Engine);
-        }
-
-        var update = new double[frames];
-        var render = new double[frames];
-        var total = new double[frames];
-        long updateBytes = 0, renderBytes = 0;
-        var list = pipeline.List;
-        for (var f = 0; f < frames; f++)
-        {
-            var a0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
-            host.Step(1, Frame);
-            var t1 = Stopwatch.GetTimestamp();
-            var a1 = GC.GetAllocatedBytesForCurrentThread();
-            list = pipeline.Build(host.Engine);
-            var t2 = Stopwatch.GetTimestamp();
-            var a2 = GC.GetAllocatedBytesForCurrentThread();
-            update[f] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            render[f] = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
-            total[f] = update[f] + render[f];
-            updateBytes += a1 - a0;
-            renderBytes += a2 - a1;
-        }
+        var meter = new HeadlessFrameMeter(host, Frame);
+        meter.Warm(60);
+        var figures = meter.Measure(frames);
+        var (update, render, total, list) = (figures.UpdateMs, figures.RenderMs, figures.TotalMs, meter.List);
+        var (updateBytes, renderBytes) = (figures.UpdateBytes, figures.RenderBytes);
 
         output.WriteLine(
             $"steady {size} x {size}: update {update.Average():0.000} ms, render submission {render.Average():0.000} ms, " +
