@@ -162,18 +162,7 @@ public static partial class RootScene
         panel.Type = SpriteDrawMode.Sliced;
         panel.Color = PanelColor;
 
-        var title = root.GameObject.CreateUiChild("Title");
-        title.AnchorMin = new Vec2(0, 1);
-        title.AnchorMax = new Vec2(1, 1);
-        title.Pivot = new Vec2(0.5f, 1);
-        title.SizeDelta = new Vec2(-80, 140);
-        title.AnchoredPosition = new Vec2(0, -60);
-        var titleText = title.GameObject.AddComponent<Text>();
-        titleText.Value = "Picture complete";
-        titleText.FontSize = 80;
-        titleText.FontStyle = 1;
-        titleText.Color = InkColor;
-        titleText.RaycastTarget = false;
+        CardTitle(root, "Picture complete");
 
         var mat = root.GameObject.CreateUiChild("PictureMat");
         mat.AnchorMin = mat.AnchorMax = new Vec2(0.5f, 0.5f);
@@ -229,5 +218,17 @@ public static partial class RootScene
         group.Interactable = false;
         group.BlocksRaycasts = false;
         return group;
+    }
+
+    /// <summary>A card's title: bold ink across the card's top, below its rounded edge.</summary>
+    private static Text CardTitle(RectTransform card, string text)
+    {
+        var title = card.GameObject.CreateUiChild("Title");
+        title.AnchorMin = new Vec2(0, 1);
+        title.AnchorMax = new Vec2(1, 1);
+        title.Pivot = new Vec2(0.5f, 1);
+        title.SizeDelta = new Vec2(-80, 140);
+        title.AnchoredPosition = new Vec2(0, -60);
+        return Label(title, text, 80, InkColor, bold: true);
     }
 }

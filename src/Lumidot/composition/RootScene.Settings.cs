@@ -40,13 +40,7 @@ public static partial class RootScene
         panel.Type = SpriteDrawMode.Sliced;
         panel.Color = Rgba.White;
 
-        var title = root.GameObject.CreateUiChild("Title");
-        title.AnchorMin = new Vec2(0, 1);
-        title.AnchorMax = new Vec2(1, 1);
-        title.Pivot = new Vec2(0.5f, 1);
-        title.SizeDelta = new Vec2(-80, 140);
-        title.AnchoredPosition = new Vec2(0, -60);
-        Label(title, "Settings", 80, InkColor, bold: true);
+        CardTitle(root, "Settings");
 
         var close = root.GameObject.CreateUiChild("CloseButton");
         close.AnchorMin = close.AnchorMax = close.Pivot = new Vec2(1, 1);
