@@ -37,15 +37,17 @@ public sealed class TutorialContentTests
     }
 
     [Fact]
-    public void A_level_file_played_on_its_own_loads_without_the_first_level_s_tutorial()
+    public void A_level_played_or_edited_on_its_own_loads_without_the_first_level_s_tutorial()
     {
         var content = TestLevelBuilder.FindContentDirectory();
         var lastLevel = Directory.GetFiles(Path.Combine(content, GameContent.LevelsFolder), "*.json")
             .Where(f => Path.GetFileName(f) != "levels.json").Order(StringComparer.Ordinal).Last();
 
         var single = GameContent.Load(content, lastLevel);
+        var edited = GameContent.Load(content, () => [single.Levels[0]]);
 
         Assert.Single(single.Levels);
         Assert.Empty(single.TutorialDefinitions.BlockIndexes);
+        Assert.Empty(edited.TutorialDefinitions.BlockIndexes);
     }
 }

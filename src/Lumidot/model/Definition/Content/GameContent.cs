@@ -26,25 +26,35 @@ public static class GameContent
 
     /// <summary>
     /// Loads everything under <paramref name="contentDirectory"/>; with <paramref name="levelFile"/>, that one level
-    /// file is the whole level list instead of the folder's. The tutorial's sequence belongs to the first level of the
-    /// folder's own list: it is checked against that level, and left out when one level file is played on its own.
+    /// file is the whole level list instead of the folder's. The tutorial's sequence is checked against the first
+    /// level of the folder's own list.
     /// </summary>
     public static GameDefinitions Load(string contentDirectory, string? levelFile = null)
     {
         if (levelFile is not null)
         {
-            var single = Load(contentDirectory, () => [LevelLoader.LoadLevel(levelFile, Path.GetFileName(levelFile))]);
-            single.TutorialDefinitions.BlockIndexes = [];
-            return single;
+            return Load(contentDirectory, () => [LevelLoader.LoadLevel(levelFile, Path.GetFileName(levelFile))]);
         }
 
-        var definitions = Load(contentDirectory, () => [.. LevelLoader.Load(Path.Combine(contentDirectory, LevelsFolder))]);
+        var definitions = LoadWith(contentDirectory, () => [.. LevelLoader.Load(Path.Combine(contentDirectory, LevelsFolder))]);
         TutorialDefinitionsValidator.Validate(definitions);
         return definitions;
     }
 
-    /// <summary>Loads the configuration under <paramref name="contentDirectory"/> with the levels that <paramref name="levels"/> gives.</summary>
+    /// <summary>
+    /// Loads the configuration under <paramref name="contentDirectory"/> with levels from elsewhere than the folder's
+    /// own list (a level file played on its own, a level being edited). The tutorial's sequence belongs to the first
+    /// level of that list, so it is left out: these levels start without a tutorial.
+    /// </summary>
     public static GameDefinitions Load(string contentDirectory, Func<LevelDefinitions[]> levels)
+    {
+        var definitions = LoadWith(contentDirectory, levels);
+        definitions.TutorialDefinitions.BlockIndexes = [];
+        return definitions;
+    }
+
+    /// <summary>The root configuration file first, then the levels, so that a missing configuration is the error named.</summary>
+    private static GameDefinitions LoadWith(string contentDirectory, Func<LevelDefinitions[]> levels)
     {
         var definitions = ReadGameFile(Path.Combine(contentDirectory, GameFileName), Path.Combine(contentDirectory, AudioFolder));
         definitions.Levels = levels();
