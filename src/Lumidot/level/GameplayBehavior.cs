@@ -65,6 +65,9 @@ public sealed partial class GameplayBehavior : AbstractController
     /// <summary>The selected line's block numbered 1 (or a tapped zero block during its finger-up), or null.</summary>
     public BlockComponent? CurrentStartingBlock => _currentStartingBlock;
 
+    /// <summary>Time, mistakes and hints of the level being played.</summary>
+    public LevelRunStats RunStats { get; } = new();
+
     /// <summary>Lines and zero blocks of the level not finished yet.</summary>
     public int AmountOfLevelConnections => _amountOfLevelConnections;
 
