@@ -22,6 +22,35 @@ public sealed class ScreenLayoutTests(LocalServiceFixture service) : IClassFixtu
             $"{what} at {rect} leaves the {width}x{height} window");
     }
 
+    /// <summary>The top bar's buttons lie inside the window, and neither they, the settings button nor the panel overlap.</summary>
+    private static void AssertBarFits(int width, int height)
+    {
+        var hud = InstanceContainer.Resolve<UIHudView>();
+        Assert.True(hud.Root.GameObject.ActiveInHierarchy);
+        AssertInside(hud.HintButton, width, height, "the hint button");
+        AssertInside(hud.UndoButton, width, height, "the undo button");
+        var pieces = new (string What, UiRect Rect)[]
+        {
+            ("panel", hud.Panel.GetScreenRect()),
+            ("hint", ((RectTransform)hud.HintButton.Transform).GetScreenRect()),
+            ("undo", ((RectTransform)hud.UndoButton.Transform).GetScreenRect()),
+            ("settings", ((RectTransform)InstanceContainer.Resolve<UISettingsView>().OpenButton!.Transform).GetScreenRect()),
+        };
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            for (var j = i + 1; j < pieces.Length; j++)
+            {
+                var (a, b) = (pieces[i].Rect, pieces[j].Rect);
+                var overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, $"the {pieces[i].What} at {a} overlaps the {pieces[j].What} at {b} in {width}x{height}");
+            }
+        }
+
+        var title = (RectTransform)hud.Title.Transform;
+        Assert.True(hud.Title.PreferredSize.X <= title.Size.X + 1f || hud.Title.FontSize <= UIHudView.MinTitleFontSize,
+            $"the title '{hud.Title.Value}' is {hud.Title.PreferredSize.X} wide in {title.Size.X} in {width}x{height}");
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void The_settings_ending_and_menu_buttons_lie_inside_every_window_after_a_resize(int width, int height)
@@ -33,6 +62,7 @@ public sealed class ScreenLayoutTests(LocalServiceFixture service) : IClassFixtu
         host.Step();
 
         AssertInside(InstanceContainer.Resolve<UISettingsView>().OpenButton!, width, height, "the settings button");
+        AssertBarFits(width, height);
         InstanceContainer.Resolve<SettingsMenuPresenter>().Open();
         host.StepSeconds(0.8f);
         var settings = InstanceContainer.Resolve<UISettingsView>();
