@@ -11,7 +11,7 @@ public static partial class RootScene
     /// <summary>
     /// The gameplay screen's top bar, along the top edge left of the settings button: a white rounded panel with the
     /// level's number and name over the lines left, and a round hint button and a round undo button between the panel
-    /// and the settings button (the view lays the panel out for tall and wide windows). Hidden until the presenter shows it; it takes touches
+    /// and the settings button (the view lays the panel and the hint button out for tall and wide windows). Hidden until the presenter shows it; it takes touches
     /// only on its button.
     /// </summary>
     private static UIHudView ComposeHud(SceneParts parts, SceneObject canvas)
@@ -37,7 +37,6 @@ public static partial class RootScene
         var hint = root.GameObject.CreateUiChild("HintButton");
         hint.AnchorMin = hint.AnchorMax = hint.Pivot = new Vec2(1, 1);
         hint.SizeDelta = new Vec2(height, height);
-        hint.AnchoredPosition = new Vec2(-(margin + 2 * (height + UIHudView.ButtonGap)), 0);
         var hintButton = RoundButton(hint, PictureMatColor);
         var mark = hint.GameObject.CreateUiChild("Label");
         mark.StretchToParent();

@@ -48,12 +48,20 @@ public class UIHudView : AbstractView
     /// <summary>Whether the corner-card layout is in use.</summary>
     public bool IsNarrow { get; private set; }
 
-    /// <summary>Lays the panel out as the strip (false) or the corner card (true).</summary>
+    /// <summary>
+    /// Lays the panel out as the strip (false) or the corner card (true). In the strip the hint button sits left of
+    /// the undo button; beside a board as high as the window there is room for two buttons only, so it goes below the
+    /// undo button.
+    /// </summary>
     public void Layout(bool narrow)
     {
         IsNarrow = narrow;
         var title = (RectTransform)Title.Transform;
         var left = (RectTransform)LinesLeft.Transform;
+        var hint = (RectTransform)HintButton.Transform;
+        hint.AnchoredPosition = narrow
+            ? new Vec2(-(Margin + BarHeight + ButtonGap), -(BarHeight + ButtonGap))
+            : new Vec2(-(Margin + 2 * (BarHeight + ButtonGap)), 0);
         if (narrow)
         {
             Panel.AnchorMin = Panel.AnchorMax = Panel.Pivot = new Vec2(0, 1);
