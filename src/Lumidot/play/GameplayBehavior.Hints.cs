@@ -40,18 +40,12 @@ public sealed partial class GameplayBehavior
     public HintMarkComponent? HintMark => _hintMark;
 
     /// <summary>
-    /// Whether a hint can be given now: a level is in play with something left to finish, no touch is followed, the
-    /// tutorial is over, and some line is unfinished.
-    /// </summary>
-    public bool CanHint => _currentLevel is not null && _amountOfLevelConnections > 0 && _tap.Finger is null
-        && !_tutorialService.IsInTutorial() && ChooseHintLine() is not null;
-
-    /// <summary>
     /// Gives the next hint step and counts it. The line is the selected one if any, else the first unfinished line
     /// (or zero block) in reading order of its first block. On a line met for the first time, the first press marks
     /// its cells, the second makes its 1 pulse, and the third and every later press draw its next segment as the
     /// player's tap on that number would (or finish the zero block); once the line is done, the next press starts
-    /// over on the next line. Returns whether a step was given (false when <see cref="CanHint"/> is false).
+    /// over on the next line. Returns whether a step was given: none during the tutorial, during a touch, once the
+    /// level is over, or when every line is finished or being revealed.
     /// </summary>
     public bool Hint()
     {

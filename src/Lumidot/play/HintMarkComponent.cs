@@ -27,7 +27,7 @@ public sealed class HintMarkComponent : Component
     private const int GlowOrder = 1;
 
     private static readonly Rgba GlowColor = Rgba.FromHex("#FFE27A");
-    private static readonly Rgba OutlineColor = Rgba.FromHex("#F29D0F");
+    private static readonly Rgba OutlineColor = Rgba.FromHex("#F0B400");
 
     private readonly List<SpriteRenderer> _glows = [];
     private readonly List<SpriteRenderer> _edges = [];
