@@ -10,8 +10,8 @@ public static partial class RootScene
 {
     /// <summary>
     /// The gameplay screen's top bar, along the top edge left of the settings button: a white rounded panel with the
-    /// level's number and name over the lines left, and a round undo button between the panel and the settings button
-    /// (the view lays the panel out for tall and wide windows). Hidden until the presenter shows it; it takes touches
+    /// level's number and name over the lines left, and a round hint button and a round undo button between the panel
+    /// and the settings button (the view lays the panel and the hint button out for tall and wide windows). Hidden until the presenter shows it; it takes touches
     /// only on its button.
     /// </summary>
     private static UIHudView ComposeHud(SceneParts parts, SceneObject canvas)
@@ -28,11 +28,19 @@ public static partial class RootScene
         var undo = root.GameObject.CreateUiChild("UndoButton");
         undo.AnchorMin = undo.AnchorMax = undo.Pivot = new Vec2(1, 1);
         undo.SizeDelta = new Vec2(height, height);
-        undo.AnchoredPosition = new Vec2(-(margin + height + 24f), 0);
+        undo.AnchoredPosition = new Vec2(-(margin + height + UIHudView.ButtonGap), 0);
         var undoButton = RoundButton(undo, PictureMatColor);
         var arrow = undo.GameObject.CreateUiChild("Label");
         arrow.StretchToParent();
         Label(arrow, "↶", 84, InkColor, bold: true);
+
+        var hint = root.GameObject.CreateUiChild("HintButton");
+        hint.AnchorMin = hint.AnchorMax = hint.Pivot = new Vec2(1, 1);
+        hint.SizeDelta = new Vec2(height, height);
+        var hintButton = RoundButton(hint, PictureMatColor);
+        var mark = hint.GameObject.CreateUiChild("Label");
+        mark.StretchToParent();
+        Label(mark, "?", 76, InkColor, bold: true);
 
         var panel = root.GameObject.CreateUiChild("Panel");
         var image = panel.GameObject.AddComponent<Image>();
@@ -56,6 +64,7 @@ public static partial class RootScene
         view.Title = titleText;
         view.LinesLeft = leftText;
         view.UndoButton = undoButton;
+        view.HintButton = hintButton;
         view.Layout(narrow: false);
         parts.AddView(view);
         return view;

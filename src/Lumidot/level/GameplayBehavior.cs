@@ -97,6 +97,8 @@ public sealed partial class GameplayBehavior : AbstractController
     public override void SubscribeEvents()
     {
         _notificationService.OnLevelChanged += HandleLevelChanged;
+        _notificationService.OnLevelChanged += HandleLevelChangedForHints;
+        _inputService.OnFingerDown += HandleFingerDownForHints;
         _inputService.OnFingerDown += HandleFingerDown;
         _inputService.OnFingerMove += HandleFingerMove;
         _inputService.OnFingerUp += HandleFingerUp;
@@ -111,6 +113,8 @@ public sealed partial class GameplayBehavior : AbstractController
     public override void UnsubscribeEvents()
     {
         _notificationService.OnLevelChanged -= HandleLevelChanged;
+        _notificationService.OnLevelChanged -= HandleLevelChangedForHints;
+        _inputService.OnFingerDown -= HandleFingerDownForHints;
         _inputService.OnFingerDown -= HandleFingerDown;
         _inputService.OnFingerMove -= HandleFingerMove;
         _inputService.OnFingerUp -= HandleFingerUp;

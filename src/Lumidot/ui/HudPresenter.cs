@@ -13,7 +13,8 @@ namespace Game.Code.Controller.Presenter;
 /// Drives the gameplay screen's top bar: the level's number and name and how many lines are left (unfinished lines
 /// plus unfinished zero blocks, the count the level's end waits for), refreshed each frame; the bar is hidden outside
 /// gameplay, while the boot screen is up and once nothing is left (the ending). The undo button and Ctrl+Z ask the
-/// puzzle controller to take back the last step.
+/// puzzle controller to take back the last step; the hint button and H ask it for the next hint step. Both buttons
+/// are hidden during the tutorial, and neither key acts while the settings screen lies over the board.
 /// </summary>
 public sealed class HudPresenter : AbstractController
 {
@@ -31,6 +32,7 @@ public sealed class HudPresenter : AbstractController
     private SettingsMenuPresenter? _settings;
     private LevelDefinitions? _shownLevel;
     private int _shownLeft = -1;
+    private float _shownCanvasWidth = -1f;
 
     public override void OnInit()
     {
@@ -58,20 +60,35 @@ public sealed class HudPresenter : AbstractController
         Refresh();
     }
 
-    public override void SubscribeEvents() => _view.UndoButton.OnClick += Undo;
+    public override void SubscribeEvents()
+    {
+        _view.UndoButton.OnClick += Undo;
+        _view.HintButton.OnClick += Hint;
+    }
 
-    public override void UnsubscribeEvents() => _view.UndoButton.OnClick -= Undo;
+    public override void UnsubscribeEvents()
+    {
+        _view.UndoButton.OnClick -= Undo;
+        _view.HintButton.OnClick -= Hint;
+    }
 
     /// <summary>The bar belongs to the gameplay screen: it goes with the scene that showed it.</summary>
     public override void OnDisable() => _view.Root.GameObject.SetActive(false);
 
     public override void OnUpdate()
     {
-        // Ctrl+Z belongs to the board: not while the settings screen lies over it.
-        if (_view.Root.GameObject.ActiveSelf && _settings?.IsOpen != true
-            && _keyboard is { } keys && keys.WasPressed(Key.Z) && (keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl)))
+        // Ctrl+Z and H belong to the board: not while the settings screen lies over it.
+        if (_view.Root.GameObject.ActiveSelf && _settings?.IsOpen != true && _keyboard is { } keys)
         {
-            Undo();
+            var control = keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl);
+            if (keys.WasPressed(Key.Z) && control)
+            {
+                Undo();
+            }
+            else if (keys.WasPressed(Key.H) && !control)
+            {
+                Hint();
+            }
         }
 
         Refresh();
@@ -81,6 +98,8 @@ public sealed class HudPresenter : AbstractController
     public static string LinesLeftText(int left) => left == 1 ? "1 line left" : $"{left} lines left";
 
     private void Undo() => _gameplay.Undo();
+
+    private void Hint() => _gameplay.Hint();
 
     private void Refresh()
     {
@@ -100,23 +119,28 @@ public sealed class HudPresenter : AbstractController
             return;
         }
 
-        // Undo is off during the tutorial.
-        var undo = _view.UndoButton.GameObject;
-        var undoShown = !_tutorialService.IsInTutorial();
-        if (undo.ActiveSelf != undoShown)
+        // Undo and hints are off during the tutorial.
+        var buttonsShown = !_tutorialService.IsInTutorial();
+        foreach (var button in (ReadOnlySpan<Button>)[_view.UndoButton, _view.HintButton])
         {
-            undo.SetActive(undoShown);
+            if (button.GameObject.ActiveSelf != buttonsShown)
+            {
+                button.GameObject.SetActive(buttonsShown);
+            }
         }
 
         // Wider than 6:5 the board takes the whole height: the texts go into the corner card beside it.
         var canvas = _view.Root.Parent as RectTransform;
         var narrow = canvas is not null && canvas.Size.X > canvas.Size.Y * NarrowAspect;
-        if (!ReferenceEquals(level, _shownLevel) || narrow != _view.IsNarrow)
+        var canvasWidth = canvas?.Size.X ?? 0f;
+        if (!ReferenceEquals(level, _shownLevel) || narrow != _view.IsNarrow || canvasWidth != _shownCanvasWidth)
         {
             _shownLevel = level;
+            _shownCanvasWidth = canvasWidth;
             _view.Layout(narrow);
             var number = Array.IndexOf(_definitions.Levels, level) + 1;
             _view.Title.Value = $"Level {number}{(narrow ? "\n" : " · ")}{level!.levelName}";
+            _view.FitTitle();
         }
 
         if (left != _shownLeft)

@@ -5,15 +5,21 @@ using Lumidot.Engine.Ui;
 namespace Game.Code.View.Canvas;
 
 /// <summary>
-/// The gameplay screen's top bar: the level's number and name, how many lines are left, and the undo button. It is
-/// shown and filled by <c>HudPresenter</c>. In a tall window the panel runs along the top edge up to the undo
-/// button; in a wide one (where the board takes the whole height) it is a narrow card in the top-left corner, beside
+/// The gameplay screen's top bar: the level's number and name, how many lines are left, and the hint and undo
+/// buttons. It is shown and filled by <c>HudPresenter</c>. In a tall window the panel runs along the top edge up to
+/// the hint button; in a wide one (where the board takes the whole height) it is a narrow card in the top-left corner, beside
 /// the board, with the level's number and name on two lines.
 /// </summary>
 public class UIHudView : AbstractView
 {
-    /// <summary>Canvas units of the bar's height; the undo and settings buttons have the same size.</summary>
+    /// <summary>Canvas units of the bar's height; the hint, undo and settings buttons have the same size.</summary>
     public const float BarHeight = 132f;
+
+    /// <summary>Canvas units between two round buttons of the bar.</summary>
+    public const float ButtonGap = 24f;
+
+    /// <summary>The smallest font size a title is shrunk to when it is too long for the panel.</summary>
+    public const float MinTitleFontSize = 28f;
 
     /// <summary>Canvas units between the bar and the window's edges (as for the settings button).</summary>
     public const float Margin = 36f;
@@ -36,15 +42,26 @@ public class UIHudView : AbstractView
     /// <summary>Takes back the last drawn segment or finished zero block.</summary>
     public Button UndoButton = null!;
 
+    /// <summary>Gives the next hint step (left of the undo button).</summary>
+    public Button HintButton = null!;
+
     /// <summary>Whether the corner-card layout is in use.</summary>
     public bool IsNarrow { get; private set; }
 
-    /// <summary>Lays the panel out as the strip (false) or the corner card (true).</summary>
+    /// <summary>
+    /// Lays the panel out as the strip (false) or the corner card (true). In the strip the hint button sits left of
+    /// the undo button; beside a board as high as the window there is room for two buttons only, so it goes below the
+    /// undo button.
+    /// </summary>
     public void Layout(bool narrow)
     {
         IsNarrow = narrow;
         var title = (RectTransform)Title.Transform;
         var left = (RectTransform)LinesLeft.Transform;
+        var hint = (RectTransform)HintButton.Transform;
+        hint.AnchoredPosition = narrow
+            ? new Vec2(-(Margin + BarHeight + ButtonGap), -(BarHeight + ButtonGap))
+            : new Vec2(-(Margin + 2 * (BarHeight + ButtonGap)), 0);
         if (narrow)
         {
             Panel.AnchorMin = Panel.AnchorMax = Panel.Pivot = new Vec2(0, 1);
@@ -63,8 +80,8 @@ public class UIHudView : AbstractView
 
         Panel.AnchorMin = new Vec2(0, 0);
         Panel.AnchorMax = new Vec2(1, 1);
-        // From the left margin to just left of the undo button.
-        Inset(Panel, Margin, 0, Margin + 2 * BarHeight + 48f, 0);
+        // From the left margin to just left of the hint button (settings, undo and hint buttons at the right).
+        Inset(Panel, Margin, 0, Margin + 3 * BarHeight + 3 * ButtonGap, 0);
         title.AnchorMin = new Vec2(0, 0.5f);
         title.AnchorMax = new Vec2(1, 1);
         Inset(title, 36, 0, 36, 10);
@@ -73,6 +90,18 @@ public class UIHudView : AbstractView
         Inset(left, 36, 10, 36, 0);
         Title.FontSize = 48;
         LinesLeft.FontSize = 42;
+    }
+
+    /// <summary>Shrinks the title's font (down to <see cref="MinTitleFontSize"/>) until its longest line fits the panel.</summary>
+    public void FitTitle()
+    {
+        var title = (RectTransform)Title.Transform;
+        var room = title.Size.X;
+        var width = Title.PreferredSize.X;
+        if (room > 0 && width > room)
+        {
+            Title.FontSize = MathF.Max(MinTitleFontSize, MathF.Floor(Title.FontSize * room / width));
+        }
     }
 
     /// <summary>Places a rect (pivot at its centre) inside its anchors, the given canvas units in from each side.</summary>

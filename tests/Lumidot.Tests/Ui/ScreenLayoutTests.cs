@@ -1,6 +1,9 @@
+using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Presenter;
 using Game.Code.View.Canvas;
+using Game.Code.View.World;
+using Lumidot.Engine;
 using Lumidot.Engine.Ui;
 using Lumidot.Testing;
 
@@ -22,17 +25,68 @@ public sealed class ScreenLayoutTests(LocalServiceFixture service) : IClassFixtu
             $"{what} at {rect} leaves the {width}x{height} window");
     }
 
+    /// <summary>
+    /// The top bar's buttons lie inside the window, neither they, the settings button nor the panel overlap, the title
+    /// fits its panel, and beside a board as high as the window the buttons keep off the picture.
+    /// </summary>
+    private static void AssertBarFits(int width, int height)
+    {
+        var hud = InstanceContainer.Resolve<UIHudView>();
+        Assert.True(hud.Root.GameObject.ActiveInHierarchy);
+        AssertInside(hud.HintButton, width, height, "the hint button");
+        AssertInside(hud.UndoButton, width, height, "the undo button");
+        var pieces = new (string What, UiRect Rect)[]
+        {
+            ("panel", hud.Panel.GetScreenRect()),
+            ("hint", ((RectTransform)hud.HintButton.Transform).GetScreenRect()),
+            ("undo", ((RectTransform)hud.UndoButton.Transform).GetScreenRect()),
+            ("settings", ((RectTransform)InstanceContainer.Resolve<UISettingsView>().OpenButton!.Transform).GetScreenRect()),
+        };
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            for (var j = i + 1; j < pieces.Length; j++)
+            {
+                var (a, b) = (pieces[i].Rect, pieces[j].Rect);
+                var overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, $"the {pieces[i].What} at {a} overlaps the {pieces[j].What} at {b} in {width}x{height}");
+            }
+        }
+
+        var title = (RectTransform)hud.Title.Transform;
+        Assert.True(hud.Title.PreferredSize.X <= title.Size.X + 1f || hud.Title.FontSize <= UIHudView.MinTitleFontSize,
+            $"the title '{hud.Title.Value}' is {hud.Title.PreferredSize.X} wide in {title.Size.X} in {width}x{height}");
+
+        // Beside a board as high as the window (the corner-card layout), the round buttons keep off the picture's cells.
+        if (!hud.IsNarrow)
+        {
+            return;
+        }
+
+        var gameplay = InstanceContainer.Resolve<GameplayBehavior>();
+        var camera = InstanceContainer.Resolve<CamerasView>().main;
+        var level = gameplay.CurrentLevel!;
+        var topLeft = camera.WorldToScreenPoint(level.blocks[0].Transform.Position + new Vec3(-0.5f, 0.5f, 0));
+        var bottomRight = camera.WorldToScreenPoint(level.blocks[^1].Transform.Position + new Vec3(0.5f, -0.5f, 0));
+        var board = new UiRect(topLeft.X, bottomRight.Y, bottomRight.X - topLeft.X, topLeft.Y - bottomRight.Y);
+        foreach (var (what, rect) in pieces[1..])
+        {
+            var overlap = rect.X < board.X + board.Width && board.X < rect.X + rect.Width && rect.Y < board.Y + board.Height && board.Y < rect.Y + rect.Height;
+            Assert.False(overlap, $"the {what} button at {rect} lies over the picture at {board} in {width}x{height}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void The_settings_ending_and_menu_buttons_lie_inside_every_window_after_a_resize(int width, int height)
     {
-        var level = new TestLevelBuilder(4, 3, "Layout").Straight(0, 2, 0).Build();
+        var level = new TestLevelBuilder(6, 6, "Layout").Straight(0, 2, 0).Build();
         using var host = new GameTestHost(TestLevelBuilder.Definitions(level)) { OnlineService = service };
         host.BootIntoLevel();
         host.Engine.Screen.SetSize(width, height);
         host.Step();
 
         AssertInside(InstanceContainer.Resolve<UISettingsView>().OpenButton!, width, height, "the settings button");
+        AssertBarFits(width, height);
         InstanceContainer.Resolve<SettingsMenuPresenter>().Open();
         host.StepSeconds(0.8f);
         var settings = InstanceContainer.Resolve<UISettingsView>();
