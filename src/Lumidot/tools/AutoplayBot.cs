@@ -15,7 +15,7 @@ namespace Game.Code.Controller.Scripts;
 /// A player bot for demonstrations and window tests. It plays through the same finger input a person uses: it
 /// presses and lifts a finger on the block the tutorial allows while it runs, else on the next number the selected line
 /// needs, or else on the next unfinished line's 1 or zero block in reading order, at a human pace (real time), and
-/// presses Continue on the ending screen. With a
+/// presses Continue on the ending screen (and on the card of all pictures). With a
 /// <see cref="LevelLimit"/> it asks the application to close once that many levels are finished and their ending
 /// screen has been seen.
 /// </summary>
@@ -29,6 +29,7 @@ public sealed class AutoplayBot : Component
     private TutorialService _tutorial = null!;
     private CamerasView _cameras = null!;
     private UIEndingScreenView _endingScreen = null!;
+    private UIGalleryScreenView? _galleryScreen;
     private bool _levelReady;
     private int _levelsFinished;
     private double _nextActionAt;
@@ -87,7 +88,11 @@ public sealed class AutoplayBot : Component
                 Press(_cameras.main.WorldToScreenPoint(block.Transform.Position), now);
                 _nextActionAt = now + TapInterval;
                 break;
-            case GameStep.EndLevel when IsOpen(_endingScreen):
+            case GameStep.EndLevel when _galleryScreen is not null && IsOpen(_galleryScreen.CanvasGroup):
+                Press(((Lumidot.Engine.Ui.RectTransform)_galleryScreen.CloseButton.Transform).GetScreenRect().Center, now);
+                _nextActionAt = now + 1.0;
+                break;
+            case GameStep.EndLevel when IsOpen(_endingScreen.CanvasGroup):
                 Press(((Lumidot.Engine.Ui.RectTransform)_endingScreen.ContinueButton.Transform).GetScreenRect().Center, now);
                 _nextActionAt = now + 1.0;
                 break;
@@ -141,7 +146,7 @@ public sealed class AutoplayBot : Component
         _liftAt = now + PressDuration;
     }
 
-    private static bool IsOpen(UIEndingScreenView view) => view.CanvasGroup.Interactable && view.CanvasGroup.Alpha >= 0.99f;
+    private static bool IsOpen(Lumidot.Engine.Ui.CanvasGroup group) => group.Interactable && group.Alpha >= 0.99f;
 
     /// <summary>Finds the game's controllers once the root flow has started.</summary>
     private bool TryAttach()
@@ -156,6 +161,7 @@ public sealed class AutoplayBot : Component
         InstanceContainer.Resolve(out _tutorial);
         InstanceContainer.Resolve(out _cameras);
         InstanceContainer.Resolve(out _endingScreen);
+        _galleryScreen = InstanceContainer.Container.TryGetValue(typeof(UIGalleryScreenView), out var gallery) ? gallery as UIGalleryScreenView : null;
         var bus = InstanceContainer.Resolve<NotificationService>();
         bus.OnLevelReady += HandleLevelReady;
         bus.OnLevelChanged += HandleLevelChanged;
