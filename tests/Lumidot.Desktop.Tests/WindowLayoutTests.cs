@@ -8,7 +8,7 @@ namespace Lumidot.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowLayoutTests
 {
-    /// <summary>The Continue button's colour and the ending card's.</summary>
+    /// <summary>The Continue button's colour (and the New best badge's) and the ending card's.</summary>
     private const string AccentColour = "#5B8DB8";
     private const string CardColour = "#FFFFFF";
     private const string HomeColour = "#7A8294";
@@ -20,6 +20,12 @@ public sealed class WindowLayoutTests
     {
         using var data = new TempDirectory("lumidot-layout");
         var screenshot = data.File($"end-{width}x{height}.png");
+
+        // Bests of an earlier, slower finish of the first level: this one beats them and the card says so.
+        var earlier = new PreferenceStore(Path.Combine(data.Path, PreferenceStore.FileName), new SystemWallClock());
+        earlier.SetString(Game.Code.Model.GameState.LevelBests.PreferenceKey,
+            "{\"4059b817-53ab-463a-83e7-f71ae85ee0e5\":{\"Seconds\":3600,\"Mistakes\":9,\"Hints\":9}}");
+        earlier.Save();
 
         var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--window", $"{width}x{height}", "--autoplay", "--levels", "1", "--screenshot", screenshot]);
 
@@ -33,8 +39,10 @@ public sealed class WindowLayoutTests
         AssertInside(card.Value, shot, "the ending card");
         AssertInside(button!.Value, shot, "the Continue button");
 
-        // The button sits on the card, in its lower part.
+        // The button sits on the card, in its lower part; the "New best" badge in its upper half.
         Assert.True(button.Value.Top > card.Value.Top && button.Value.Bottom < card.Value.Bottom, $"button {button} is not on the card {card}");
+        var upperHalf = (card.Value.Left, card.Value.Top, card.Value.Right, (card.Value.Top + card.Value.Bottom) / 2);
+        Assert.True(shot.BoundsOf(AccentColour, minimumPixels: 200, within: upperHalf) is not null, "no New best badge on the card");
 
         var store = new PreferenceStore(Path.Combine(data.Path, PreferenceStore.FileName), new SystemWallClock());
         var placement = Engine.MonoGame.Window.WindowPlacement.Parse(store.GetString(Engine.MonoGame.Window.WindowPlacement.PreferenceKey));

@@ -6,8 +6,8 @@ namespace Game.Code.Controller.Behavior;
 
 public sealed partial class GameplayBehavior
 {
-    /// <summary>Game seconds the empty cells' tiles take to fade out once a level's picture is finished.</summary>
-    public const float BackgroundFadeSeconds = 0.8f;
+    /// <summary>Game seconds the empty cells' tiles take to fade out once a level's picture is finished: done as the ending card opens.</summary>
+    public const float BackgroundFadeSeconds = 0.5f;
 
     /// <summary>
     /// The finished picture alone: the base tiles of the cells the picture leaves empty (pixels that are not fully

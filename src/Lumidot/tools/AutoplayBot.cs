@@ -36,6 +36,7 @@ public sealed class AutoplayBot : Component
     private double? _liftAt;
     private Vec2 _fingerAt;
     private double? _quitAt;
+    private double? _galleryOpenSince;
 
     /// <summary>Close the application after this many finished levels; null plays on.</summary>
     public int? LevelLimit { get; init; }
@@ -46,7 +47,7 @@ public sealed class AutoplayBot : Component
     /// <summary>Real seconds a finger stays down.</summary>
     public float PressDuration { get; init; } = 0.06f;
 
-    /// <summary>Real seconds to look at the last ending screen before closing.</summary>
+    /// <summary>Real seconds to look at the last ending screen before closing, and at the card of all pictures before going on.</summary>
     public float LingerSeconds { get; init; } = 2.5f;
 
     public int LevelsFinished => _levelsFinished;
@@ -89,8 +90,15 @@ public sealed class AutoplayBot : Component
                 _nextActionAt = now + TapInterval;
                 break;
             case GameStep.EndLevel when _galleryScreen is not null && IsOpen(_galleryScreen.CanvasGroup):
-                Press(((Lumidot.Engine.Ui.RectTransform)_galleryScreen.CloseButton.Transform).GetScreenRect().Center, now);
-                _nextActionAt = now + 1.0;
+                // The card of all pictures is looked at for a while before it is closed.
+                _galleryOpenSince ??= now;
+                if (now - _galleryOpenSince.Value >= LingerSeconds)
+                {
+                    Press(((Lumidot.Engine.Ui.RectTransform)_galleryScreen.CloseButton.Transform).GetScreenRect().Center, now);
+                    _galleryOpenSince = null;
+                    _nextActionAt = now + 1.0;
+                }
+
                 break;
             case GameStep.EndLevel when IsOpen(_endingScreen.CanvasGroup):
                 Press(((Lumidot.Engine.Ui.RectTransform)_endingScreen.ContinueButton.Transform).GetScreenRect().Center, now);

@@ -6,6 +6,7 @@ using Game.Code.Model.Definition;
 using Game.Code.Model.GameState;
 using Game.Code.View.Canvas;
 using Game.Code.View.World.Components;
+using Lumidot.Engine.Logging;
 
 namespace Game.Code.Controller.Presenter;
 
@@ -222,6 +223,7 @@ public sealed partial class EndingScreenPresenter
         _engine.Preferences.Save();
         gallery.OpenView();
         _audioService.PlayLevelCompleteScreenSfx();
+        Log.Info(Log.Origin(nameof(EndingScreenPresenter), nameof(TryShowGallery), $"card of all pictures open ({finished} of {levels.Length})"));
         return true;
     }
 

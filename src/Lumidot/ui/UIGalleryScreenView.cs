@@ -5,7 +5,7 @@ namespace Game.Code.View.Canvas;
 
 /// <summary>
 /// The card shown once when the last level is finished: every level's picture in a grid, and a button that closes it
-/// so that play goes on with the first level. Staggered opening to unit scale, 20 ms apart; fades out.
+/// so that play goes on with the first level. Staggered opening to unit scale, 10 ms apart; fades out.
 /// </summary>
 public class UIGalleryScreenView : StaggeredView
 {
@@ -43,6 +43,9 @@ public class UIGalleryScreenView : StaggeredView
     }
 
     protected override CanvasGroup OpeningGroup => CanvasGroup;
+
+    /// <summary>The pictures are many: the shorter gap, so that the last one is in within a second.</summary>
+    protected override float OpeningStagger => QuickStaggerSeconds;
 
     protected override Transform OpeningRoot => Root;
 }
