@@ -27,7 +27,7 @@ public static partial class RootScene
     private const float BootFadeOutSeconds = 0.4f;
 
     /// <summary>Canvas units of the square the finished picture is fitted into on the ending screen.</summary>
-    public const float EndingPictureSize = 640f;
+    public const float EndingPictureSize = 520f;
 
     /// <summary>The in-game canvas and its screens: the ending screen, the guidance overlays, and the boot screen, drawn last.</summary>
     private static void ComposeCanvas(SceneParts parts)
@@ -44,7 +44,10 @@ public static partial class RootScene
         main.canvasScaler = scaler;
         parts.AddView(main);
 
-        ComposeRewards(parts, canvasObject, parts.AddView(ComposeEndingScreen(canvasObject)));
+        var ending = parts.AddView(ComposeEndingScreen(canvasObject));
+        ComposeEndingRun(ending);
+        ComposeRewards(parts, canvasObject, ending);
+        parts.AddView(ComposeGalleryScreen(canvasObject, parts.Definitions.Levels.Length));
         ComposeGuidance(parts, canvasObject);
         ComposeHud(parts, canvasObject);
         ComposeSettings(parts, canvasObject);
@@ -147,7 +150,8 @@ public static partial class RootScene
     }
 
     /// <summary>
-    /// The ending screen: a panel with a title, the finished picture on a mat and a Continue button. It is authored
+    /// The ending screen: a panel with a title, the finished picture on a mat and a Continue button (the level's name,
+    /// figures and bests are added in <c>RootScene.Ending.cs</c>). It is authored
     /// closed (alpha 0, refusing touches); its view opens it with the staggered grow-in and fades it out.
     /// </summary>
     private static UIEndingScreenView ComposeEndingScreen(SceneObject canvas)
@@ -156,7 +160,7 @@ public static partial class RootScene
         screen.StretchToParent();
         var group = ClosedGroup(screen);
 
-        var root = FittedCard(screen, new Vec2(880, 1240));
+        var root = FittedCard(screen, EndingCardSize);
         var panel = root.GameObject.AddComponent<Image>();
         panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         panel.Type = SpriteDrawMode.Sliced;
@@ -167,7 +171,7 @@ public static partial class RootScene
         var mat = root.GameObject.CreateUiChild("PictureMat");
         mat.AnchorMin = mat.AnchorMax = new Vec2(0.5f, 0.5f);
         mat.SizeDelta = new Vec2(EndingPictureSize + 60, EndingPictureSize + 60);
-        mat.AnchoredPosition = new Vec2(0, 40);
+        mat.AnchoredPosition = new Vec2(0, EndingPictureY);
         var matImage = mat.GameObject.AddComponent<Image>();
         matImage.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         matImage.Type = SpriteDrawMode.Sliced;

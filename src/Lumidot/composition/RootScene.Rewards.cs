@@ -22,7 +22,7 @@ public static partial class RootScene
         var row = card.GameObject.CreateUiChild("PicturesCounter");
         row.AnchorMin = row.AnchorMax = new Vec2(0.5f, 0.5f);
         row.SizeDelta = new Vec2(640, 90);
-        row.AnchoredPosition = new Vec2(0, -362);
+        row.AnchoredPosition = new Vec2(0, EndingCounterY);
 
         var caption = row.GameObject.CreateUiChild("Caption");
         caption.StretchToParent();

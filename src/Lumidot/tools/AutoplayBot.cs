@@ -15,7 +15,7 @@ namespace Game.Code.Controller.Scripts;
 /// A player bot for demonstrations and window tests. It plays through the same finger input a person uses: it
 /// presses and lifts a finger on the block the tutorial allows while it runs, else on the next number the selected line
 /// needs, or else on the next unfinished line's 1 or zero block in reading order, at a human pace (real time), and
-/// presses Continue on the ending screen. With a
+/// presses Continue on the ending screen (and on the card of all pictures). With a
 /// <see cref="LevelLimit"/> it asks the application to close once that many levels are finished and their ending
 /// screen has been seen.
 /// </summary>
@@ -29,12 +29,14 @@ public sealed class AutoplayBot : Component
     private TutorialService _tutorial = null!;
     private CamerasView _cameras = null!;
     private UIEndingScreenView _endingScreen = null!;
+    private UIGalleryScreenView? _galleryScreen;
     private bool _levelReady;
     private int _levelsFinished;
     private double _nextActionAt;
     private double? _liftAt;
     private Vec2 _fingerAt;
     private double? _quitAt;
+    private double? _galleryOpenSince;
 
     /// <summary>Close the application after this many finished levels; null plays on.</summary>
     public int? LevelLimit { get; init; }
@@ -45,7 +47,7 @@ public sealed class AutoplayBot : Component
     /// <summary>Real seconds a finger stays down.</summary>
     public float PressDuration { get; init; } = 0.06f;
 
-    /// <summary>Real seconds to look at the last ending screen before closing.</summary>
+    /// <summary>Real seconds to look at the last ending screen before closing, and at the card of all pictures before going on.</summary>
     public float LingerSeconds { get; init; } = 2.5f;
 
     public int LevelsFinished => _levelsFinished;
@@ -87,7 +89,18 @@ public sealed class AutoplayBot : Component
                 Press(_cameras.main.WorldToScreenPoint(block.Transform.Position), now);
                 _nextActionAt = now + TapInterval;
                 break;
-            case GameStep.EndLevel when IsOpen(_endingScreen):
+            case GameStep.EndLevel when _galleryScreen is not null && IsOpen(_galleryScreen.CanvasGroup):
+                // The card of all pictures is looked at for a while before it is closed.
+                _galleryOpenSince ??= now;
+                if (now - _galleryOpenSince.Value >= LingerSeconds)
+                {
+                    Press(((Lumidot.Engine.Ui.RectTransform)_galleryScreen.CloseButton.Transform).GetScreenRect().Center, now);
+                    _galleryOpenSince = null;
+                    _nextActionAt = now + 1.0;
+                }
+
+                break;
+            case GameStep.EndLevel when IsOpen(_endingScreen.CanvasGroup):
                 Press(((Lumidot.Engine.Ui.RectTransform)_endingScreen.ContinueButton.Transform).GetScreenRect().Center, now);
                 _nextActionAt = now + 1.0;
                 break;
@@ -141,7 +154,7 @@ public sealed class AutoplayBot : Component
         _liftAt = now + PressDuration;
     }
 
-    private static bool IsOpen(UIEndingScreenView view) => view.CanvasGroup.Interactable && view.CanvasGroup.Alpha >= 0.99f;
+    private static bool IsOpen(Lumidot.Engine.Ui.CanvasGroup group) => group.Interactable && group.Alpha >= 0.99f;
 
     /// <summary>Finds the game's controllers once the root flow has started.</summary>
     private bool TryAttach()
@@ -156,6 +169,7 @@ public sealed class AutoplayBot : Component
         InstanceContainer.Resolve(out _tutorial);
         InstanceContainer.Resolve(out _cameras);
         InstanceContainer.Resolve(out _endingScreen);
+        _galleryScreen = InstanceContainer.Container.TryGetValue(typeof(UIGalleryScreenView), out var gallery) ? gallery as UIGalleryScreenView : null;
         var bus = InstanceContainer.Resolve<NotificationService>();
         bus.OnLevelReady += HandleLevelReady;
         bus.OnLevelChanged += HandleLevelChanged;

@@ -17,9 +17,10 @@ namespace Game.Code.Controller.Presenter;
 /// The ending screen: when the step becomes EndLevel it takes the finished level's picture and, half a second of
 /// real time later, opens, plays its sound and zooms the camera out to 1.3 times the level's fitting size. Its
 /// Continue button closes it (refusing input at once, so one showing raises one continue), reports the action and
-/// raises <c>OnContinueButtonClicked</c>.
+/// raises <c>OnContinueButtonClicked</c>. The card also shows the level's name, time, mistakes, hints and bests, and
+/// after the last level the card of all pictures comes first (<c>EndingScreenPresenter.Run.cs</c>).
 /// </summary>
-public sealed class EndingScreenPresenter : AbstractController
+public sealed partial class EndingScreenPresenter : AbstractController
 {
     /// <summary>Real seconds between the EndLevel step and the opening.</summary>
     public const float ShowDelaySeconds = 0.5f;
@@ -63,18 +64,22 @@ public sealed class EndingScreenPresenter : AbstractController
         {
             _gameSave = save as GameSave;
         }
+
+        InitRun();
     }
 
     public override void SubscribeEvents()
     {
         _notificationService.OnGameStepChanged += HandleGameStepChanged;
         _endScreenView.ContinueButton.OnClick += HandleContinueButtonClicked;
+        SubscribeRun();
     }
 
     public override void UnsubscribeEvents()
     {
         _notificationService.OnGameStepChanged -= HandleGameStepChanged;
         _endScreenView.ContinueButton.OnClick -= HandleContinueButtonClicked;
+        UnsubscribeRun();
     }
 
     /// <summary>On EndLevel: shows the level's picture and schedules the opening; other steps leave the screen alone.</summary>
@@ -85,6 +90,7 @@ public sealed class EndingScreenPresenter : AbstractController
             return;
         }
 
+        FinishRun(_levelService.CurrentLevel);
         var sprite = _levelService.CurrentLevel?.sprite;
         _endScreenView.LevelImage.Sprite = sprite;
         FitPicture(sprite);
@@ -156,12 +162,15 @@ public sealed class EndingScreenPresenter : AbstractController
         TweenEngine.Of(_engine).To(() => pinch.Zoom, v => pinch.Zoom = v, target, duration);
     }
 
-    /// <summary>The player pressed Continue.</summary>
+    /// <summary>The player pressed Continue: play goes on, after the card of all pictures when that is due.</summary>
     public void HandleContinueButtonClicked()
     {
         _endScreenView.CloseView();
         _analyticService.Action(AnalyticAction.Next, null);
-        _notificationService.NotifyContinueButtonClicked();
+        if (!TryShowGallery())
+        {
+            _notificationService.NotifyContinueButtonClicked();
+        }
     }
 
     /// <summary>Keeps the picture's aspect inside the square the layout gives it.</summary>

@@ -22,6 +22,24 @@ public class UIEndingScreenView : StaggeredView
     /// <summary>The coin beside the counter: where the reward coins fly to.</summary>
     public RectTransform? PicturesCounterIcon;
 
+    /// <summary>The finished level's name, under the title.</summary>
+    public Text? LevelNameText;
+
+    /// <summary>How long the level took ("1:23").</summary>
+    public Text? TimeText;
+
+    /// <summary>The wrong taps made on the level.</summary>
+    public Text? MistakesText;
+
+    /// <summary>The hints used on the level.</summary>
+    public Text? HintsText;
+
+    /// <summary>The level's bests: time, mistakes and hints.</summary>
+    public Text? BestText;
+
+    /// <summary>Shown when this finish beat an earlier best.</summary>
+    public SceneObject? NewBestBadge;
+
     protected override CanvasGroup OpeningGroup => CanvasGroup;
 
     protected override Transform OpeningRoot => Root;

@@ -111,4 +111,30 @@ public sealed class ScreenLayoutTests(LocalServiceFixture service) : IClassFixtu
         AssertInside(InstanceContainer.Resolve<UIEndingScreenView>().ContinueButton, width, height, "Continue");
         host.AssertNoFailures();
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_card_of_all_pictures_and_its_button_lie_inside_every_window(int width, int height)
+    {
+        var levels = Enumerable.Range(1, 17).Select(i => new TestLevelBuilder(4, 3, $"Level{i}").Straight(0, 2, 0).Build()).ToArray();
+        using var host = new GameTestHost(TestLevelBuilder.Definitions(levels)) { OnlineService = service };
+        host.StoreGameState(new Game.Code.Model.GameState.GameState { CurrentLevelIndex = levels.Length - 1 });
+        host.BootIntoLevel();
+        host.Engine.Screen.SetSize(width, height);
+        InstanceContainer.Resolve<NotificationService>().NotifyDevSkipButtonClick();
+        host.StepSeconds(2f);
+        InstanceContainer.Resolve<UIEndingScreenView>().ContinueButton.Click();
+        host.StepSeconds(1.5f);
+
+        var gallery = InstanceContainer.Resolve<UIGalleryScreenView>();
+        Assert.True(gallery.IsOpen);
+        AssertInside(gallery.CloseButton, width, height, "the gallery's Continue");
+        foreach (var picture in new[] { gallery.Pictures[0], gallery.Pictures[^1] })
+        {
+            var rect = ((RectTransform)picture.Transform).GetScreenRect();
+            Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.X + rect.Width <= width && rect.Y + rect.Height <= height, $"{picture.GameObject.Name} at {rect}");
+        }
+
+        host.AssertNoFailures();
+    }
 }
