@@ -190,14 +190,13 @@ public sealed class HintTests(LocalServiceFixture service) : IClassFixture<Local
         Assert.False(gameplay.Hint()); // nothing to hint on the ending screen
         Assert.Equal(3, gameplay.RunStats.Hints);
 
-        // The next level's first press marks its own line.
-        var before = gameplay.RunStats.Hints;
+        // The next level's first press marks its own line, and its count starts afresh.
         InstanceContainer.Resolve<NotificationService>().NotifyContinueButtonClicked();
         host.StepSeconds(1f);
         Press(host, fingers, 1);
         Assert.Equal(GameplayBehavior.HintStep.Marked, gameplay.LastHintStep);
         Assert.Equal(new[] { new Vec2i(0, 1), new Vec2i(1, 1), new Vec2i(2, 1) }.ToHashSet(), gameplay.HintMark!.Cells.ToHashSet());
-        Assert.Equal(1, gameplay.RunStats.Hints - before);
+        Assert.Equal(1, gameplay.RunStats.Hints);
         host.AssertNoFailures();
     }
 
