@@ -60,9 +60,9 @@ public static partial class RootScene
         view.SfxButton = SwitchRow(root, "Sound effects", 300, on);
         view.BgmButton = SwitchRow(root, "Music", 130, on);
         view.HapticsButton = SwitchRow(root, "Vibration", -40, on);
-        view.LineMarksButton = SwitchRow(root, "Colour-blind marks", -210, off);
         view.HomeButton = WideButton(root, "HomeButton", "Home", new Vec2(-190, 70), SoftInkColor);
         view.RetryButton = WideButton(root, "RetryButton", "Retry", new Vec2(190, 70), AccentColor);
+        view.LineMarksButton = SwitchRow(root, "Colour-blind marks", -210, off);
         view.ActiveButton = on;
         view.InactiveButton = off;
         view.OpenButton = open;
