@@ -75,7 +75,7 @@ public static partial class RootScene
     {
         var row = card.GameObject.CreateUiChild(name);
         row.AnchorMin = row.AnchorMax = new Vec2(0.5f, 0.5f);
-        row.SizeDelta = new Vec2(700, 130);
+        row.SizeDelta = new Vec2(760, 130);
         row.AnchoredPosition = new Vec2(0, y);
 
         var label = row.GameObject.CreateUiChild("Label");

@@ -14,7 +14,8 @@ namespace Game.Code.View.World;
 /// each new level among the pivot's children; the marks of a level live in two batches under that level's object and
 /// go with it. A dot's mark is a child of the dot, so it grows, pulses, shakes and hides with it; it is also hidden
 /// while the dot is greyed. A segment's mark follows the drawn length each frame and hides with the segment (a finished
-/// line hides its segments). The frame's work is one comparison per mark unless something changed.
+/// line hides its segments). With the setting on, the frame's work is one comparison per mark unless something
+/// changed; with it off, none.
 /// </summary>
 public sealed class LineMarkView : AbstractView
 {
@@ -31,6 +32,8 @@ public sealed class LineMarkView : AbstractView
     private int _childCount = -1;
     private bool _isOn;
     private bool _loaded;
+    private bool _built;
+    private bool _anyShown;
 
     /// <summary>Whether the marks are shown.</summary>
     public bool IsOn
@@ -93,11 +96,26 @@ public sealed class LineMarkView : AbstractView
     /// <summary>True when the mark is drawn now (its object and every parent active).</summary>
     public static bool IsShown(SpriteRenderer? mark) => mark is { GameObject.ActiveInHierarchy: true, Enabled: true };
 
-    /// <summary>Finds a new level and brings the marks up to date with the dots' states and the segments' lengths.</summary>
+    /// <summary>
+    /// Finds a new level and brings the marks up to date with the dots' states and the segments' lengths. A level's
+    /// marks are made the first time they are to be shown, so that with the setting off a level gets none at all.
+    /// </summary>
     public void Refresh()
     {
         EnsureLoaded();
         FindLevel();
+        if (!_isOn && !_anyShown)
+        {
+            return;
+        }
+
+        if (!_built && _level is not null)
+        {
+            _built = true;
+            Build(_level);
+        }
+
+        var anyShown = false;
         for (var i = 0; i < _dots.Count; i++)
         {
             var dot = _dots[i];
@@ -107,6 +125,8 @@ public sealed class LineMarkView : AbstractView
                 dot.Renderer.GameObject.SetActive(shown);
                 _dots[i] = dot with { Shown = shown };
             }
+
+            anyShown |= shown;
         }
 
         for (var i = 0; i < _segments.Count; i++)
@@ -131,7 +151,11 @@ public sealed class LineMarkView : AbstractView
             {
                 _segments[i] = segment with { Shown = shown, Length = length };
             }
+
+            anyShown |= shown;
         }
+
+        _anyShown = anyShown;
     }
 
     protected override void Update() => Refresh();
@@ -175,10 +199,8 @@ public sealed class LineMarkView : AbstractView
         _dots.Clear();
         _segments.Clear();
         _looks.Clear();
-        if (newest is not null)
-        {
-            Build(newest);
-        }
+        _built = false;
+        _anyShown = false;
     }
 
     /// <summary>Gives each line its look and makes one hidden mark per numbered dot and per segment.</summary>

@@ -51,7 +51,8 @@ public sealed class LineMarkTests(LocalServiceFixture service) : IClassFixture<L
         var view = InstanceContainer.Resolve<UISettingsView>();
         var fingers = new FingerDriver(host);
         fingers.TapUi((RectTransform)view.OpenButton!.Transform);
-        host.StepSeconds(0.6f);
+        // The card's elements grow in one after another; the switch row is the last.
+        host.StepSeconds(1f);
         fingers.TapUi((RectTransform)view.LineMarksButton.Transform);
         fingers.TapUi((RectTransform)view.CloseButton.Transform);
         host.StepSeconds(0.4f);
@@ -117,10 +118,10 @@ public sealed class LineMarkTests(LocalServiceFixture service) : IClassFixture<L
         var level = gameplay.CurrentLevel!;
         var dots = level.blocks.Where(b => b.Number >= 1).ToList();
 
-        // Off at first: nothing is drawn and the switch shows off.
+        // Off at first: the level has no marks at all and the switch shows off.
         Assert.False(marks.IsOn);
+        Assert.Null(marks.DotMarkOf(dots[0]));
         Assert.Same(view.InactiveButton, ((Image)view.LineMarksButton.TargetGraphic!).Sprite);
-        Assert.All(dots, d => Assert.False(LineMarkView.IsShown(marks.DotMarkOf(d))));
 
         PressSwitch(host);
         Assert.True(marks.IsOn);
