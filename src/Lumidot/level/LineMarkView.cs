@@ -20,7 +20,7 @@ namespace Game.Code.View.World;
 public sealed class LineMarkView : AbstractView
 {
     /// <summary>Where a dot's mark sits, from the cell's centre (world units): the top-right, clear of a two-digit number.</summary>
-    public static readonly Vec3 DotMarkOffset = new(0.2f, 0.22f, 0f);
+    public static readonly Vec3 DotMarkOffset = new(0.2f, 0.2f, 0f);
 
     /// <summary>A segment shows its mark once it is drawn at least this long (world units).</summary>
     public const float MinMarkedLength = 0.5f;
@@ -122,7 +122,7 @@ public sealed class LineMarkView : AbstractView
             var shown = _isOn && dot.Block.CurrentState == BlockComponent.State.Point;
             if (shown != dot.Shown)
             {
-                dot.Renderer.GameObject.SetActive(shown);
+                dot.Owner.SetActive(shown);
                 _dots[i] = dot with { Shown = shown };
             }
 
@@ -139,12 +139,12 @@ public sealed class LineMarkView : AbstractView
             {
                 var start = line.Transform.Position;
                 var middle = start + line.Block.PointSide.Direction * (length * 0.5f);
-                segment.Renderer.Transform.Position = new Vec3(middle.X, middle.Y, start.Z);
+                segment.Owner.Transform.Position = new Vec3(middle.X, middle.Y, start.Z);
             }
 
             if (shown != segment.Shown)
             {
-                segment.Renderer.GameObject.SetActive(shown);
+                segment.Owner.SetActive(shown);
             }
 
             if (shown != segment.Shown || length != segment.Length)
@@ -224,7 +224,7 @@ public sealed class LineMarkView : AbstractView
 
         var root = level.GameObject.CreateChild("LineMarks");
         var segmentLayer = Layer(root, "SegmentMarks", LevelTemplates.LineOrder, level.lines.Length);
-        var dotLayer = Layer(root, "DotMarks", LevelTemplates.NumberOrder, level.lines.Length + firsts.Count);
+        var dotLayer = Layer(root, "DotMarks", LevelTemplates.NumberOrder, 2 * (level.lines.Length + firsts.Count));
 
         foreach (var first in firsts)
         {
@@ -243,16 +243,16 @@ public sealed class LineMarkView : AbstractView
                 }
 
                 // Under the dot, at its designed (unit) scale, the mark grows and hides with it.
-                var mark = Mark(b.pointGameObject ?? b.GameObject, look, dotLayer, b.color);
-                mark.Transform.LocalPosition = DotMarkOffset;
-                _dots.Add(new DotMark(b, mark, false));
+                var (owner, ink) = Mark(b.pointGameObject ?? b.GameObject, look, dotLayer, b.color, withHalo: true);
+                owner.Transform.LocalPosition = DotMarkOffset;
+                _dots.Add(new DotMark(b, owner, ink, false));
             }
         }
 
         foreach (var line in level.lines)
         {
-            var mark = Mark(root, LineMarkSprites.Looks[_looks[line.FirstBlock]], segmentLayer, line.FirstBlock.color);
-            _segments.Add(new SegmentMark(line, mark, false, -1f));
+            var (owner, ink) = Mark(root, LineMarkSprites.Looks[_looks[line.FirstBlock]], segmentLayer, line.FirstBlock.color, withHalo: false);
+            _segments.Add(new SegmentMark(line, owner, ink, false, -1f));
         }
     }
 
@@ -264,20 +264,35 @@ public sealed class LineMarkView : AbstractView
         return group;
     }
 
-    private static SpriteRenderer Mark(SceneObject parent, LineMarkSprites.Look look, SpriteBatchGroup layer, Rgba under)
+    /// <summary>
+    /// A hidden mark under <paramref name="parent"/>: an object turned to the look's angle that carries the halo (in the
+    /// colour under the mark) when asked for, with the inked shape on a child.
+    /// </summary>
+    private static (SceneObject Owner, SpriteRenderer Ink) Mark(SceneObject parent, LineMarkSprites.Look look, SpriteBatchGroup layer, Rgba under, bool withHalo)
     {
         var owner = parent.CreateChild("LineMark");
         owner.SetActive(false);
         owner.Transform.LocalRotation = Quat.FromZ(look.Rotation);
+        if (withHalo)
+        {
+            // Joins the batch before the shape, so it draws beneath it.
+            Renderer(owner, look.Halo, under, layer);
+        }
+
+        return (owner, Renderer(owner.CreateChild("Ink"), look.Sprite, LineMarkSprites.InkFor(under), layer));
+    }
+
+    private static SpriteRenderer Renderer(SceneObject owner, Sprite sprite, Rgba color, SpriteBatchGroup layer)
+    {
         var renderer = owner.AddComponent<SpriteRenderer>();
-        renderer.Sprite = look.Sprite;
-        renderer.Color = LineMarkSprites.InkFor(under);
+        renderer.Sprite = sprite;
+        renderer.Color = color;
         renderer.SortingOrder = layer.SortingOrder;
         renderer.Group = layer;
         return renderer;
     }
 
-    private readonly record struct DotMark(BlockComponent Block, SpriteRenderer Renderer, bool Shown);
+    private readonly record struct DotMark(BlockComponent Block, SceneObject Owner, SpriteRenderer Renderer, bool Shown);
 
-    private readonly record struct SegmentMark(LineComponent Line, SpriteRenderer Renderer, bool Shown, float Length);
+    private readonly record struct SegmentMark(LineComponent Line, SceneObject Owner, SpriteRenderer Renderer, bool Shown, float Length);
 }
