@@ -116,24 +116,22 @@ public sealed class LineMarkView : AbstractView
         }
 
         var anyShown = false;
-        for (var i = 0; i < _dots.Count; i++)
+        foreach (var dot in _dots)
         {
-            var dot = _dots[i];
             var shown = _isOn && dot.Block.CurrentState == BlockComponent.State.Point;
             if (shown != dot.Shown)
             {
                 dot.Owner.SetActive(shown);
-                _dots[i] = dot with { Shown = shown };
+                dot.Shown = shown;
             }
 
             anyShown |= shown;
         }
 
-        for (var i = 0; i < _segments.Count; i++)
+        foreach (var segment in _segments)
         {
-            var segment = _segments[i];
             var line = segment.Line;
-            var length = line.GameObject.ActiveInHierarchy ? line.Length : 0f;
+            var length = line.GameObject.ActiveSelf ? line.Length : 0f;
             var shown = _isOn && length >= MinMarkedLength;
             if (shown && length != segment.Length)
             {
@@ -145,13 +143,10 @@ public sealed class LineMarkView : AbstractView
             if (shown != segment.Shown)
             {
                 segment.Owner.SetActive(shown);
+                segment.Shown = shown;
             }
 
-            if (shown != segment.Shown || length != segment.Length)
-            {
-                _segments[i] = segment with { Shown = shown, Length = length };
-            }
-
+            segment.Length = length;
             anyShown |= shown;
         }
 
@@ -243,16 +238,15 @@ public sealed class LineMarkView : AbstractView
                 }
 
                 // Under the dot, at its designed (unit) scale, the mark grows and hides with it.
-                var (owner, ink) = Mark(b.pointGameObject ?? b.GameObject, look, dotLayer, b.color, withHalo: true);
-                owner.Transform.LocalPosition = DotMarkOffset;
-                _dots.Add(new DotMark(b, owner, ink, false));
+                var ink = Mark(b.pointGameObject ?? b.GameObject, look, dotLayer, b.color, withHalo: true);
+                ink.Transform.LocalPosition = DotMarkOffset;
+                _dots.Add(new DotMark(b, ink));
             }
         }
 
         foreach (var line in level.lines)
         {
-            var (owner, ink) = Mark(root, LineMarkSprites.Looks[_looks[line.FirstBlock]], segmentLayer, line.FirstBlock.color, withHalo: false);
-            _segments.Add(new SegmentMark(line, owner, ink, false, -1f));
+            _segments.Add(new SegmentMark(line, Mark(root, LineMarkSprites.Looks[_looks[line.FirstBlock]], segmentLayer, line.FirstBlock.color, withHalo: false)));
         }
     }
 
@@ -265,10 +259,10 @@ public sealed class LineMarkView : AbstractView
     }
 
     /// <summary>
-    /// A hidden mark under <paramref name="parent"/>: an object turned to the look's angle that carries the halo (in the
-    /// colour under the mark) when asked for, with the inked shape on a child.
+    /// A hidden mark under <paramref name="parent"/>, turned to the look's angle: the inked shape, over a halo in the
+    /// colour under the mark when asked for (both renderers on the mark's one object). Returns the shape's renderer.
     /// </summary>
-    private static (SceneObject Owner, SpriteRenderer Ink) Mark(SceneObject parent, LineMarkSprites.Look look, SpriteBatchGroup layer, Rgba under, bool withHalo)
+    private static SpriteRenderer Mark(SceneObject parent, LineMarkSprites.Look look, SpriteBatchGroup layer, Rgba under, bool withHalo)
     {
         var owner = parent.CreateChild("LineMark");
         owner.SetActive(false);
@@ -279,7 +273,7 @@ public sealed class LineMarkView : AbstractView
             Renderer(owner, look.Halo, under, layer);
         }
 
-        return (owner, Renderer(owner.CreateChild("Ink"), look.Sprite, LineMarkSprites.InkFor(under), layer));
+        return Renderer(owner, look.Sprite, LineMarkSprites.InkFor(under), layer);
     }
 
     private static SpriteRenderer Renderer(SceneObject owner, Sprite sprite, Rgba color, SpriteBatchGroup layer)
@@ -292,7 +286,29 @@ public sealed class LineMarkView : AbstractView
         return renderer;
     }
 
-    private readonly record struct DotMark(BlockComponent Block, SceneObject Owner, SpriteRenderer Renderer, bool Shown);
+    /// <summary>A numbered dot's mark and whether it is shown.</summary>
+    private sealed class DotMark(BlockComponent block, SpriteRenderer renderer)
+    {
+        public BlockComponent Block { get; } = block;
 
-    private readonly record struct SegmentMark(LineComponent Line, SceneObject Owner, SpriteRenderer Renderer, bool Shown, float Length);
+        public SpriteRenderer Renderer { get; } = renderer;
+
+        public SceneObject Owner { get; } = renderer.GameObject;
+
+        public bool Shown { get; set; }
+    }
+
+    /// <summary>A segment's mark, whether it is shown, and the drawn length it was placed for.</summary>
+    private sealed class SegmentMark(LineComponent line, SpriteRenderer renderer)
+    {
+        public LineComponent Line { get; } = line;
+
+        public SpriteRenderer Renderer { get; } = renderer;
+
+        public SceneObject Owner { get; } = renderer.GameObject;
+
+        public bool Shown { get; set; }
+
+        public float Length { get; set; } = -1f;
+    }
 }
