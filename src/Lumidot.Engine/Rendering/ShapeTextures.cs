@@ -66,8 +66,9 @@ public static class ShapeTextures
         return texture;
     }
 
-    /// <param name="distance">Signed distance in pixels from the shape's edge (negative inside) of a point relative to the centre.</param>
-    private static Texture Make(int width, int height, string name, Func<float, float, float, float> distance)
+    /// <summary>A white shape of <paramref name="width"/> × <paramref name="height"/> pixels whose alpha is its antialiased coverage.</summary>
+    /// <param name="distance">Signed distance in pixels from the shape's edge (negative inside) of a point relative to the centre; its third argument is the width.</param>
+    public static Texture Make(int width, int height, string name, Func<float, float, float, float> distance)
     {
         if (width <= 0 || height <= 0)
         {

@@ -34,7 +34,7 @@ public static partial class RootScene
         var group = ClosedGroup(screen);
         screen.GameObject.AddComponent<Image>().Color = BackdropColor;
 
-        var root = FittedCard(screen, new Vec2(860, 1180));
+        var root = FittedCard(screen, new Vec2(860, 1320));
         var panel = root.GameObject.AddComponent<Image>();
         panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         panel.Type = SpriteDrawMode.Sliced;
@@ -57,11 +57,12 @@ public static partial class RootScene
         view.CanvasGroup = group;
         view.Root = root;
         view.CloseButton = closeButton;
-        view.SfxButton = SwitchRow(root, "Sound effects", 230, on);
-        view.BgmButton = SwitchRow(root, "Music", 60, on);
-        view.HapticsButton = SwitchRow(root, "Vibration", -110, on);
+        view.SfxButton = SwitchRow(root, "Sound effects", 300, on);
+        view.BgmButton = SwitchRow(root, "Music", 130, on);
+        view.HapticsButton = SwitchRow(root, "Vibration", -40, on);
         view.HomeButton = WideButton(root, "HomeButton", "Home", new Vec2(-190, 70), SoftInkColor);
         view.RetryButton = WideButton(root, "RetryButton", "Retry", new Vec2(190, 70), AccentColor);
+        view.LineMarksButton = SwitchRow(root, "Colour-blind marks", -210, off);
         view.ActiveButton = on;
         view.InactiveButton = off;
         view.OpenButton = open;
@@ -74,7 +75,7 @@ public static partial class RootScene
     {
         var row = card.GameObject.CreateUiChild(name);
         row.AnchorMin = row.AnchorMax = new Vec2(0.5f, 0.5f);
-        row.SizeDelta = new Vec2(700, 130);
+        row.SizeDelta = new Vec2(760, 130);
         row.AnchoredPosition = new Vec2(0, y);
 
         var label = row.GameObject.CreateUiChild("Label");

@@ -81,6 +81,7 @@ public static partial class RootScene
         ComposeBlockHighlight(highlight);
         highlight.SetActive(false);
         view.blockHighlight = highlight;
+        parts.AddView(pivot.AddComponent<LineMarkView>());
     }
 
     private static FeedbackPlayer EffectPlayer(SceneObject pivot, string name, int poolSize, int emissionCount, float speed)

@@ -3,6 +3,7 @@ using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Service;
 using Game.Code.Model.GameState;
 using Game.Code.View.Canvas;
+using Game.Code.View.World;
 using Lumidot.Engine;
 using Lumidot.Engine.Input;
 using Lumidot.Engine.Logging;
@@ -14,7 +15,8 @@ namespace Game.Code.Controller.Presenter;
 /// Drives the settings screen: the sound-effect, music and vibration switches (each takes effect at once and shows
 /// the on or off sprite; the audio and haptic controllers write the flags into the record), Home (leave the level
 /// for the main menu), Retry (reload the gameplay scene) and Close. Home and Retry are hidden when the main menu was
-/// loaded through the scene service at this presenter's start. On the desktop the screen also opens from the
+/// loaded through the scene service at this presenter's start. The colour-blind switch turns the line marks on and
+/// off (the marks' view stores the setting under its own key and shows it on the board at once). On the desktop the screen also opens from the
 /// gameplay screen's settings button and with Escape, which closes it again.
 /// </summary>
 public sealed class SettingsMenuPresenter : AbstractController
@@ -26,6 +28,7 @@ public sealed class SettingsMenuPresenter : AbstractController
     private AudioSFXBehavior _audioSfxBehavior = null!;
     private AudioBGMBehavior _audioBgmBehavior = null!;
     private HapticBehavior _hapticBehavior = null!;
+    private LineMarkView? _lineMarkView;
     private SceneService _sceneService = null!;
     private LevelSelectionService _levelSelectionService = null!;
     private KeyboardInput? _keyboard;
@@ -41,6 +44,9 @@ public sealed class SettingsMenuPresenter : AbstractController
     public bool BgmState => _bgmState;
 
     public bool HapticsState => _hapticsState;
+
+    /// <summary>Whether the colour-blind marks are on (false where the root scene has no marks' view).</summary>
+    public bool LineMarksState => _lineMarkView?.IsOn ?? false;
 
     /// <summary>The level selection, resolved at start for the screens that pick levels; this one makes no call on it.</summary>
     public LevelSelectionService LevelSelection => _levelSelectionService;
@@ -61,6 +67,11 @@ public sealed class SettingsMenuPresenter : AbstractController
             _keyboard = KeyboardInput.For(found);
         }
 
+        if (InstanceContainer.Container.TryGetValue(typeof(LineMarkView), out var marks))
+        {
+            _lineMarkView = marks as LineMarkView;
+        }
+
         if (InstanceContainer.Container.TryGetValue(typeof(GameStepService), out var steps))
         {
             _gameStepService = steps as GameStepService;
@@ -76,6 +87,8 @@ public sealed class SettingsMenuPresenter : AbstractController
         _view.SfxButton.OnClick += SwitchSfx;
         _view.BgmButton.OnClick += SwitchBgm;
         _view.HapticsButton.OnClick += SwitchVibration;
+        _view.LineMarksButton.OnClick += SwitchLineMarks;
+        ShowState(_view.LineMarksButton, LineMarksState);
         if (_view.OpenButton is { } open)
         {
             open.OnClick += Open;
@@ -102,6 +115,7 @@ public sealed class SettingsMenuPresenter : AbstractController
         _view.SfxButton.OnClick -= SwitchSfx;
         _view.BgmButton.OnClick -= SwitchBgm;
         _view.HapticsButton.OnClick -= SwitchVibration;
+        _view.LineMarksButton.OnClick -= SwitchLineMarks;
         if (_view.OpenButton is { } open)
         {
             open.OnClick -= Open;
@@ -187,6 +201,18 @@ public sealed class SettingsMenuPresenter : AbstractController
         }
 
         ShowState(_view.HapticsButton, _hapticsState);
+    }
+
+    /// <summary>The colour-blind marks: on or off at once on the level shown, and kept for the next start.</summary>
+    public void SwitchLineMarks()
+    {
+        if (_lineMarkView is null)
+        {
+            return;
+        }
+
+        _lineMarkView.SetOn(!_lineMarkView.IsOn);
+        ShowState(_view.LineMarksButton, _lineMarkView.IsOn);
     }
 
     /// <summary>Leaves the level: unloads the gameplay scene, then loads the main menu (both in the background).</summary>

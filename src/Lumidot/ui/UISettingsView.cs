@@ -19,6 +19,9 @@ public class UISettingsView : StaggeredView
 
     public Button HapticsButton = null!;
 
+    /// <summary>Switches the colour-blind marks on the lines' dots and segments.</summary>
+    public Button LineMarksButton = null!;
+
     public Button HomeButton = null!;
 
     public Button RetryButton = null!;

@@ -90,7 +90,7 @@ public sealed class ScreenLayoutTests(LocalServiceFixture service) : IClassFixtu
         InstanceContainer.Resolve<SettingsMenuPresenter>().Open();
         host.StepSeconds(0.8f);
         var settings = InstanceContainer.Resolve<UISettingsView>();
-        foreach (var (what, button) in new[] { ("Close", settings.CloseButton), ("Sfx", settings.SfxButton), ("Bgm", settings.BgmButton), ("Haptics", settings.HapticsButton), ("Home", settings.HomeButton), ("Retry", settings.RetryButton) })
+        foreach (var (what, button) in new[] { ("Close", settings.CloseButton), ("Sfx", settings.SfxButton), ("Bgm", settings.BgmButton), ("Haptics", settings.HapticsButton), ("Marks", settings.LineMarksButton), ("Home", settings.HomeButton), ("Retry", settings.RetryButton) })
         {
             AssertInside(button, width, height, what);
         }
