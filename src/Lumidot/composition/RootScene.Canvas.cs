@@ -45,6 +45,7 @@ public static partial class RootScene
         parts.AddView(main);
 
         ComposeRewards(parts, canvasObject, parts.AddView(ComposeEndingScreen(canvasObject)));
+        ComposeOverview(parts, canvasObject);
         ComposeGuidance(parts, canvasObject);
         ComposeHud(parts, canvasObject);
         ComposeSettings(parts, canvasObject);
