@@ -111,9 +111,8 @@ public sealed partial class GameplayBehavior
     {
         var heldView = _tap.HoldsView;
         ReleaseView();
-        if (ReferenceEquals(finger, _doubleTapFinger))
+        if (TryFinishDoubleTap(finger))
         {
-            _doubleTapFinger = null;
             return;
         }
 

@@ -50,9 +50,9 @@ public sealed partial class GameplayBehavior
     }
 
     /// <summary>
-    /// A finger-down that is the second tap of a double tap (a quick tap on the same cell and spot just before, and a
-    /// level whose zoom may change) zooms the view in on the spot or back out to the whole picture; the finger is
-    /// then no tap for the board, so a double tap never draws, selects or counts as a mistake a second time.
+    /// A finger-down that may be the second tap of a double tap (a quick tap on the same cell and spot just before,
+    /// and a level whose zoom may change): the finger is then no tap for the board, so a double tap never draws,
+    /// selects or counts as a mistake a second time. Its lift decides (<see cref="TryFinishDoubleTap"/>).
     /// </summary>
     private bool TryTakeDoubleTap(Finger finger)
     {
@@ -67,7 +67,27 @@ public sealed partial class GameplayBehavior
         }
 
         _doubleTapFinger = finger;
-        _camerasBehavior.ToggleZoomAt(new Vec2(world.X, world.Y));
+        return true;
+    }
+
+    /// <summary>
+    /// The lift of a finger taken by <see cref="TryTakeDoubleTap"/>: a quick lift in place completes the double tap,
+    /// which zooms the view in on the spot or back out to the whole picture; a finger that moved away was a pan.
+    /// </summary>
+    private bool TryFinishDoubleTap(Finger finger)
+    {
+        if (!ReferenceEquals(finger, _doubleTapFinger))
+        {
+            return false;
+        }
+
+        _doubleTapFinger = null;
+        if (finger.Age <= DoubleTapSeconds && finger.SwipeScreenDelta.Length <= DoubleTapPixels
+            && TryGetWorldPoint(new Vec3(finger.StartScreenPosition.X, finger.StartScreenPosition.Y, 0f), out var world))
+        {
+            _camerasBehavior.ToggleZoomAt(new Vec2(world.X, world.Y));
+        }
+
         return true;
     }
 
