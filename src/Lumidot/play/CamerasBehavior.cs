@@ -5,6 +5,7 @@ using Game.Code.View.World;
 using Lumidot.Engine;
 using Lumidot.Engine.Cameras;
 using Lumidot.Engine.Physics;
+using Lumidot.Engine.Tweening;
 
 namespace Game.Code.Controller.Behavior;
 
@@ -145,6 +146,20 @@ public sealed class CamerasBehavior : AbstractController
         _view.dragCamera.InsetBottom = 0f;
         var centre = _currentBounds.Center;
         CentreViewOn(new Vec2(centre.X, centre.Y));
+    }
+
+    /// <summary>
+    /// Tweens the zoom out to the whole picture over <paramref name="duration"/> game seconds, and the camera back to
+    /// the level's centre with it, so that a level that was played zoomed in ends on the whole picture.
+    /// </summary>
+    public void ZoomOutToWholePicture(float duration)
+    {
+        var pinch = _view.pinchCamera;
+        var camera = _view.main.Transform;
+        var tweens = TweenEngine.Of(InstanceContainer.Resolve<GameEngine>());
+        tweens.To(() => pinch.Zoom, v => pinch.Zoom = v, GetCurrentMaxOrthogonalSize(), duration);
+        var centre = _currentBounds.Center;
+        tweens.To(() => camera.Position, p => camera.Position = p, new Vec3(centre.X, centre.Y, camera.Position.Z), duration);
     }
 
     /// <summary>

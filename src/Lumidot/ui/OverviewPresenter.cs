@@ -120,15 +120,15 @@ public sealed class OverviewPresenter : AbstractController
 
     /// <summary>
     /// Tells the drag camera which screen strips the top bar and the overview cover, so that panning can bring every
-    /// cell out from under them: the top bar's (laid out even while hidden, so the framing at a level's start knows
-    /// it), and the overview's while it is shown.
+    /// cell out from under them: the top bar's while a level is being played (laid out even while the bar waits for
+    /// the boot screen, so the framing at a level's start knows it), and the overview's while it is shown.
     /// </summary>
     private void UpdateInsets(bool overviewShown)
     {
         var drag = _camerasView.dragCamera;
         var screenHeight = drag.Camera is { } camera ? camera.PixelRect.Y + camera.PixelRect.Height : 0f;
         var top = 0f;
-        if (_hud is not null && _gameStepService.CurrentStep == GameStep.Gameplay)
+        if (_hud is not null && _gameStepService.CurrentStep == GameStep.Gameplay && _gameplay.AmountOfLevelConnections > 0)
         {
             var bar = _hud.Panel.GetScreenRect();
             top = MathF.Max(0f, screenHeight - bar.Y);

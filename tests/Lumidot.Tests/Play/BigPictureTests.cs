@@ -228,4 +228,23 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
         AssertFramesWholePicture();
         host.AssertNoFailures();
     }
+
+    [Fact]
+    public void A_level_played_zoomed_in_ends_on_the_whole_picture_centred()
+    {
+        using var host = Host(Big());
+        host.BootIntoLevel();
+        host.Step(2);
+        Framing.CentreViewOn(new Vec2(-20f, 20f));
+        host.Step();
+        Assert.True(Cameras.main.Transform.Position.X < -5f);
+
+        InstanceContainer.Resolve<NotificationService>().NotifyDevSkipButtonClick();
+        host.StepSeconds(1.2f);
+        Assert.True(Cameras.main.OrthographicSize >= Framing.GetCurrentMaxOrthogonalSize() - 1e-3f); // the ending zooms out further
+        Assert.Equal(0f, Cameras.main.Transform.Position.X, 2);
+        Assert.Equal(0f, Cameras.main.Transform.Position.Y, 2);
+        Assert.False(Overview.Root.GameObject.ActiveSelf);
+        host.AssertNoFailures();
+    }
 }
