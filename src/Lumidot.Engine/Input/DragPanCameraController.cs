@@ -32,8 +32,8 @@ public sealed class DragPanCameraController : Component
 
     /// <summary>
     /// Screen pixels along the top and bottom of the view that overlays cover (a top bar, a corner panel): with
-    /// <see cref="KeepViewInLimits"/> the limits apply to the part of the view between them, so that nothing of the
-    /// limits has to stay hidden under an overlay.
+    /// <see cref="KeepViewInLimits"/>, while the view is less high than the limits, the limits apply to the part of
+    /// the view between them, so that nothing of the limits has to stay hidden under an overlay.
     /// </summary>
     public float InsetTop { get; set; }
 
@@ -116,9 +116,17 @@ public sealed class DragPanCameraController : Component
         return height > 0f ? (height - top - bottom) / height : 1f;
     }
 
-    /// <summary>The insets, kept to at most three quarters of the view's height together.</summary>
+    /// <summary>
+    /// The insets, kept to at most three quarters of the view's height together; none while the view is as high as
+    /// the limits or higher (the whole height shows, nothing needs bringing out from under an overlay).
+    /// </summary>
     private (float Top, float Bottom) Insets(Camera camera)
     {
+        if (DragPlane is not { } limits || camera.OrthographicSize >= MathF.Abs(limits.MaxY - limits.MinY) * 0.5f - 1e-3f)
+        {
+            return (0f, 0f);
+        }
+
         var top = MathF.Max(0f, InsetTop);
         var bottom = MathF.Max(0f, InsetBottom);
         var most = camera.PixelRect.Height * 0.75f;

@@ -137,13 +137,11 @@ public sealed class CamerasBehavior : AbstractController
         return new Aabb(new Vec3(position.X, position.Y, 0f), new Vec3(2f * halfHeight * camera.Aspect, 2f * halfHeight, 0f));
     }
 
-    /// <summary>Frames the whole picture: the whole-picture zoom, the level's bounds centred in the part of the view below the top bar.</summary>
+    /// <summary>Frames the whole picture: the whole-picture zoom, centred on the level's bounds.</summary>
     public void FrameWholePicture()
     {
         _view.pinchCamera.SnapTo(GetCurrentMaxOrthogonalSize());
 
-        // The overview hides once the whole picture shows: the picture is centred below the top bar alone.
-        _view.dragCamera.InsetBottom = 0f;
         var centre = _currentBounds.Center;
         CentreViewOn(new Vec2(centre.X, centre.Y));
     }

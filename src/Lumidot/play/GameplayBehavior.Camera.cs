@@ -46,7 +46,7 @@ public sealed partial class GameplayBehavior
         }
         else
         {
-            cameras.ZoomTo(max, Vec2.Zero);
+            cameras.FrameWholePicture();
         }
     }
 

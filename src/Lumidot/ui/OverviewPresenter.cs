@@ -91,21 +91,16 @@ public sealed class OverviewPresenter : AbstractController
     {
         var level = _gameplay.CurrentLevel;
         var bootUp = _boot is not null && _boot.mainCanvasGroup.Alpha > 0.5f;
-        var shown = level is not null && level.Sprite is not null && _gameplay.AmountOfLevelConnections > 0 && !bootUp
-            && _gameStepService.CurrentStep == GameStep.Gameplay && !_cameras.ShowsWhole(PictureBox(level));
+        var playing = level is not null && level.Sprite is not null && _gameplay.AmountOfLevelConnections > 0
+            && _gameStepService.CurrentStep == GameStep.Gameplay;
+        var shown = playing && !bootUp && !_cameras.ShowsWhole(PictureBox(level!));
         var root = _view.Root.GameObject;
         if (root.ActiveSelf != shown)
         {
             root.SetActive(shown);
         }
 
-        UpdateInsets(shown);
-        if (!shown)
-        {
-            return;
-        }
-
-        if (!ReferenceEquals(level!.Sprite, _shownSprite))
+        if (playing && !ReferenceEquals(level!.Sprite, _shownSprite))
         {
             _shownSprite = level.Sprite;
             _view.Picture.Sprite = level.Sprite;
@@ -113,29 +108,41 @@ public sealed class OverviewPresenter : AbstractController
         }
 
         FitToCanvas();
-        var picture = PictureBox(level);
+        UpdateInsets(playing);
+        if (!shown)
+        {
+            return;
+        }
+
+        var picture = PictureBox(level!);
         var seen = _cameras.GetViewBox();
         _view.ShowViewRect(Fraction(seen.Min, picture), Fraction(seen.Max, picture));
     }
 
     /// <summary>
-    /// Tells the drag camera which screen strips the top bar and the overview cover, so that panning can bring every
-    /// cell out from under them: the top bar's while a level is being played (laid out even while the bar waits for
-    /// the boot screen, so the framing at a level's start knows it), and the overview's while it is shown.
+    /// While a level is played, tells the drag camera which screen strips the top bar and the overview cover, so
+    /// that a zoomed-in view can bring every cell out from under them (and centres on what lies between them).
     /// </summary>
-    private void UpdateInsets(bool overviewShown)
+    private void UpdateInsets(bool playing)
     {
         var drag = _camerasView.dragCamera;
-        var screenHeight = drag.Camera is { } camera ? camera.PixelRect.Y + camera.PixelRect.Height : 0f;
         var top = 0f;
-        if (_hud is not null && _gameStepService.CurrentStep == GameStep.Gameplay && _gameplay.AmountOfLevelConnections > 0)
+        var bottom = 0f;
+        if (playing && drag.Camera is { } camera)
         {
-            var bar = _hud.Panel.GetScreenRect();
-            top = MathF.Max(0f, screenHeight - bar.Y);
+            if (_hud is not null)
+            {
+                // The panel (a strip in a tall window, a corner card in a wide one) and the buttons beside it.
+                var panel = _hud.Panel.GetScreenRect();
+                var button = ((RectTransform)_hud.UndoButton.Transform).GetScreenRect();
+                top = MathF.Max(0f, camera.PixelRect.Y + camera.PixelRect.Height - MathF.Min(panel.Y, button.Y));
+            }
+
+            bottom = MathF.Max(0f, _view.Root.GetScreenRect().YMax - camera.PixelRect.Y);
         }
 
         drag.InsetTop = top;
-        drag.InsetBottom = overviewShown ? MathF.Max(0f, _view.Root.GetScreenRect().YMax) : 0f;
+        drag.InsetBottom = bottom;
     }
 
     /// <summary>Scales the overview down where its full size would take more than its share of a small canvas.</summary>

@@ -51,13 +51,11 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
 
     private static void AssertFramesWholePicture()
     {
-        // The whole-picture zoom, the picture's centre in the middle of the band below the top bar.
+        // The whole-picture zoom, the picture in the middle of the window.
         Assert.Equal(Framing.GetCurrentMaxOrthogonalSize(), Cameras.main.OrthographicSize, 3);
         var centre = Cameras.main.WorldToScreenPoint(Vec3.Zero);
-        var (bottom, top) = Uncovered();
-        Assert.Equal(0f, bottom);
         Assert.Equal(270f, centre.X, 1);
-        Assert.Equal((bottom + top) / 2f, centre.Y, 1);
+        Assert.Equal(480f, centre.Y, 1);
     }
 
     [Fact]
@@ -77,9 +75,12 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
         var gameplay = big.BootIntoLevel();
         big.Step(2);
         Assert.Equal(CamerasBehavior.ReadableCellPixels, Framing.GetCellPixels(), 2);
+        // Its 1 in the middle of what the top bar and the overview leave uncovered.
         var one = ScreenOf(gameplay, 20, 18);
+        var (bottom, top) = Uncovered();
+        Assert.True(bottom > 100f && top < 900f, $"uncovered {bottom}..{top}");
         Assert.Equal(270f, one.X, 1);
-        Assert.InRange(one.Y, 400f, 520f);
+        Assert.Equal((bottom + top) / 2f, one.Y, 1);
         Assert.True(Overview.Root.GameObject.ActiveSelf);
         Assert.Same(gameplay.CurrentLevel!.Sprite, Overview.Picture.Sprite);
 
@@ -94,7 +95,7 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
         Assert.Equal(CamerasBehavior.ReadableCellPixels, Framing.GetCellPixels(), 2);
         var b = ScreenOf(gameplay, 26, 30);
         Assert.Equal(270f, b.X, 1);
-        Assert.InRange(b.Y, 400f, 520f);
+        Assert.Equal((bottom + top) / 2f, b.Y, 1);
         big.AssertNoFailures();
     }
 
