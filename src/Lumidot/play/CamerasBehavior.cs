@@ -123,9 +123,9 @@ public sealed class CamerasBehavior : AbstractController
         var halfHeight = camera.OrthographicSize;
         var halfWidth = halfHeight * camera.Aspect;
         var position = camera.Transform.Position;
-        var tolerance = 0.05f;
-        return area.Min.X >= position.X - halfWidth - tolerance && area.Max.X <= position.X + halfWidth + tolerance
-            && area.Min.Y >= position.Y - halfHeight - tolerance && area.Max.Y <= position.Y + halfHeight + tolerance;
+        const float Tolerance = 0.05f;
+        return area.Min.X >= position.X - halfWidth - Tolerance && area.Max.X <= position.X + halfWidth + Tolerance
+            && area.Min.Y >= position.Y - halfHeight - Tolerance && area.Max.Y <= position.Y + halfHeight + Tolerance;
     }
 
     /// <summary>The world box the camera shows now (on the grid plane).</summary>
@@ -137,11 +137,15 @@ public sealed class CamerasBehavior : AbstractController
         return new Aabb(new Vec3(position.X, position.Y, 0f), new Vec3(2f * halfHeight * camera.Aspect, 2f * halfHeight, 0f));
     }
 
-    /// <summary>Frames the whole picture: the whole-picture zoom, centred on the level's bounds.</summary>
+    /// <summary>Frames the whole picture: the whole-picture zoom, centred on the level's bounds; nothing before a level was framed.</summary>
     public void FrameWholePicture()
     {
-        _view.pinchCamera.SnapTo(GetCurrentMaxOrthogonalSize());
+        if (_currentBounds.Size.X <= 0f || _currentBounds.Size.Y <= 0f)
+        {
+            return;
+        }
 
+        _view.pinchCamera.SnapTo(GetCurrentMaxOrthogonalSize());
         var centre = _currentBounds.Center;
         CentreViewOn(new Vec2(centre.X, centre.Y));
     }
@@ -164,10 +168,7 @@ public sealed class CamerasBehavior : AbstractController
     /// Moves the camera so that the view (its part not covered by the top bar and the overview) is centred on a world
     /// point of the grid plane, as near as the pan limits allow.
     /// </summary>
-    public void CentreViewOn(Vec2 world)
-    {
-        _view.dragCamera.CentreOn(new Vec3(world.X, world.Y, 0f));
-    }
+    public void CentreViewOn(Vec2 world) => _view.dragCamera.CentreOn(new Vec3(world.X, world.Y, 0f));
 
     /// <summary>Zooms to <paramref name="zoom"/> (kept within the zoom range) at once, centred on a world point, as near as the limits allow.</summary>
     public void ZoomTo(float zoom, Vec2 world)
@@ -193,7 +194,6 @@ public sealed class CamerasBehavior : AbstractController
 
         var pinch = _view.pinchCamera;
         var max = MathF.Max(pinch.ZoomMin, pinch.ZoomMax);
-
         if (pinch.Zoom < max - ZoomTolerance)
         {
             FrameWholePicture();
