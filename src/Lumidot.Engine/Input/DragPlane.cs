@@ -51,4 +51,38 @@ public sealed class DragPlane : Component
         var cy = ClampY ? Math.Clamp(y, MathF.Min(MinY, MaxY), MathF.Max(MinY, MaxY)) : y;
         return world + right * (cx - x) + up * (cy - y);
     }
+
+    /// <summary>
+    /// The centre of a view of the given half-extents (world units along the plane's right and up) moved so that the
+    /// view stays inside the limits where it is smaller than them, and the limits stay inside the view where it is
+    /// larger (without the centre leaving the limits). The allowed range shrinks to the limits' middle as the view
+    /// grows to their size and widens again beyond it, so zooming never makes the view jump.
+    /// </summary>
+    public Vec3 ClampView(Vec3 center, float halfWidth, float halfHeight)
+    {
+        var origin = Transform.Position;
+        var right = Transform.Right;
+        var up = Transform.Up;
+        var offset = center - origin;
+        var x = Vec3.Dot(offset, right);
+        var y = Vec3.Dot(offset, up);
+        var cx = ClampX ? ClampAxis(x, MinX, MaxX, halfWidth) : x;
+        var cy = ClampY ? ClampAxis(y, MinY, MaxY, halfHeight) : y;
+        return center + right * (cx - x) + up * (cy - y);
+    }
+
+    private static float ClampAxis(float value, float min, float max, float halfView)
+    {
+        var lo = MathF.Min(min, max);
+        var hi = MathF.Max(min, max);
+        if (!float.IsFinite(lo) || !float.IsFinite(hi))
+        {
+            return Math.Clamp(value, lo, hi);
+        }
+
+        var middle = (lo + hi) * 0.5f;
+        var halfSpan = (hi - lo) * 0.5f;
+        var room = halfView <= halfSpan ? halfSpan - halfView : MathF.Min(halfSpan, halfView - halfSpan);
+        return Math.Clamp(value, middle - room, middle + room);
+    }
 }

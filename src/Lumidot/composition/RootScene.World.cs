@@ -51,6 +51,7 @@ public static partial class RootScene
         var drag = mainObject.AddComponent<DragPanCameraController>();
         drag.Camera = main;
         drag.DragPlane = plane;
+        drag.KeepViewInLimits = true;
 
         var uiObject = rig.CreateChild("UiCamera");
         uiObject.Transform.Position = new Vec3(0f, 0f, -WorldCameraDistance);

@@ -301,11 +301,8 @@ public sealed class BoardCursorComponent : Component
         {
             if (TryResolve(out CamerasBehavior? behavior))
             {
-                pinch.Zoom = behavior.GetCurrentMaxOrthogonalSize();
+                behavior.FrameWholePicture();
             }
-
-            var camera = cameras.main.Transform;
-            camera.Position = new Vec3(0f, 0f, camera.Position.Z);
         }
 
         var triggers = pad.LeftTrigger - pad.RightTrigger;

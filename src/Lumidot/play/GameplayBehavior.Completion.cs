@@ -2,7 +2,6 @@ using System.Collections;
 using Game.Code.Controller.Utils;
 using Game.Code.View.World.Components;
 using Lumidot.Engine.Threading;
-using Lumidot.Engine.Tweening;
 
 namespace Game.Code.Controller.Behavior;
 
@@ -93,12 +92,11 @@ public sealed partial class GameplayBehavior
         }
     }
 
-    /// <summary>Tweens the pinch-zoom controller's zoom to the size that shows the whole level, over <paramref name="duration"/> game seconds.</summary>
-    public void ZoomOut(float duration)
-    {
-        var pinch = _camerasView.pinchCamera;
-        TweenEngine.Of(_engine).To(() => pinch.Zoom, v => pinch.Zoom = v, _camerasBehavior.GetCurrentMaxOrthogonalSize(), duration);
-    }
+    /// <summary>
+    /// Tweens the pinch-zoom controller's zoom to the size that shows the whole level, over <paramref name="duration"/>
+    /// game seconds (the camera goes back to the level's centre with it).
+    /// </summary>
+    public void ZoomOut(float duration) => _camerasBehavior.ZoomOutToWholePicture(duration);
 
     /// <summary>Plays the level-complete sound and reveals every block that is not solid yet, in grid order, then ends the level.</summary>
     public void ActivateAllInactiveBlocks()

@@ -15,7 +15,7 @@ public sealed partial class GameplayBehavior
     /// </summary>
     public void HandleFingerDown(Finger finger)
     {
-        if (_tap.Finger is not null || !TryConvertInputToWorldPos(ToScreen(finger)))
+        if (_tap.Finger is not null || TryTakeDoubleTap(finger) || !TryConvertInputToWorldPos(ToScreen(finger)))
         {
             return;
         }
@@ -111,6 +111,12 @@ public sealed partial class GameplayBehavior
     {
         var heldView = _tap.HoldsView;
         ReleaseView();
+        if (TryFinishDoubleTap(finger))
+        {
+            return;
+        }
+
+        RememberTap(finger);
         if (!ReferenceEquals(finger, _tap.Finger))
         {
             return;

@@ -6,6 +6,14 @@ namespace Game.Code.Controller.Behavior;
 
 public sealed partial class GameplayBehavior
 {
+    /// <summary>Real seconds within which a second tap on the same spot makes a double tap (also the longest tap that counts).</summary>
+    public const float DoubleTapSeconds = 0.35f;
+
+    /// <summary>Screen pixels by which the two taps of a double tap may lie apart (they must also hit the same cell).</summary>
+    public const float DoubleTapPixels = 24f;
+
+    private LastTap _lastTap;
+    private Finger? _doubleTapFinger;
     /// <summary>The last touch point on the grid plane.</summary>
     public Vec3 WorldPos => _worldPos;
 
@@ -18,16 +26,84 @@ public sealed partial class GameplayBehavior
     /// </summary>
     public bool TryConvertInputToWorldPos(Vec3 screenPosition)
     {
-        var ray = _camera.ScreenPointToRay(new Vec3(screenPosition.X, screenPosition.Y, 0));
-        if (!_plane.Raycast(ray, out var enter))
+        if (!TryGetWorldPoint(screenPosition, out var world))
         {
             return false;
         }
 
-        _worldPos = ray.GetPoint(enter);
+        _worldPos = world;
         _gridPos = GetGridPos(_worldPos);
         return true;
     }
+
+    private bool TryGetWorldPoint(Vec3 screenPosition, out Vec3 world)
+    {
+        var ray = _camera.ScreenPointToRay(new Vec3(screenPosition.X, screenPosition.Y, 0));
+        if (!_plane.Raycast(ray, out var enter))
+        {
+            world = default;
+            return false;
+        }
+
+        world = ray.GetPoint(enter);
+        return true;
+    }
+
+    /// <summary>
+    /// A finger-down that may be the second tap of a double tap (a quick tap on the same cell and spot just before,
+    /// and a level whose zoom may change): the finger is then no tap for the board, so a double tap never draws,
+    /// selects or counts as a mistake a second time. Its lift decides (<see cref="TryFinishDoubleTap"/>).
+    /// </summary>
+    private bool TryTakeDoubleTap(Finger finger)
+    {
+        var last = _lastTap;
+        _lastTap = default;
+        if (!last.IsSet || _currentLevel is null || _tutorialService.IsInTutorial() || !_camerasBehavior.CanZoom
+            || _engine.Clock.RealTime - last.Time > DoubleTapSeconds
+            || Vec2.Distance(finger.ScreenPosition, last.ScreenPosition) > DoubleTapPixels
+            || !TryGetWorldPoint(ToScreen(finger), out var world) || GetGridPos(world) != last.Cell)
+        {
+            return false;
+        }
+
+        _doubleTapFinger = finger;
+        return true;
+    }
+
+    /// <summary>
+    /// The lift of a finger taken by <see cref="TryTakeDoubleTap"/>: a quick lift in place completes the double tap,
+    /// which zooms the view in on the spot or back out to the whole picture; a finger that moved away was a pan.
+    /// </summary>
+    private bool TryFinishDoubleTap(Finger finger)
+    {
+        if (!ReferenceEquals(finger, _doubleTapFinger))
+        {
+            return false;
+        }
+
+        _doubleTapFinger = null;
+        if (finger.Age <= DoubleTapSeconds && finger.SwipeScreenDelta.Length <= DoubleTapPixels
+            && TryGetWorldPoint(new Vec3(finger.StartScreenPosition.X, finger.StartScreenPosition.Y, 0f), out var world))
+        {
+            _camerasBehavior.ToggleZoomAt(new Vec2(world.X, world.Y));
+        }
+
+        return true;
+    }
+
+    /// <summary>Remembers a lifted finger that was a quick tap in place, the first half of a possible double tap.</summary>
+    private void RememberTap(Finger finger)
+    {
+        _lastTap = default;
+        if (finger.Age <= DoubleTapSeconds && finger.SwipeScreenDelta.Length <= DoubleTapPixels
+            && TryGetWorldPoint(ToScreen(finger), out var world))
+        {
+            _lastTap = new LastTap(true, _engine.Clock.RealTime, finger.ScreenPosition, GetGridPos(world));
+        }
+    }
+
+    /// <summary>The last quick tap: when it was lifted (real seconds), where, and on which cell.</summary>
+    private readonly record struct LastTap(bool IsSet, double Time, Vec2 ScreenPosition, Vec2i Cell);
 
     /// <summary>The cell containing a world point; a point on a cell boundary belongs to the cell right of or below it.</summary>
     public Vec2i GetGridPos(Vec3 worldPos) => new(

@@ -9,5 +9,5 @@ namespace Game.Code.View.Scenes;
 /// </summary>
 public sealed class GameplayScene : AbstractSceneFlow
 {
-    public override List<AbstractController> GetSceneControllers() => [new GameplayScenePresenter(), new SettingsMenuPresenter(), new HudPresenter()];
+    public override List<AbstractController> GetSceneControllers() => [new GameplayScenePresenter(), new SettingsMenuPresenter(), new HudPresenter(), new OverviewPresenter()];
 }
