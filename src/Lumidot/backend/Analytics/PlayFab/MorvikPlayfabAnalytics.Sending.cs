@@ -31,45 +31,26 @@ public sealed partial class MorvikPlayfabAnalytics
     public IReadOnlyList<WrongActionEntry> QueuedWrongActions => _wrongActions;
 
     /// <summary>
-    /// Sends one event: the payload gets the level run identifier and the log order number (which then grows),
-    /// except for the flags event. Telemetry writes are never retried; errors are only logged.
+    /// Sends one event: it gets the level run identifier and the log order number (which then grows), except for the
+    /// flags event, and its time; the worker makes and writes it. Telemetry writes are never retried; errors are only logged.
     /// </summary>
-    private void Send(string name, JsonObject payload, bool addOrder = true, Action? whenAnswered = null)
+    private void Send(TelemetryEvent telemetryEvent, bool addOrder = true, Action? whenAnswered = null)
     {
+        var runId = _run.LevelRunId;
+        var order = _run.LogOrderId;
         if (addOrder)
         {
-            payload["RunId"] = _run.LevelRunId;
-            payload["LogOrderId"] = _run.LogOrderId;
             _run.LogOrderId++;
         }
 
-        Logger.Info("Reporting telemetry event. Name=" + name + " Payload=" + payload.ToJsonString());
-        var request = new WriteEventsRequest
+        _sender.Enqueue(telemetryEvent with
         {
-            Events =
-            [
-                new EventContents
-                {
-                    EventNamespace = _config.NamespaceHeader,
-                    Name = name,
-                    Payload = payload,
-                    OriginalTimestamp = _settings.WallClock.UtcNow,
-                },
-            ],
-        };
-
-        var client = _settings.Client;
-        PlayFabCall.Run(_settings.Scheduler, () => client.WriteTelemetryEventsAsync(request),
-            answer =>
-            {
-                Logger.Info("Successfully sent telemetry event " + JsonSerializer.Serialize(answer));
-                whenAnswered?.Invoke();
-            },
-            error =>
-            {
-                Logger.Error("PlayFabError: " + error.GenerateErrorReport());
-                whenAnswered?.Invoke();
-            });
+            AddOrder = addOrder,
+            RunId = runId,
+            LogOrderId = order,
+            Timestamp = _settings.WallClock.UtcNow,
+            WhenAnswered = whenAnswered,
+        });
     }
 
     private void RequestPlayerSegments()
@@ -103,7 +84,7 @@ public sealed partial class MorvikPlayfabAnalytics
             Logger.Info("GetPlayerSegmentsCallback::BI_FLAGS not found, using default flags");
         }
 
-        Send(Names.Segment, ToObject(_flags), addOrder: false);
+        Send(new TelemetryEvent { MadeName = Names.Segment, Payload = ToObject(_flags) }, addOrder: false);
     }
 
     /// <summary>The flag sets of the title data; an entry that cannot be read counts as none (and is logged).</summary>
@@ -173,12 +154,7 @@ public sealed partial class MorvikPlayfabAnalytics
             var entry = entries[i];
             try
             {
-                Send(Names.WrongAction, new JsonObject
-                {
-                    ["StepRunId"] = _run.StepRunId,
-                    ["ErrorName"] = entry.Name,
-                    ["ErrorCount"] = entry.Count,
-                }, whenAnswered: WrongActionAnswered);
+                Send(new TelemetryEvent { Kind = TelemetryKind.WrongAction, A = _run.StepRunId, B = entry.Name, Count = entry.Count }, whenAnswered: WrongActionAnswered);
             }
             catch (Exception)
             {
