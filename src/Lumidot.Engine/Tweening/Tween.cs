@@ -80,6 +80,9 @@ public abstract class Tween
     /// <summary>Seconds of all passes, delay excluded; infinity when the tween loops forever.</summary>
     public double FullDuration => Loops < 0 ? double.PositiveInfinity : (double)Duration * System.Math.Max(1, Loops);
 
+    /// <summary>Held in the engine's lists (new or live); cleared when the engine drops the tween after its end.</summary>
+    internal bool IsListed { get; set; }
+
     internal Action? OnStartCallback { get; set; }
     internal Action? OnUpdateCallback { get; set; }
     internal Action? OnStepCompleteCallback { get; set; }
@@ -252,6 +255,23 @@ public abstract class Tween
         {
             IsComplete = false;
         }
+    }
+
+    /// <summary>
+    /// Puts a tween that the engine has dropped back to its state before its first step, keeping its settings and
+    /// callbacks, so that its owner can play it again (<see cref="TweenEngine.TryReplay"/>) instead of making a new one.
+    /// </summary>
+    internal virtual void Rewind()
+    {
+        _completion = null;
+        _delayElapsed = 0;
+        _completedPasses = 0;
+        Elapsed = 0;
+        Position = 0;
+        IsStarted = false;
+        IsComplete = false;
+        IsKilled = false;
+        IsPaused = false;
     }
 
     /// <summary>Resolves the tween's ease (its own, or the engine default) at a pass fraction.</summary>

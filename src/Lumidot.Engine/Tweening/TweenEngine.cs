@@ -128,9 +128,28 @@ public sealed class TweenEngine : IFrameSystem
         Compact();
     }
 
+    /// <summary>
+    /// Plays again a top-level tween that has ended and that the engine has dropped since: it is rewound to its
+    /// state before its first step (settings and callbacks kept) and starts as a new one would. False, and nothing
+    /// changes, while the engine still holds it (it ended in this frame) or when it belongs to a sequence. Only for an
+    /// owner that keeps the tween to itself: a reference elsewhere would see it run again.
+    /// </summary>
+    internal bool TryReplay(Tween tween)
+    {
+        if (tween.IsListed || tween.Parent is not null || !tween.IsKilled)
+        {
+            return false;
+        }
+
+        tween.Rewind();
+        Add(tween);
+        return true;
+    }
+
     private T Add<T>(T tween) where T : Tween
     {
         tween.Engine = this;
+        tween.IsListed = true;
         _pending.Add(tween);
         return tween;
     }
@@ -179,6 +198,10 @@ public sealed class TweenEngine : IFrameSystem
             if (!tween.IsKilled && tween.Parent is null)
             {
                 _active[write++] = tween;
+            }
+            else
+            {
+                tween.IsListed = false;
             }
         }
 
