@@ -146,7 +146,7 @@ public sealed class TweenEngine : IFrameSystem
         return true;
     }
 
-    private T Add<T>(T tween) where T : Tween
+    internal T Add<T>(T tween) where T : Tween
     {
         tween.Engine = this;
         tween.IsListed = true;
