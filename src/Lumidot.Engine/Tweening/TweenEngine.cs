@@ -129,12 +129,14 @@ public sealed class TweenEngine : IFrameSystem
     }
 
     /// <summary>
-    /// Plays again a top-level tween that has ended and that the engine has dropped since: it is rewound to its
-    /// state before its first step (settings and callbacks kept) and starts as a new one would. False, and nothing
-    /// changes, while the engine still holds it (it ended in this frame) or when it belongs to a sequence. Only for an
-    /// owner that keeps the tween to itself: a reference elsewhere would see it run again.
+    /// Plays again a top-level tween that has ended (completed or killed) and that the engine has dropped since: it
+    /// is rewound to its state before its first step (settings and callbacks kept; the start value is read again when
+    /// it starts) and runs as a new one would, without allocating. False, and nothing changes, while the engine still
+    /// holds it (it ended in this frame) or when it belongs to a sequence: make a new one then. Only for an owner that
+    /// keeps the tween to itself (a dot's pop-in, a feedback player's timeline): a reference elsewhere would see it
+    /// run again.
     /// </summary>
-    internal bool TryReplay(Tween tween)
+    public bool TryReplay(Tween tween)
     {
         if (tween.IsListed || tween.Parent is not null || !tween.IsKilled)
         {
