@@ -1,14 +1,17 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Lumidot.Engine.Serialization;
 
 /// <summary>
 /// Writes one kind of record again and again as <see cref="JsonRecordSerializer"/> does, keeping its buffers, and
 /// hands out the text as a string only when it differs from the last one it wrote: a record written unchanged gives
-/// the same string object back; the writing itself allocates only the serializer's few hundred bytes of state for a
-/// record with nested records. Not thread-safe.
+/// the same string object back. Written through the record's source-generated type information (a serializer
+/// context with the options of <see cref="JsonRecordSerializer"/>), the writing itself allocates nothing either;
+/// through the reflection serializer it allocates a few hundred bytes of state for a record with nested records.
+/// Not thread-safe.
 /// </summary>
 public sealed class JsonRecordWriter
 {
@@ -34,11 +37,22 @@ public sealed class JsonRecordWriter
     public string ToJson<T>(T record) => ToJson(record, out _);
 
     /// <summary>As <see cref="ToJson{T}(T)"/>; <paramref name="changed"/> says whether the text differs from the last call's.</summary>
-    public string ToJson<T>(T record, out bool changed)
+    public string ToJson<T>(T record, out bool changed) => ToJson(record, null, out changed);
+
+    /// <summary>As <see cref="ToJson{T}(T, out bool)"/>, through <paramref name="typeInfo"/> when one is given.</summary>
+    public string ToJson<T>(T record, JsonTypeInfo<T>? typeInfo, out bool changed)
     {
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
-        JsonSerializer.Serialize(_writer, record, JsonRecordSerializer.Options);
+        if (typeInfo is null)
+        {
+            JsonSerializer.Serialize(_writer, record, JsonRecordSerializer.Options);
+        }
+        else
+        {
+            JsonSerializer.Serialize(_writer, record, typeInfo);
+        }
+
         _writer.Flush();
         var written = _buffer.WrittenSpan;
         changed = _lastLength != written.Length || !written.SequenceEqual(_last.AsSpan(0, _lastLength));

@@ -87,7 +87,7 @@ public sealed class GameSave
 
         var gameState = GetGameState();
         gameState.IsNewGameState = false;
-        var text = _recordWriter.ToJson(gameState, out var changed);
+        var text = _recordWriter.ToJson(gameState, Writing.GameStateJson.Default.GameState, out var changed);
         if (changed || _logLine.Length == 0)
         {
             _logLine = "GameSave::Save -- " + text;
