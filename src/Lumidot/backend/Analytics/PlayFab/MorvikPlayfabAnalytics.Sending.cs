@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Lumidot.Engine.Threading;
 using Lumidot.PlayFab.Models;
 using Morvik.Services;
 using Names = Morvik.Analytics.PlayFab.PlayFabTelemetryEventNames;
@@ -110,19 +112,23 @@ public sealed partial class MorvikPlayfabAnalytics
         }
 
         _isLoopStarted = true;
-        ScheduleWrongActionSend();
+        _settings.Scheduler.StartRoutine(WrongActionLoop());
     }
 
     /// <summary>
-    /// Every 5 seconds of real time: send the summed wrong actions. A delayed call of the scheduler runs in its pump
-    /// on the main thread, whatever synchronization context the caller had, so the queue is only ever touched there.
+    /// Every 5 seconds of real time: send the summed wrong actions. A routine of the scheduler runs in its pump on
+    /// the main thread, whatever synchronization context the caller had, so the queue is only ever touched there; its
+    /// one wait object is yielded again and again, so the loop allocates nothing while nobody makes mistakes.
     /// </summary>
-    private void ScheduleWrongActionSend() =>
-        _settings.Scheduler.DelayedCall(WrongActionIntervalSeconds, () =>
+    private IEnumerator WrongActionLoop()
+    {
+        var interval = new WaitForRealSeconds(WrongActionIntervalSeconds);
+        while (true)
         {
+            yield return interval;
             if (_isDisposed)
             {
-                return;
+                yield break;
             }
 
             try
@@ -133,9 +139,8 @@ public sealed partial class MorvikPlayfabAnalytics
             {
                 Logger.Error("Wrong-action send failed: " + exception);
             }
-
-            ScheduleWrongActionSend();
-        }, realTime: true);
+        }
+    }
 
     /// <summary>One event per queued name with its summed count, unless a send is under way or nothing is queued.</summary>
     private void SendWrongActions()
