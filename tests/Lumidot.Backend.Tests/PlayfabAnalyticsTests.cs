@@ -155,6 +155,24 @@ public sealed class PlayfabAnalyticsTests
     }
 
     [Fact]
+    public async Task An_event_carries_the_values_of_its_report_even_when_the_caller_changes_its_metrics_afterwards()
+    {
+        await using var online = await OnlineHarness.StartAsync();
+        var report = online.LogIn();
+        StartAnalytics(report.TitleData ?? [], gameStart: false);
+        var metrics = new Dictionary<string, string> { ["PositionX"] = "1" };
+
+        // The payload is made on the sender's worker, later than the report: it must still be the report's.
+        MorvikAnalytics.Checkpoint(new CheckPointInfo { Level = 3, CheckpointType = "Main", CheckpointName = "Pan", Metrics = metrics });
+        metrics["PositionX"] = "2";
+        metrics["PositionY"] = "9";
+        var sent = Payload(online.WaitForEvents(1, Names.Checkpoint).Single());
+
+        Assert.Equal(("3", "Main", "Pan", ""), (Str(sent, "ProgressionLevel"), Str(sent, "CheckpointType"), Str(sent, "CheckpointName"), Str(sent, "CheckpointValue")));
+        Assert.Equal("""{"PositionX":"1"}""", sent["Metrics"]!.ToJsonString());
+    }
+
+    [Fact]
     public async Task No_session_ticket_or_entity_token_reaches_any_log()
     {
         await using var online = await OnlineHarness.StartAsync(o => o.TitleData["BI_FLAGS"] = QuietFlags);

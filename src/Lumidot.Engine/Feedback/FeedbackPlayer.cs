@@ -13,11 +13,20 @@ namespace Lumidot.Engine.Feedback;
 /// (<see cref="CreatePool"/>) every play takes an effect instance, places it at the play's position and runs on it,
 /// so plays overlap. <see cref="Stop"/> ends every running play without completing it. Main thread only.
 /// </para>
+/// <para>
+/// A player without a pool whose steps all act only when their moment comes (haptics; see
+/// <see cref="FeedbackStep.IsReplayable"/>) plays an ended timeline of its own again when the new play is the same
+/// (same position, intensity and step layout), so that such a play allocates nothing.
+/// </para>
 /// </summary>
 public sealed class FeedbackPlayer : Component
 {
     private readonly List<FeedbackStep> _steps = [];
     private readonly List<PlayRun> _plays = [];
+    private readonly List<PlayRun> _ended = [];
+
+    /// <summary>How many ended timelines a replayable player keeps for its next plays.</summary>
+    private const int KeptTimelines = 4;
 
     public IReadOnlyList<FeedbackStep> Steps => _steps;
 
@@ -106,6 +115,12 @@ public sealed class FeedbackPlayer : Component
         }
 
         var context = new FeedbackContext(this, position, intensity, instance);
+        var layout = instance is null ? ReplayableLayout() : null;
+        if (layout is { } key && TryReplay(context, key))
+        {
+            return;
+        }
+
         var timeline = TweenEngine.Of(Engine).Sequence()
             .SetEase(Ease.Linear).SetRealTime(UseRealTime).SetLoops(Loops, LoopType).SetTarget(this);
         var cursor = 0f;
@@ -120,7 +135,7 @@ public sealed class FeedbackPlayer : Component
             }
         }
 
-        var play = new PlayRun(timeline, instance);
+        var play = new PlayRun(timeline, instance, context, layout);
         _plays.Add(play);
         timeline.OnComplete(() => Completed?.Invoke());
         timeline.OnKill(() => End(play));
@@ -140,9 +155,55 @@ public sealed class FeedbackPlayer : Component
 
     protected internal override void OnDestroy() => Stop();
 
+    /// <summary>Plays an ended timeline made for the same play again; false when none can be.</summary>
+    private bool TryReplay(FeedbackContext context, int layout)
+    {
+        var tweens = TweenEngine.Of(Engine);
+        for (var i = 0; i < _ended.Count; i++)
+        {
+            var run = _ended[i];
+            if (run.Layout != layout || run.Context != context || !tweens.TryReplay(run.Timeline))
+            {
+                continue;
+            }
+
+            _ended.RemoveAt(i);
+            run.Timeline.SetRealTime(UseRealTime).SetLoops(Loops, LoopType);
+            _plays.Add(run);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>A key of the steps' placement when every step can be replayed; null otherwise.</summary>
+    private int? ReplayableLayout()
+    {
+        var key = new HashCode();
+        foreach (var step in _steps)
+        {
+            if (!step.IsReplayable)
+            {
+                return null;
+            }
+
+            key.Add(step);
+            key.Add(step.Delay);
+            key.Add(step.Holds);
+            key.Add(step.Duration);
+        }
+
+        return key.ToHashCode();
+    }
+
     private void End(PlayRun play)
     {
         _plays.Remove(play);
+        if (play.Layout is not null && _ended.Count < KeptTimelines)
+        {
+            _ended.Add(play);
+        }
+
         if (play.Instance is { } instance && Pool is not null)
         {
             Pool.Release(instance);
@@ -153,5 +214,6 @@ public sealed class FeedbackPlayer : Component
         }
     }
 
-    private sealed record PlayRun(Sequence Timeline, SceneObject? Instance);
+    /// <summary>One play: its timeline, its pooled instance, and for a replayable player what it was made for.</summary>
+    private sealed record PlayRun(Sequence Timeline, SceneObject? Instance, FeedbackContext Context, int? Layout);
 }

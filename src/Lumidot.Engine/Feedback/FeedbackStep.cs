@@ -19,6 +19,12 @@ public abstract class FeedbackStep
     /// <summary>Seconds the step lasts; 0 for an instant action.</summary>
     public virtual float Duration => 0f;
 
+    /// <summary>
+    /// Whether the step's scheduled work reads everything it needs when its moment comes (no tweens, nothing taken
+    /// from the play at scheduling), so that a timeline made for one play may play again for an identical play.
+    /// </summary>
+    protected internal virtual bool IsReplayable => false;
+
     /// <summary>Places the step's tweens and callbacks in <paramref name="timeline"/> at <paramref name="time"/> seconds.</summary>
     protected internal abstract void Schedule(Sequence timeline, float time, FeedbackContext context);
 }

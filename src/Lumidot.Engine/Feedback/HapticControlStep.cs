@@ -9,6 +9,8 @@ public sealed class HapticControlStep(HapticControl control) : FeedbackStep
 
     public IFeedbackHaptics? Haptics { get; set; }
 
+    protected internal override bool IsReplayable => true;
+
     protected internal override void Schedule(Sequence timeline, float time, FeedbackContext context) =>
         timeline.InsertCallback(time, () =>
         {

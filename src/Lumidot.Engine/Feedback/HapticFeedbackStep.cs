@@ -12,6 +12,8 @@ public sealed class HapticFeedbackStep(HapticKind pattern) : FeedbackStep
 
     public IFeedbackHaptics? Haptics { get; set; }
 
+    protected internal override bool IsReplayable => true;
+
     protected internal override void Schedule(Sequence timeline, float time, FeedbackContext context) =>
         timeline.InsertCallback(time, () => HapticControlStep.Resolve(Haptics, context)?.Play(Pattern, context.Intensity));
 }

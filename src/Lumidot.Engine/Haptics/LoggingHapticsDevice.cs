@@ -10,6 +10,9 @@ public sealed class LoggingHapticsDevice : IHapticsDevice
 {
     private const string Origin = "Haptics";
 
+    // One log line per pattern name, made on its first play.
+    private readonly Dictionary<string, string> _lines = new(StringComparer.Ordinal);
+
     public string Name => "log";
 
     public bool IsOutputEnabled { get; private set; } = true;
@@ -36,7 +39,13 @@ public sealed class LoggingHapticsDevice : IHapticsDevice
         }
 
         PatternPlayed?.Invoke(pattern);
-        Log.Info(Log.Origin(Origin, nameof(Play), $"pattern {pattern.Name}"));
+        if (!_lines.TryGetValue(pattern.Name, out var line))
+        {
+            line = Log.Origin(Origin, nameof(Play), $"pattern {pattern.Name}");
+            _lines[pattern.Name] = line;
+        }
+
+        Log.Info(line);
     }
 
     public void Stop()

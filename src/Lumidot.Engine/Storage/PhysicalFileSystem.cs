@@ -11,7 +11,8 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public void WriteAllBytesFlushed(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // One write of the whole text: the stream needs no buffer of its own.
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }

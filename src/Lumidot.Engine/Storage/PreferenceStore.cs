@@ -25,6 +25,12 @@ public sealed class PreferenceStore
     private readonly IFileSystem _fileSystem;
     private bool _isWriteFailing;
 
+    // Kept from one save to the next, so that a save allocates little beyond the file itself.
+    private readonly ArrayBufferWriter<byte> _fileText = new(4096);
+    private Utf8JsonWriter? _fileWriter;
+    private readonly List<string> _sortedKeys = [];
+    private string? _temporaryPath;
+
     /// <summary>A store kept only in memory (nothing reaches a disk).</summary>
     public PreferenceStore()
         : this(null, new SystemWallClock())
@@ -108,7 +114,7 @@ public sealed class PreferenceStore
             return true;
         }
 
-        var temporary = FilePath + ".tmp";
+        var temporary = _temporaryPath ??= FilePath + ".tmp";
         try
         {
             _fileSystem.WriteAllBytesFlushed(temporary, Serialize());
@@ -138,21 +144,28 @@ public sealed class PreferenceStore
         return true;
     }
 
-    private byte[] Serialize()
+    /// <summary>The file's text: one JSON object, keys in ordinal order, indented.</summary>
+    private ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _fileText.ResetWrittenCount();
+        var writer = _fileWriter ??= new Utf8JsonWriter(_fileText, new JsonWriterOptions { Indented = true });
+        writer.Reset(_fileText);
+        _sortedKeys.Clear();
+        foreach (var key in _values.Keys)
         {
-            writer.WriteStartObject();
-            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                writer.WriteString(key, value);
-            }
-
-            writer.WriteEndObject();
+            _sortedKeys.Add(key);
         }
 
-        return buffer.WrittenSpan.ToArray();
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        writer.WriteStartObject();
+        foreach (var key in _sortedKeys)
+        {
+            writer.WriteString(key, _values[key]);
+        }
+
+        writer.WriteEndObject();
+        writer.Flush();
+        return _fileText.WrittenSpan;
     }
 
     private void DeleteTemporary(string temporary)

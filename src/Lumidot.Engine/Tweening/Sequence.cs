@@ -58,6 +58,17 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    internal override void Rewind()
+    {
+        base.Rewind();
+        _lastTime = -1;
+        _lastPass = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            _entries[i].Tween.Rewind();
+        }
+    }
+
     protected override void Apply(float fraction, int pass, bool forward)
     {
         var time = (double)Evaluate(fraction) * Duration;

@@ -4,21 +4,22 @@ namespace Lumidot.Engine.Tweening;
 
 /// <summary>
 /// Tweens of a transform, made in the tween engine of the transform's game engine and targeted at the transform,
-/// so that <c>transform.KillTweens()</c> (or <see cref="TweenEngine.Kill"/> with the transform) stops them.
+/// so that <c>transform.KillTweens()</c> (or <see cref="TweenEngine.Kill"/> with the transform) stops them. Each is one
+/// object that moves the transform itself (no closures).
 /// </summary>
 public static class TransformTweenExtensions
 {
     /// <summary>Tweens the world position to <paramref name="endValue"/> (world units) over <paramref name="duration"/> seconds.</summary>
     public static Vec3Tweener TweenPosition(this Transform transform, Vec3 endValue, float duration) =>
-        TweensOf(transform).To(() => transform.Position, v => transform.Position = v, endValue, duration).SetTarget(transform);
+        TweensOf(transform).Add<Vec3Tweener>(new TransformTweener(transform, TransformValue.Position, endValue, duration)).SetTarget(transform);
 
     /// <summary>Tweens the local position to <paramref name="endValue"/> over <paramref name="duration"/> seconds.</summary>
     public static Vec3Tweener TweenLocalPosition(this Transform transform, Vec3 endValue, float duration) =>
-        TweensOf(transform).To(() => transform.LocalPosition, v => transform.LocalPosition = v, endValue, duration).SetTarget(transform);
+        TweensOf(transform).Add<Vec3Tweener>(new TransformTweener(transform, TransformValue.LocalPosition, endValue, duration)).SetTarget(transform);
 
     /// <summary>Tweens the local scale to <paramref name="endValue"/> over <paramref name="duration"/> seconds.</summary>
     public static Vec3Tweener TweenScale(this Transform transform, Vec3 endValue, float duration) =>
-        TweensOf(transform).To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).SetTarget(transform);
+        TweensOf(transform).Add<Vec3Tweener>(new TransformTweener(transform, TransformValue.LocalScale, endValue, duration)).SetTarget(transform);
 
     /// <summary>Tweens the local scale to <paramref name="endValue"/> on all three axes.</summary>
     public static Vec3Tweener TweenScale(this Transform transform, float endValue, float duration) =>

@@ -80,11 +80,41 @@ public abstract class Tween
     /// <summary>Seconds of all passes, delay excluded; infinity when the tween loops forever.</summary>
     public double FullDuration => Loops < 0 ? double.PositiveInfinity : (double)Duration * System.Math.Max(1, Loops);
 
-    internal Action? OnStartCallback { get; set; }
-    internal Action? OnUpdateCallback { get; set; }
-    internal Action? OnStepCompleteCallback { get; set; }
-    internal Action? OnCompleteCallback { get; set; }
-    internal Action? OnKillCallback { get; set; }
+    /// <summary>Held in the engine's lists (new or live); cleared when the engine drops the tween after its end.</summary>
+    internal bool IsListed { get; set; }
+
+    // Most tweens have no callbacks: theirs live in one object made when the first is set.
+    private Callbacks? _callbacks;
+
+    internal Action? OnStartCallback
+    {
+        get => _callbacks?.OnStart;
+        set => (_callbacks ??= new Callbacks()).OnStart = value;
+    }
+
+    internal Action? OnUpdateCallback
+    {
+        get => _callbacks?.OnUpdate;
+        set => (_callbacks ??= new Callbacks()).OnUpdate = value;
+    }
+
+    internal Action? OnStepCompleteCallback
+    {
+        get => _callbacks?.OnStepComplete;
+        set => (_callbacks ??= new Callbacks()).OnStepComplete = value;
+    }
+
+    internal Action? OnCompleteCallback
+    {
+        get => _callbacks?.OnComplete;
+        set => (_callbacks ??= new Callbacks()).OnComplete = value;
+    }
+
+    internal Action? OnKillCallback
+    {
+        get => _callbacks?.OnKill;
+        set => (_callbacks ??= new Callbacks()).OnKill = value;
+    }
 
     /// <summary>Stops the tween. With <paramref name="complete"/> it first jumps to its end and runs OnComplete.</summary>
     public void Kill(bool complete = false)
@@ -254,6 +284,23 @@ public abstract class Tween
         }
     }
 
+    /// <summary>
+    /// Puts a tween that the engine has dropped back to its state before its first step, keeping its settings and
+    /// callbacks, so that its owner can play it again (<see cref="TweenEngine.TryReplay"/>) instead of making a new one.
+    /// </summary>
+    internal virtual void Rewind()
+    {
+        _completion = null;
+        _delayElapsed = 0;
+        _completedPasses = 0;
+        Elapsed = 0;
+        Position = 0;
+        IsStarted = false;
+        IsComplete = false;
+        IsKilled = false;
+        IsPaused = false;
+    }
+
     /// <summary>Resolves the tween's ease (its own, or the engine default) at a pass fraction.</summary>
     protected float Evaluate(float fraction)
     {
@@ -282,6 +329,15 @@ public abstract class Tween
         IsKilled = true;
         _completion?.TrySetCanceled();
         OnKillCallback?.Invoke();
+    }
+
+    private sealed class Callbacks
+    {
+        public Action? OnStart;
+        public Action? OnUpdate;
+        public Action? OnStepComplete;
+        public Action? OnComplete;
+        public Action? OnKill;
     }
 
     private void MarkComplete()

@@ -128,9 +128,30 @@ public sealed class TweenEngine : IFrameSystem
         Compact();
     }
 
-    private T Add<T>(T tween) where T : Tween
+    /// <summary>
+    /// Plays again a top-level tween that has ended (completed or killed) and that the engine has dropped since: it
+    /// is rewound to its state before its first step (settings and callbacks kept; the start value is read again when
+    /// it starts) and runs as a new one would, without allocating. False, and nothing changes, while the engine still
+    /// holds it (it ended in this frame) or when it belongs to a sequence: make a new one then. Only for an owner that
+    /// keeps the tween to itself (a dot's pop-in, a feedback player's timeline): a reference elsewhere would see it
+    /// run again.
+    /// </summary>
+    public bool TryReplay(Tween tween)
+    {
+        if (tween.IsListed || tween.Parent is not null || !tween.IsKilled)
+        {
+            return false;
+        }
+
+        tween.Rewind();
+        Add(tween);
+        return true;
+    }
+
+    internal T Add<T>(T tween) where T : Tween
     {
         tween.Engine = this;
+        tween.IsListed = true;
         _pending.Add(tween);
         return tween;
     }
@@ -179,6 +200,10 @@ public sealed class TweenEngine : IFrameSystem
             if (!tween.IsKilled && tween.Parent is null)
             {
                 _active[write++] = tween;
+            }
+            else
+            {
+                tween.IsListed = false;
             }
         }
 

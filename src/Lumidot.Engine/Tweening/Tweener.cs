@@ -7,16 +7,22 @@ namespace Lumidot.Engine.Tweening;
 /// </summary>
 public abstract class Tweener<T> : Tween
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly Func<T>? _getter;
+    private readonly Action<T>? _setter;
     private readonly T _endOrChange;
     private T _from = default!;
     private bool _hasFrom;
 
     protected Tweener(Func<T> getter, Action<T> setter, T endValue, float duration)
+        : this(endValue, duration)
     {
         _getter = getter;
         _setter = setter;
+    }
+
+    /// <summary>A tween whose subclass reads and writes the value itself (<see cref="Read"/>, <see cref="Write"/>).</summary>
+    private protected Tweener(T endValue, float duration)
+    {
         _endOrChange = endValue;
         Duration = duration;
     }
@@ -35,13 +41,13 @@ public abstract class Tweener<T> : Tween
         return this;
     }
 
-    protected T Read() => _getter();
+    protected virtual T Read() => _getter!();
 
-    protected void Write(T value) => _setter(value);
+    protected virtual void Write(T value) => _setter!(value);
 
     protected override void Startup()
     {
-        StartValue = _hasFrom ? _from : _getter();
+        StartValue = _hasFrom ? _from : Read();
         EndValue = IsRelative ? Add(StartValue, _endOrChange) : _endOrChange;
     }
 

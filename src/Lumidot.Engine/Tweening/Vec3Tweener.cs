@@ -4,9 +4,18 @@ namespace Lumidot.Engine.Tweening;
 /// A tween of a <see cref="Vec3"/> (positions, scales). With an <see cref="AxisConstraint"/> only that component
 /// moves: the others are read back from the target at every step, so other tweens may drive them at the same time.
 /// </summary>
-public sealed class Vec3Tweener(Func<Vec3> getter, Action<Vec3> setter, Vec3 endValue, float duration)
-    : Tweener<Vec3>(getter, setter, endValue, duration)
+public class Vec3Tweener : Tweener<Vec3>
 {
+    public Vec3Tweener(Func<Vec3> getter, Action<Vec3> setter, Vec3 endValue, float duration)
+        : base(getter, setter, endValue, duration)
+    {
+    }
+
+    private protected Vec3Tweener(Vec3 endValue, float duration)
+        : base(endValue, duration)
+    {
+    }
+
     public AxisConstraint Axis { get; private set; }
 
     /// <summary>Moves only the component <paramref name="axis"/>.</summary>

@@ -32,6 +32,9 @@ public sealed class AnalyticService : AbstractController
     private float _currentLevelHeartBeatTime;
     private AnalyticScreen _currentScreen = AnalyticScreen.MainScreen;
     private LevelInfo? _currentLevel;
+    private CheckPointInfo? _heartBeatInfo;
+    private CheckPointInfo? _levelHeartBeatInfo;
+    private int _levelHeartBeatPixels = -1;
 
     /// <summary>The level in play, from its start report to its end report.</summary>
     public LevelInfo? CurrentLevel => _currentLevel;
@@ -266,13 +269,19 @@ public sealed class AnalyticService : AbstractController
             return;
         }
 
-        MorvikAnalytics.Checkpoint(new CheckPointInfo
+        // The same report object while the level count stays: a heartbeat allocates nothing.
+        if (_heartBeatInfo is null || _heartBeatInfo.Level != _gameState.ProgressLevel)
         {
-            Level = _gameState.ProgressLevel,
-            CheckpointType = "Periodic",
-            CheckpointName = "HeartBeat",
-            CheckpointValue = "15",
-        });
+            _heartBeatInfo = new CheckPointInfo
+            {
+                Level = _gameState.ProgressLevel,
+                CheckpointType = "Periodic",
+                CheckpointName = "HeartBeat",
+                CheckpointValue = "15",
+            };
+        }
+
+        MorvikAnalytics.Checkpoint(_heartBeatInfo);
         _currentHeartBeatTime = HeartBeatTime;
     }
 
@@ -284,13 +293,21 @@ public sealed class AnalyticService : AbstractController
             return;
         }
 
-        MorvikAnalytics.Checkpoint(new CheckPointInfo
+        // The same report object while the level count and the pixels painted stay: an idle player's heartbeat allocates nothing.
+        var pixels = _currentLevel.PixelsPainted;
+        if (_levelHeartBeatInfo is null || _levelHeartBeatInfo.Level != _gameState.ProgressLevel || _levelHeartBeatPixels != pixels)
         {
-            Level = _gameState.ProgressLevel,
-            CheckpointType = "Periodic",
-            CheckpointName = "InLevelHeartBeat",
-            CheckpointValue = _currentLevel.PixelsPainted.ToString(CultureInfo.InvariantCulture),
-        });
+            _levelHeartBeatInfo = new CheckPointInfo
+            {
+                Level = _gameState.ProgressLevel,
+                CheckpointType = "Periodic",
+                CheckpointName = "InLevelHeartBeat",
+                CheckpointValue = pixels.ToString(CultureInfo.InvariantCulture),
+            };
+            _levelHeartBeatPixels = pixels;
+        }
+
+        MorvikAnalytics.Checkpoint(_levelHeartBeatInfo);
         _currentLevelHeartBeatTime = LevelHeartBeatTime;
     }
 

@@ -27,6 +27,11 @@ public sealed class HapticBehavior : AbstractController
     private DebugOptionGroup? _debugOptionsContainer;
     private DebugOption? _isEnableOptionDefinition;
 
+    // The log lines of the usual levels and the second hit of a double impact, made once: a tap allocates nothing for them.
+    private readonly string?[] _impactLines = new string?[ImpactLinesKept];
+    private const int ImpactLinesKept = 8;
+    private Action? _secondHeavyImpact;
+
     /// <summary>The options group shown in the debug panel.</summary>
     public DebugOptionGroup? DebugOptions => _debugOptionsContainer;
 
@@ -109,7 +114,7 @@ public sealed class HapticBehavior : AbstractController
     /// <summary>0 and 1: a selection tick; 2 light, 3 medium; anything else (4 and above, negatives) heavy.</summary>
     public void PlayImpactLevel(int level)
     {
-        Log.Info($"{GetType().FullName}::PlayImpactLevel --  level: {level}");
+        Log.Info(ImpactLine(level));
         switch (level)
         {
             case 0 or 1:
@@ -140,11 +145,22 @@ public sealed class HapticBehavior : AbstractController
         }
 
         PlayImpactLevel(4);
-        TweenEngine.Of(_view.Engine).DelayedCall(DoubleImpactDelay, () => PlayImpactLevel(4), realTime: true);
+        TweenEngine.Of(_view.Engine).DelayedCall(DoubleImpactDelay, _secondHeavyImpact ??= () => PlayImpactLevel(4), realTime: true);
     }
 
     /// <summary>The impact of a tapped block: by its number and whether it ends its chain.</summary>
     public void PlayImpactLevel(BlockComponent block) => PlayImpactLevel(block.Number, block.IsEndBlock);
+
+    /// <summary>"{class}::PlayImpactLevel --  level: {level}", kept for the levels 0 to 7.</summary>
+    private string ImpactLine(int level)
+    {
+        if (level is < 0 or >= ImpactLinesKept)
+        {
+            return $"{GetType().FullName}::PlayImpactLevel --  level: {level}";
+        }
+
+        return _impactLines[level] ??= $"{GetType().FullName}::PlayImpactLevel --  level: {level}";
+    }
 
     private void InitDebugOptionsContainer()
     {

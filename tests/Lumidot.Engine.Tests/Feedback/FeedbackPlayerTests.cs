@@ -126,6 +126,55 @@ public class FeedbackPlayerTests
         Assert.True(completed);
     }
 
+    [Fact]
+    public void A_haptic_player_plays_its_ended_timeline_again_with_each_tap_and_a_stopped_or_changed_play_gets_a_new_one()
+    {
+        var hooks = new RecordingHooks();
+        _rig.Engine.SetService<IFeedbackHaptics>(hooks);
+        var player = _rig.Scene.CreateObject("tap").AddComponent<FeedbackPlayer>();
+        player.Add(new HapticFeedbackStep(HapticKind.Selection)).Add(new HapticFeedbackStep(HapticKind.LightImpact) { Delay = 0.1f });
+        var completions = 0;
+        player.Completed += () => completions++;
+        var tweens = TweenEngine.Of(_rig.Engine);
+
+        // Three taps far apart: the same timeline each time, every step played, every play completed.
+        var made = new List<Tween>();
+        for (var tap = 0; tap < 3; tap++)
+        {
+            var before = tweens.Count;
+            player.Play();
+            made.Add(NewestTween(tweens, before));
+            _rig.Run(0.3);
+        }
+
+        Assert.Equal(3, completions);
+        Assert.Equal(["Selection 1", "LightImpact 1", "Selection 1", "LightImpact 1", "Selection 1", "LightImpact 1"], hooks.Calls);
+        Assert.Same(made[0], made[1]);
+        Assert.Same(made[0], made[2]);
+
+        // Two plays in one frame: the first is stopped (no completion) and the second, on a timeline of its own, runs whole.
+        hooks.Calls.Clear();
+        player.Play();
+        _rig.Run(0.05);
+        player.Play();
+        _rig.Run(0.3);
+        Assert.Equal(["Selection 1", "Selection 1", "LightImpact 1"], hooks.Calls);
+        Assert.Equal(4, completions);
+
+        // Another intensity is another play: it is made anew and plays with it.
+        hooks.Calls.Clear();
+        player.Play(player.Transform.Position, 0.5f);
+        _rig.Run(0.3);
+        Assert.Equal(["Selection 0.5", "LightImpact 0.5"], hooks.Calls);
+    }
+
+    private static Tween NewestTween(TweenEngine tweens, int before)
+    {
+        Assert.Equal(before + 1, tweens.Count);
+        var pending = typeof(TweenEngine).GetField("_pending", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        return ((List<Tween>)pending.GetValue(tweens)!)[^1];
+    }
+
     private sealed class RecordingEmitter(string name, List<(string, Vec3, float)> bursts) : Component, IFeedbackEmitter
     {
         public void Play(Vec3 position, float intensity) => bursts.Add((name, position, intensity));

@@ -23,6 +23,39 @@ public class TweenEngineTests
         Assert.Equal(0, _rig.Tweens.Count);
     }
 
+    [Fact]
+    public void An_ended_transform_tween_replays_from_the_value_it_finds_once_the_engine_has_dropped_it()
+    {
+        var dot = _rig.Scene.CreateObject("dot").Transform;
+        var completed = 0;
+        var pop = dot.TweenScale(Vec3.One, 0.5f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        dot.LocalScale = Vec3.Zero;
+        _rig.Settle();
+        _rig.Run(0.6);
+        Assert.Equal(Vec3.One, dot.LocalScale);
+
+        // Completed and dropped in that step: it replays from the value it finds.
+        dot.LocalScale = new Vec3(0.5f, 0.5f, 0.5f);
+        Assert.True(_rig.Tweens.TryReplay(pop));
+        _rig.Settle();
+        Assert.Equal(new Vec3(0.5f, 0.5f, 0.5f), dot.LocalScale);
+
+        // Killed in this frame, the engine still holds it: no replay until its next step has dropped it.
+        dot.KillTweens();
+        Assert.False(_rig.Tweens.TryReplay(pop));
+        _rig.Settle();
+        dot.LocalScale = Vec3.Zero;
+        Assert.True(_rig.Tweens.TryReplay(pop));
+        Assert.False(_rig.Tweens.TryReplay(pop));
+        _rig.Settle();
+        _rig.Run(0.25);
+        Assert.Equal(0.5f, dot.LocalScale.X, 2);
+        _rig.Run(0.3);
+        Assert.Equal(Vec3.One, dot.LocalScale);
+        Assert.Equal(2, completed);
+        Assert.True(pop.IsComplete);
+    }
+
     [Theory]
     [InlineData(LoopType.Yoyo, 2, 1.25, 0.75f, false)]
     [InlineData(LoopType.Yoyo, 2, 2.5, 0f, true)]

@@ -173,4 +173,26 @@ public sealed class GameSaveTests : IDisposable
         host.AssertNoFailures();
         Assert.Equal(2, JsonRecordSerializer.FromJson<GameState>(StoredOnDisk(host.DataDirectory)!).ProgressLevel);
     }
+
+    [Fact]
+    public void The_stored_text_is_the_record_serializer_s_and_a_changed_record_gets_a_new_one()
+    {
+        _host.Start().Step();
+        var state = _host.GameState;
+        state.CompletedLevels = "01";
+        state.CurrentLevelLines = [5, 4294967295];
+        state.CurrentLevelZeroBlocks = [0];
+        state.LevelRecords = [new LevelRecord { LevelId = "a\"b", StartRunId = "1", StartStepRunId = "2", LevelStep = 3 }];
+        state.PendingLevelEnd = new PendingLevelEnd { LevelId = "x", LevelName = "Cat_x", Level = 7 };
+        state.CurrentLevelId = "x";
+        _host.GameSave.Save();
+        Assert.Equal(JsonRecordSerializer.ToJson(state), StoredText());
+        Assert.Equal(SaveLine + StoredText(), _host.LogLines(SaveLine)[^1]);
+
+        state.PendingLevelEnd = null;
+        state.LevelRecords[0].LevelStep = 4;
+        _host.GameSave.Save();
+        Assert.Equal(JsonRecordSerializer.ToJson(state), StoredText());
+        Assert.Equal(4, JsonRecordSerializer.FromJson<GameState>(StoredText()!).LevelRecords![0].LevelStep);
+    }
 }

@@ -49,9 +49,17 @@ public sealed class MorvikLogger
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(Output, level, message);
+
+    /// <summary>
+    /// The level and file output of the running engine, for code that logs from another thread later: a worker
+    /// takes it on the main thread and hands it to <see cref="Write(MorvikLogOutput?, LogLevel, string)"/>.
+    /// </summary>
+    internal static MorvikLogOutput? CurrentOutput => Output;
+
+    /// <summary>Writes a line through <paramref name="output"/> (the defaults when null), from any thread.</summary>
+    internal void Write(MorvikLogOutput? output, LogLevel level, string message)
     {
-        var output = Output;
         if (level < (output?.MinimumLevel ?? LogLevel.Info))
         {
             return;

@@ -30,6 +30,8 @@ public sealed class GameSave
     private float _cooldownTimer;
     private GameState? _gameState;
     private Action<GameState>? _refresh;
+    private readonly JsonRecordWriter _recordWriter = new();
+    private string _logLine = "";
 
     public GameSave(PreferenceStore store, FrameClock clock, IWallClock wallClock)
     {
@@ -71,7 +73,9 @@ public sealed class GameSave
 
     /// <summary>
     /// Stores the record and writes the store. The periodic write leaves the file alone when the store holds nothing
-    /// new (the same record, no other change since its last write): the file already holds it as it stands.
+    /// new (the same record, no other change since its last write): the file already holds it as it stands. The
+    /// record's text and its log line are made again only when the record changed, so that a write of an unchanged
+    /// record allocates nothing.
     /// </summary>
     private void Write(bool periodic)
     {
@@ -83,7 +87,12 @@ public sealed class GameSave
 
         var gameState = GetGameState();
         gameState.IsNewGameState = false;
-        var text = JsonRecordSerializer.ToJson(gameState);
+        var text = _recordWriter.ToJson(gameState, Writing.GameStateJson.Default.GameState, out var changed);
+        if (changed || _logLine.Length == 0)
+        {
+            _logLine = "GameSave::Save -- " + text;
+        }
+
         _store.SetString(SaveVersion, text);
         // A write that failed (a full disk) was logged by the store; the record stays in memory and the next periodic
         // or closing save tries again.
@@ -92,7 +101,7 @@ public sealed class GameSave
             return;
         }
 
-        Log.Info("GameSave::Save -- " + text);
+        Log.Info(_logLine);
     }
 
     /// <summary>

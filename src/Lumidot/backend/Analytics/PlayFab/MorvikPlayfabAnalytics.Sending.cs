@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Lumidot.Engine.Threading;
 using Lumidot.PlayFab.Models;
 using Morvik.Services;
 using Names = Morvik.Analytics.PlayFab.PlayFabTelemetryEventNames;
@@ -31,45 +33,26 @@ public sealed partial class MorvikPlayfabAnalytics
     public IReadOnlyList<WrongActionEntry> QueuedWrongActions => _wrongActions;
 
     /// <summary>
-    /// Sends one event: the payload gets the level run identifier and the log order number (which then grows),
-    /// except for the flags event. Telemetry writes are never retried; errors are only logged.
+    /// Sends one event: it gets the level run identifier and the log order number (which then grows), except for the
+    /// flags event, and its time; the worker makes and writes it. Telemetry writes are never retried; errors are only logged.
     /// </summary>
-    private void Send(string name, JsonObject payload, bool addOrder = true, Action? whenAnswered = null)
+    private void Send(TelemetryEvent telemetryEvent, bool addOrder = true, Action? whenAnswered = null)
     {
+        var runId = _run.LevelRunId;
+        var order = _run.LogOrderId;
         if (addOrder)
         {
-            payload["RunId"] = _run.LevelRunId;
-            payload["LogOrderId"] = _run.LogOrderId;
             _run.LogOrderId++;
         }
 
-        Logger.Info("Reporting telemetry event. Name=" + name + " Payload=" + payload.ToJsonString());
-        var request = new WriteEventsRequest
+        _sender.Enqueue(telemetryEvent with
         {
-            Events =
-            [
-                new EventContents
-                {
-                    EventNamespace = _config.NamespaceHeader,
-                    Name = name,
-                    Payload = payload,
-                    OriginalTimestamp = _settings.WallClock.UtcNow,
-                },
-            ],
-        };
-
-        var client = _settings.Client;
-        PlayFabCall.Run(_settings.Scheduler, () => client.WriteTelemetryEventsAsync(request),
-            answer =>
-            {
-                Logger.Info("Successfully sent telemetry event " + JsonSerializer.Serialize(answer));
-                whenAnswered?.Invoke();
-            },
-            error =>
-            {
-                Logger.Error("PlayFabError: " + error.GenerateErrorReport());
-                whenAnswered?.Invoke();
-            });
+            AddOrder = addOrder,
+            RunId = runId,
+            LogOrderId = order,
+            Timestamp = _settings.WallClock.UtcNow,
+            WhenAnswered = whenAnswered,
+        });
     }
 
     private void RequestPlayerSegments()
@@ -103,7 +86,7 @@ public sealed partial class MorvikPlayfabAnalytics
             Logger.Info("GetPlayerSegmentsCallback::BI_FLAGS not found, using default flags");
         }
 
-        Send(Names.Segment, ToObject(_flags), addOrder: false);
+        Send(new TelemetryEvent { MadeName = Names.Segment, Payload = ToObject(_flags) }, addOrder: false);
     }
 
     /// <summary>The flag sets of the title data; an entry that cannot be read counts as none (and is logged).</summary>
@@ -129,19 +112,23 @@ public sealed partial class MorvikPlayfabAnalytics
         }
 
         _isLoopStarted = true;
-        ScheduleWrongActionSend();
+        _settings.Scheduler.StartRoutine(WrongActionLoop());
     }
 
     /// <summary>
-    /// Every 5 seconds of real time: send the summed wrong actions. A delayed call of the scheduler runs in its pump
-    /// on the main thread, whatever synchronization context the caller had, so the queue is only ever touched there.
+    /// Every 5 seconds of real time: send the summed wrong actions. A routine of the scheduler runs in its pump on
+    /// the main thread, whatever synchronization context the caller had, so the queue is only ever touched there; its
+    /// one wait object is yielded again and again, so the loop allocates nothing while nobody makes mistakes.
     /// </summary>
-    private void ScheduleWrongActionSend() =>
-        _settings.Scheduler.DelayedCall(WrongActionIntervalSeconds, () =>
+    private IEnumerator WrongActionLoop()
+    {
+        var interval = new WaitForRealSeconds(WrongActionIntervalSeconds);
+        while (true)
         {
+            yield return interval;
             if (_isDisposed)
             {
-                return;
+                yield break;
             }
 
             try
@@ -152,9 +139,8 @@ public sealed partial class MorvikPlayfabAnalytics
             {
                 Logger.Error("Wrong-action send failed: " + exception);
             }
-
-            ScheduleWrongActionSend();
-        }, realTime: true);
+        }
+    }
 
     /// <summary>One event per queued name with its summed count, unless a send is under way or nothing is queued.</summary>
     private void SendWrongActions()
@@ -173,12 +159,7 @@ public sealed partial class MorvikPlayfabAnalytics
             var entry = entries[i];
             try
             {
-                Send(Names.WrongAction, new JsonObject
-                {
-                    ["StepRunId"] = _run.StepRunId,
-                    ["ErrorName"] = entry.Name,
-                    ["ErrorCount"] = entry.Count,
-                }, whenAnswered: WrongActionAnswered);
+                Send(new TelemetryEvent { Kind = TelemetryKind.WrongAction, A = _run.StepRunId, B = entry.Name, Count = entry.Count }, whenAnswered: WrongActionAnswered);
             }
             catch (Exception)
             {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Lumidot.Engine;
 using Morvik.Framework;
 using Morvik.Services;
@@ -14,7 +13,9 @@ namespace Morvik.Analytics.PlayFab;
 /// "BI_FLAGS" entry. Wrong actions are summed per name and sent every 5 seconds of real time.
 /// <para>
 /// The level run identifier, the step run identifier and the log order number are shared by every instance of the
-/// engine (<see cref="PlayfabAnalyticsRun"/>). Main thread only; PlayFab answers come back through the scheduler of <see cref="ServicesSettings"/>.
+/// engine (<see cref="PlayfabAnalyticsRun"/>). Main thread only: a report takes its values, its run identifier, its
+/// order number and its time here and queues them; the payload, its log line and the PlayFab write are made on a
+/// worker (<see cref="TelemetrySender"/>). The segments answer comes back through the scheduler of <see cref="ServicesSettings"/>.
 /// </para>
 /// </summary>
 public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposable
@@ -24,6 +25,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
     private readonly MorvikPlayfabAnalyticsConfig _config;
     private readonly ServicesSettings _settings;
     private readonly PlayfabAnalyticsRun _run;
+    private readonly TelemetrySender _sender;
     private MorvikPlayfabAnalyticsFlags _flags = new();
 
     /// <summary>A backend that uses the settings given to <see cref="ServicesController.Configure"/>.</summary>
@@ -44,6 +46,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
         _config = config;
         _settings = settings;
         _run = GameEngine.Current is { } engine ? PerEngine.Of<PlayfabAnalyticsRun>(engine) : new PlayfabAnalyticsRun();
+        _sender = new TelemetrySender(Logger, MorvikLogger.CurrentOutput, config.NamespaceHeader, settings);
     }
 
     /// <summary>The flags in force.</summary>
@@ -72,12 +75,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
         }
 
         _run.LevelRunId = NewRunId();
-        Send(Names.LevelStart, new JsonObject
-        {
-            ["ProgressionLevel"] = Text(info.Level),
-            ["LevelName"] = info.LevelName,
-            ["Metrics"] = Metrics(info.Metrics),
-        });
+        Send(new TelemetryEvent { Kind = TelemetryKind.LevelStart, Level = info.Level, A = info.LevelName, Metrics = TelemetryEvent.Copy(info.Metrics) });
         return _run.LevelRunId;
     }
 
@@ -89,12 +87,13 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
         }
 
         _run.LevelRunId = NewRunId();
-        Send(Names.LevelContinue, new JsonObject
+        Send(new TelemetryEvent
         {
-            ["ProgressionLevel"] = Text(info.Level),
-            ["LevelName"] = info.LevelName,
-            ["StartLevelRunId"] = info.StartLevelRunId,
-            ["Metrics"] = Metrics(info.Metrics),
+            Kind = TelemetryKind.LevelContinue,
+            Level = info.Level,
+            A = info.LevelName,
+            B = info.StartLevelRunId,
+            Metrics = TelemetryEvent.Copy(info.Metrics),
         });
     }
 
@@ -109,12 +108,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        Send(Names.LevelRestart, new JsonObject
-        {
-            ["ProgressionLevel"] = Text(info.Level),
-            ["LevelName"] = info.LevelName,
-            ["Metrics"] = Metrics(info.Metrics),
-        });
+        Send(new TelemetryEvent { Kind = TelemetryKind.LevelRestart, Level = info.Level, A = info.LevelName, Metrics = TelemetryEvent.Copy(info.Metrics) });
     }
 
     public string LevelStepStart(LevelStepStartInfo info)
@@ -125,12 +119,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
         }
 
         _run.StepRunId = NewRunId();
-        Send(Names.LevelStepStart, new JsonObject
-        {
-            ["StepLevel"] = Text(info.Level),
-            ["StepRunId"] = _run.StepRunId,
-            ["Metrics"] = Metrics(info.Metrics),
-        });
+        Send(new TelemetryEvent { Kind = TelemetryKind.LevelStepStart, Level = info.Level, A = _run.StepRunId, Metrics = TelemetryEvent.Copy(info.Metrics) });
         return _run.StepRunId;
     }
 
@@ -142,12 +131,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
         }
 
         _run.StepRunId = NewRunId();
-        Send(Names.LevelStepContinue, new JsonObject
-        {
-            ["StartStepRunId"] = info.StartStepRunId,
-            ["StepRunId"] = _run.StepRunId,
-            ["Metrics"] = Metrics(info.Metrics),
-        });
+        Send(new TelemetryEvent { Kind = TelemetryKind.LevelStepContinue, A = info.StartStepRunId, B = _run.StepRunId, Metrics = TelemetryEvent.Copy(info.Metrics) });
     }
 
     public void LevelStepComplete(LevelStepCompleteInfo info) => LevelStepEnd(info.Name, true, info.LevelCompletionPercent, info.Metrics);
@@ -161,13 +145,14 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        Send(Names.Checkpoint, new JsonObject
+        Send(new TelemetryEvent
         {
-            ["ProgressionLevel"] = Text(info.Level),
-            ["CheckpointType"] = info.CheckpointType,
-            ["CheckpointName"] = info.CheckpointName,
-            ["CheckpointValue"] = info.CheckpointValue,
-            ["Metrics"] = Metrics(info.Metrics),
+            Kind = TelemetryKind.Checkpoint,
+            Level = info.Level,
+            A = info.CheckpointType,
+            B = info.CheckpointName,
+            C = info.CheckpointValue,
+            Metrics = TelemetryEvent.Copy(info.Metrics),
         });
     }
 
@@ -178,11 +163,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        Send(Names.ScreenLoad, new JsonObject
-        {
-            ["ProgressionLevel"] = Text(info.Level),
-            ["ScreenName"] = info.ScreenName,
-        });
+        Send(new TelemetryEvent { Kind = TelemetryKind.ScreenLoad, Level = info.Level, A = info.ScreenName });
     }
 
     public void Action(ActionInfo info)
@@ -192,13 +173,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        Send(Names.Action, new JsonObject
-        {
-            ["ProgressionLevel"] = Text(info.Level),
-            ["ScreenName"] = info.ScreenName,
-            ["ActionName"] = info.ActionName,
-            ["Metrics"] = Metrics(info.Metrics),
-        });
+        Send(new TelemetryEvent { Kind = TelemetryKind.Action, Level = info.Level, A = info.ScreenName, B = info.ActionName, Metrics = TelemetryEvent.Copy(info.Metrics) });
     }
 
     /// <summary>Adds the count to the queued entry of its name; the wrong-action loop sends the sums.</summary>
@@ -221,7 +196,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
     }
 
     public void InstallReferrer(InstallReferrerInfo info) =>
-        Send(Names.InstallReferrer, ToObject(info.Data));
+        Send(new TelemetryEvent { MadeName = Names.InstallReferrer, Payload = ToObject(info.Data) });
 
     public void ExperimentInfo(ExperimentInfo info)
     {
@@ -230,12 +205,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        Send(Names.Experiment, new JsonObject
-        {
-            ["ExperimentName"] = info.ExperimentName,
-            ["ExperimentCohort"] = info.ExperimentCohort,
-            ["Metrics"] = Metrics(info.Metrics),
-        });
+        Send(new TelemetryEvent { Kind = TelemetryKind.Experiment, A = info.ExperimentName, B = info.ExperimentCohort, Metrics = TelemetryEvent.Copy(info.Metrics) });
     }
 
     public void CustomEvent(CustomEventInfo info)
@@ -245,7 +215,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        Send(info.EventName, info.Payload is null ? [] : ToObject(info.Payload));
+        Send(new TelemetryEvent { MadeName = info.EventName, Payload = info.Payload is null ? [] : ToObject(info.Payload) });
     }
 
     /// <summary>Stops the wrong-action loop; queued wrong actions are dropped.</summary>
@@ -258,13 +228,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        Send(Names.LevelEnd, new JsonObject
-        {
-            ["ProgressionLevel"] = Text(level),
-            ["LevelName"] = levelName,
-            ["Victory"] = victory,
-            ["Metrics"] = Metrics(metrics),
-        });
+        Send(new TelemetryEvent { Kind = TelemetryKind.LevelEnd, Level = level, A = levelName, Victory = victory, Metrics = TelemetryEvent.Copy(metrics) });
     }
 
     private void LevelStepEnd(string name, bool victory, float levelCompletionPercent, Dictionary<string, string>? metrics)
@@ -274,13 +238,14 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        Send(Names.LevelStepEnd, new JsonObject
+        Send(new TelemetryEvent
         {
-            ["StepName"] = name,
-            ["StepRunId"] = _run.StepRunId,
-            ["Victory"] = victory,
-            ["LevelCompletionPercent"] = levelCompletionPercent.ToString(CultureInfo.InvariantCulture),
-            ["Metrics"] = Metrics(metrics),
+            Kind = TelemetryKind.LevelStepEnd,
+            A = name,
+            B = _run.StepRunId,
+            Victory = victory,
+            Percent = levelCompletionPercent,
+            Metrics = TelemetryEvent.Copy(metrics),
         });
     }
 
@@ -291,19 +256,4 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
     /// <summary>A run identifier: the current UTC time in ticks (100 ns since year 1) as decimal text.</summary>
     private string NewRunId() => _settings.WallClock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
 
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static JsonObject Metrics(Dictionary<string, string>? metrics)
-    {
-        var result = new JsonObject();
-        if (metrics is not null)
-        {
-            foreach (var (key, value) in metrics)
-            {
-                result[key] = value;
-            }
-        }
-
-        return result;
-    }
 }
