@@ -63,6 +63,9 @@ public sealed class GameTestHost : IDisposable
     /// <summary>Builds the first scene instead of the root scene's own composition (the design scene wraps it).</summary>
     public Action<Lumidot.Engine.Scene.Scene, GameDefinitions>? SceneComposer { get; set; }
 
+    /// <summary>With <see cref="SceneComposer"/>: the gameplay scene shows only the board, as under the level editor.</summary>
+    public bool BoardOnlyGameplay { get; set; }
+
     /// <summary>
     /// The local service the game logs in to; set before <see cref="Start"/>. Every engine the host makes (the first
     /// and each <see cref="Restart"/>) starts from fresh online libraries, as a new process would.
@@ -107,7 +110,7 @@ public sealed class GameTestHost : IDisposable
         if (SceneComposer is { } composer)
         {
             Engine.Scenes.Register(RootScene.Name, scene => composer(scene, _definitions));
-            RootScene.RegisterAdditiveScenes(Engine, _definitions);
+            RootScene.RegisterAdditiveScenes(Engine, _definitions, BoardOnlyGameplay);
         }
         else
         {

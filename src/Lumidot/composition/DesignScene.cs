@@ -35,7 +35,7 @@ public static class DesignScene
     {
         var definitions = GameContent.Load(contentDirectory, () => [session.Level]);
         engine.Scenes.Register(Name, scene => Compose(scene, definitions, session));
-        RootScene.RegisterAdditiveScenes(engine, definitions);
+        RootScene.RegisterAdditiveScenes(engine, definitions, boardOnly: true);
         return Name;
     }
 

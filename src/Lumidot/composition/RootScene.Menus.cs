@@ -24,15 +24,22 @@ public static partial class RootScene
     /// Registers the additive scenes that the scene service loads by name: the gameplay scene and the main menu. A
     /// scene that composes the root scene itself (the level editor, a test's own composition) registers them too.
     /// </summary>
-    public static void RegisterAdditiveScenes(GameEngine engine, GameDefinitions definitions)
+    public static void RegisterAdditiveScenes(GameEngine engine, GameDefinitions definitions, bool boardOnly = false)
     {
-        engine.Scenes.Register(nameof(ScnName.SCN_ADD_GamePlay), ComposeGameplayScene);
+        engine.Scenes.Register(nameof(ScnName.SCN_ADD_GamePlay), scene => ComposeGameplayScene(scene, boardOnly));
         engine.Scenes.Register(nameof(ScnName.SCN_ADD_MainMenu), scene => ComposeMainMenuScene(scene, definitions));
     }
 
-    /// <summary>The gameplay scene: its flow, whose controllers show the board and drive the settings screen.</summary>
-    private static void ComposeGameplayScene(Scene scene) =>
-        scene.CreateObject("GameplayScene").AddComponent<GameplayScene>().Setup([]);
+    /// <summary>
+    /// The gameplay scene: its flow, whose controllers show the board and drive the top bar, the overview and the
+    /// settings screen (only the board with <paramref name="boardOnly"/>).
+    /// </summary>
+    private static void ComposeGameplayScene(Scene scene, bool boardOnly)
+    {
+        var flow = scene.CreateObject("GameplayScene").AddComponent<GameplayScene>();
+        flow.BoardOnly = boardOnly;
+        flow.Setup([]);
+    }
 
     /// <summary>
     /// The main menu scene: a canvas of its own under the root canvas (so the settings screen opens over it), a calm

@@ -4,6 +4,7 @@ using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Service;
 using Game.Code.Controller.Scripts;
 using Game.Code.Model.Definition;
+using Game.Code.View.Canvas;
 using Game.Code.View.World.Components;
 using Lumidot.Engine;
 using Lumidot.Engine.Input;
@@ -34,7 +35,7 @@ public sealed class LevelEditorSceneTests : IClassFixture<LocalServiceFixture>, 
         }
 
         _session = DesignSession.Create(picture, _folder.File("level.json"), "Editor", "5b7f3c1e-2d4a-4e8b-9c6f-0a1b2c3d4e5f");
-        _host = new GameTestHost(new GameDefinitions { Levels = [_session.Level] }) { OnlineService = service, Analytics = new RecordingAnalytics() };
+        _host = new GameTestHost(new GameDefinitions { Levels = [_session.Level] }) { OnlineService = service, Analytics = new RecordingAnalytics(), BoardOnlyGameplay = true };
         _host.SceneComposer = (scene, definitions) => _editor = DesignScene.Compose(scene, definitions, _session);
         _finger = new FingerDriver(_host);
     }
@@ -125,6 +126,11 @@ public sealed class LevelEditorSceneTests : IClassFixture<LocalServiceFixture>, 
         _host.StepSeconds(0.5f);
         var gameplay = InstanceContainer.Resolve<GameplayBehavior>();
         Assert.Equal(BlockComponent.State.Block, gameplay.CurrentLevel!.blocks[0].CurrentState);
+
+        // The editor's own bar is the only one: the game's top bar, overview and settings button stay away.
+        Assert.False(InstanceContainer.Resolve<UIHudView>().Root.GameObject.ActiveInHierarchy);
+        Assert.False(InstanceContainer.Resolve<UIOverviewView>().Root.GameObject.ActiveInHierarchy);
+        Assert.False(InstanceContainer.Resolve<UISettingsView>().OpenButton!.GameObject.ActiveInHierarchy);
 
         Press(Key.D1);
         _host.StepUntil(() => gameplay.CurrentLevel?.blocks[0].CurrentState == BlockComponent.State.Point, "the edit to come back");

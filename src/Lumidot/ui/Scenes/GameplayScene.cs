@@ -9,5 +9,13 @@ namespace Game.Code.View.Scenes;
 /// </summary>
 public sealed class GameplayScene : AbstractSceneFlow
 {
-    public override List<AbstractController> GetSceneControllers() => [new GameplayScenePresenter(), new SettingsMenuPresenter(), new HudPresenter(), new OverviewPresenter()];
+    /// <summary>
+    /// Only the board's presence: no top bar, overview or settings screen. The level editor shows the board this way,
+    /// under its own bar, keys and undo.
+    /// </summary>
+    public bool BoardOnly { get; set; }
+
+    public override List<AbstractController> GetSceneControllers() => BoardOnly
+        ? [new GameplayScenePresenter()]
+        : [new GameplayScenePresenter(), new SettingsMenuPresenter(), new HudPresenter(), new OverviewPresenter()];
 }
