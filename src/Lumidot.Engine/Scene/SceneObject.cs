@@ -7,7 +7,14 @@ namespace Lumidot.Engine.Scene;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = [];
+    private static readonly Component[] NoComponents = [];
+
+    // Components in the order they were added; an exact-size array while small, since most objects hold one or two.
+    private Component[] _components = NoComponents;
+    private int _componentCount;
+    private ComponentList? _componentList;
+    private string? _name;
+    private Func<SceneObject, string>? _nameFactory;
     private bool _activeSelf = true;
 
     internal SceneObject(string name, Scene scene, Transform? parent, Func<SceneObject, Transform>? transformFactory)
@@ -25,7 +32,36 @@ public sealed class SceneObject
         }
     }
 
-    public string Name { get; set; }
+    /// <summary>The object's name; one set by <see cref="SetNameFactory"/> is made when first read.</summary>
+    public string Name
+    {
+        get
+        {
+            if (_name is null && _nameFactory is { } factory)
+            {
+                _nameFactory = null;
+                _name = factory(this);
+            }
+
+            return _name ?? string.Empty;
+        }
+        set
+        {
+            _name = value;
+            _nameFactory = null;
+        }
+    }
+
+    /// <summary>
+    /// Names the object by <paramref name="factory"/>, called when the name is first read: objects made by the
+    /// thousand (a board's cells) are rarely asked for their names, so they need not format them up front. Pass a
+    /// static lambda that reads what it needs from the object; it sees the object as it is when the name is read.
+    /// </summary>
+    public void SetNameFactory(Func<SceneObject, string> factory)
+    {
+        _name = null;
+        _nameFactory = factory;
+    }
 
     public Transform Transform { get; }
 
@@ -40,7 +76,7 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => _componentList ??= new ComponentList(this);
 
     /// <summary>Creates a child object under this one, at its local origin.</summary>
     public SceneObject CreateChild(string name) => new(name, Scene, Transform, null);
@@ -56,15 +92,21 @@ public sealed class SceneObject
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.GameObject = this;
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+        {
+            Array.Resize(ref _components, _componentCount == 0 ? 1 : _componentCount * 2);
+        }
+
+        _components[_componentCount++] = component;
         Engine.World.ComponentAdded(component);
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in _components)
+        for (var i = 0; i < _componentCount; i++)
         {
+            var component = _components[i];
             if (component is T match && !component.IsDestroyed)
             {
                 return match;
@@ -106,8 +148,9 @@ public sealed class SceneObject
             return;
         }
 
-        foreach (var component in _components)
+        for (var i = 0; i < _componentCount; i++)
         {
+            var component = _components[i];
             if (component is T match && !component.IsDestroyed)
             {
                 results.Add(match);
@@ -200,12 +243,12 @@ public sealed class SceneObject
         if (nowActive)
         {
             // Parents wake before their children, as they were built.
-            for (var i = 0; i < _components.Count; i++)
+            for (var i = 0; i < _componentCount; i++)
             {
                 world.ObjectActivated(_components[i]);
             }
 
-            foreach (var child in Transform.Children.ToArray())
+            foreach (var child in Transform.ChildrenSnapshot())
             {
                 if (child.GameObject._activeSelf)
                 {
@@ -215,7 +258,7 @@ public sealed class SceneObject
         }
         else
         {
-            foreach (var child in Transform.Children.ToArray())
+            foreach (var child in Transform.ChildrenSnapshot())
             {
                 if (child.GameObject._activeSelf)
                 {
@@ -223,7 +266,7 @@ public sealed class SceneObject
                 }
             }
 
-            for (var i = 0; i < _components.Count; i++)
+            for (var i = 0; i < _componentCount; i++)
             {
                 world.ObjectDeactivated(_components[i]);
             }
@@ -233,15 +276,15 @@ public sealed class SceneObject
     private void DestroyTree(bool wasActive)
     {
         IsDestroyed = true;
-        foreach (var child in Transform.Children.ToArray())
+        foreach (var child in Transform.ChildrenSnapshot())
         {
             child.GameObject.DestroyTree(wasActive && child.GameObject._activeSelf);
         }
 
         var world = Engine.World;
-        foreach (var component in _components)
+        for (var i = 0; i < _componentCount; i++)
         {
-            world.ComponentDestroyed(component, wasActive);
+            world.ComponentDestroyed(_components[i], wasActive);
         }
     }
 
@@ -255,4 +298,23 @@ public sealed class SceneObject
     }
 
     public override string ToString() => $"SceneObject({Name})";
+
+    /// <summary>A read-only view of an object's components, made the first time someone asks for the list.</summary>
+    private sealed class ComponentList(SceneObject owner) : IReadOnlyList<Component>
+    {
+        public Component this[int index] =>
+            (uint)index < (uint)owner._componentCount ? owner._components[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public int Count => owner._componentCount;
+
+        public IEnumerator<Component> GetEnumerator()
+        {
+            for (var i = 0; i < owner._componentCount; i++)
+            {
+                yield return owner._components[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

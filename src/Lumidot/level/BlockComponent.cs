@@ -59,23 +59,50 @@ public class BlockComponent : Component
 
     public State CurrentState = State.None;
 
-    public SpriteRenderer? numberSpriteRenderer;
+    /// <summary>Shows the block's number; a child of the dot. Made (hidden) when first asked for.</summary>
+    public SpriteRenderer? numberSpriteRenderer
+    {
+        get => _number ??= Point() is { } point ? parts!.MakeNumber(this, point) : null;
+        set => _number = value;
+    }
 
-    public SpriteRenderer? pointSpriteRenderer;
+    /// <summary>The dot face of a numbered block. Made (hidden) when first asked for.</summary>
+    public SpriteRenderer? pointSpriteRenderer
+    {
+        get
+        {
+            Point();
+            return _dot;
+        }
+        set => _dot = value;
+    }
 
-    public SpriteRenderer? cubeSpriteRenderer;
+    /// <summary>The solid-pixel face. Made (hidden) when first asked for.</summary>
+    public SpriteRenderer? cubeSpriteRenderer
+    {
+        get
+        {
+            Cube();
+            return _face;
+        }
+        set => _face = value;
+    }
 
     /// <summary>The dark ring around a light dot (see <see cref="LevelTemplates.NeedsRing"/>); a child of the dot.</summary>
-    public SpriteRenderer? ringSpriteRenderer;
+    public SpriteRenderer? ringSpriteRenderer
+    {
+        get => _ring ??= Point() is { } point ? parts!.MakeRing(this, point) : null;
+        set => _ring = value;
+    }
 
     /// <summary>The level-editor marker, made when first asked for (play never shows it).</summary>
     public SpriteRenderer? editorGizmos
     {
         get
         {
-            if (_editorGizmos is null && editorGizmoFactory is { } factory)
+            if (_editorGizmos is null && parts is { } maker)
             {
-                _editorGizmos = factory(this);
+                _editorGizmos = maker.MakeEditorGizmo(this);
                 if (_editorGizmoHidden)
                 {
                     _editorGizmos.GameObject.SetActive(false);
@@ -87,8 +114,8 @@ public class BlockComponent : Component
         set => _editorGizmos = value;
     }
 
-    /// <summary>Makes the editor marker under the block on first use.</summary>
-    public Func<BlockComponent, SpriteRenderer>? editorGizmoFactory;
+    /// <summary>Makes the dot, the solid face, the ring, the number and the editor marker when first needed; none for a bare block.</summary>
+    public BlockParts? parts;
 
     private SpriteRenderer? _editorGizmos;
 
@@ -98,11 +125,29 @@ public class BlockComponent : Component
 
     public Rgba disableColor = new(0.76953125f, 0.78125f, 0.76953125f, 1f);
 
-    public SceneObject? cubeGameObject;
+    /// <summary>Holder of the solid face. Made (hidden) when first asked for.</summary>
+    public SceneObject? cubeGameObject
+    {
+        get => Cube();
+        set => _cube = value;
+    }
 
-    public SceneObject? pointGameObject;
+    /// <summary>Holder of the dot, its ring and its number. Made (hidden) when first asked for.</summary>
+    public SceneObject? pointGameObject
+    {
+        get => Point();
+        set => _point = value;
+    }
 
+    /// <summary>The empty-cell base under the dot and the face (the block's own object in the level templates).</summary>
     public SceneObject? baseGameObject;
+
+    private SceneObject? _cube;
+    private SceneObject? _point;
+    private SpriteRenderer? _face;
+    private SpriteRenderer? _dot;
+    private SpriteRenderer? _ring;
+    private SpriteRenderer? _number;
 
     public BlockSettings? blockSettings;
 
@@ -121,14 +166,15 @@ public class BlockComponent : Component
     /// <summary>Resets the look to match the block's data; run at creation and again once the data is set.</summary>
     public void Initialize()
     {
-        if (pointGameObject is not null)
+        // Parts not made yet are hidden; they remember their designed scale when they are made.
+        if (_point is not null)
         {
-            _pointGameObjectLocalScale = pointGameObject.Transform.LocalScale;
+            _pointGameObjectLocalScale = _point.Transform.LocalScale;
         }
 
-        if (cubeGameObject is not null)
+        if (_cube is not null)
         {
-            _cubeGameObjectLocalScale = cubeGameObject.Transform.LocalScale;
+            _cubeGameObjectLocalScale = _cube.Transform.LocalScale;
         }
 
         SetColor(color);
@@ -143,30 +189,67 @@ public class BlockComponent : Component
 
         SetStateGrid();
         CurrentState = State.Grid;
-        cubeGameObject?.SetActive(false);
-        pointGameObject?.SetActive(false);
-        numberSpriteRenderer?.GameObject.SetActive(false);
+        _cube?.SetActive(false);
+        _point?.SetActive(false);
+        _number?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The solid face holder, made hidden on first use (null for a bare block without parts).</summary>
+    private SceneObject? Cube()
+    {
+        if (_cube is null && parts is { } maker)
+        {
+            _cube = maker.MakeCube(this, out var face);
+            _face ??= face;
+            _cubeGameObjectLocalScale = _cube.Transform.LocalScale;
+            face.Color = color;
+        }
+
+        return _cube;
+    }
+
+    /// <summary>The dot holder, made hidden on first use with the ring its colour needs.</summary>
+    private SceneObject? Point()
+    {
+        if (_point is null && parts is { } maker)
+        {
+            _point = maker.MakePoint(this, out var dot);
+            _dot ??= dot;
+            _pointGameObjectLocalScale = _point.Transform.LocalScale;
+            dot.Color = color;
+            TintRing(color);
+        }
+
+        return _point;
+    }
+
+    /// <summary>A dot that would fade into its tile gets its dark ring (made the first time one is needed).</summary>
+    private void TintRing(Rgba dotColor)
+    {
+        var needed = LevelTemplates.NeedsRing(dotColor);
+        var ring = _ring ?? (needed && _point is not null ? ringSpriteRenderer : null);
+        if (ring is not null)
+        {
+            ring.Color = LevelTemplates.RingColor(dotColor);
+            ring.GameObject.SetActive(needed);
+        }
     }
 
     /// <summary>Stores the pixel colour and tints the dot and the solid face with it.</summary>
     public void SetColor(Rgba newColor)
     {
         color = newColor;
-        if (pointSpriteRenderer is not null)
+        if (_dot is not null)
         {
-            pointSpriteRenderer.Color = newColor;
+            _dot.Color = newColor;
         }
 
-        if (cubeSpriteRenderer is not null)
+        if (_face is not null)
         {
-            cubeSpriteRenderer.Color = newColor;
+            _face.Color = newColor;
         }
 
-        if (ringSpriteRenderer is not null)
-        {
-            ringSpriteRenderer.Color = LevelTemplates.RingColor(newColor);
-            ringSpriteRenderer.GameObject.SetActive(LevelTemplates.NeedsRing(newColor));
-        }
+        TintRing(newColor);
     }
 
     /// <summary>Switches to <paramref name="newState"/>; nothing happens when it is the current state.</summary>
@@ -199,14 +282,14 @@ public class BlockComponent : Component
     /// <summary>Shows the number in white on a dark block and in black on a bright or ringed one; hides it for unnumbered blocks.</summary>
     public void SetNumberSprite()
     {
-        if (numberSpriteRenderer is null)
+        if (Number < 0)
         {
+            _number?.GameObject.SetActive(false);
             return;
         }
 
-        if (Number < 0)
+        if (numberSpriteRenderer is not { } number)
         {
-            numberSpriteRenderer.GameObject.SetActive(false);
             return;
         }
 
@@ -217,15 +300,15 @@ public class BlockComponent : Component
             throw new InvalidOperationException($"Block {GameObject.Name}: there is no sprite for the number {Number}.");
         }
 
-        numberSpriteRenderer.Sprite = sprites[Number];
-        numberSpriteRenderer.GameObject.SetActive(true);
+        number.Sprite = sprites[Number];
+        number.GameObject.SetActive(true);
     }
 
     /// <summary>The empty-cell look: base only.</summary>
     public void SetStateGrid()
     {
-        cubeGameObject?.SetActive(false);
-        pointGameObject?.SetActive(false);
+        _cube?.SetActive(false);
+        _point?.SetActive(false);
         baseGameObject?.SetActive(true);
     }
 
@@ -233,11 +316,11 @@ public class BlockComponent : Component
     public void SetStatePoint(bool animate)
     {
         SetNumberSprite();
-        cubeGameObject?.SetActive(false);
-        pointGameObject?.SetActive(true);
+        _cube?.SetActive(false);
+        Point()?.SetActive(true);
         baseGameObject?.SetActive(true);
         SetColor(color);
-        if (animate && pointGameObject is { } point)
+        if (animate && _point is { } point)
         {
             point.Transform.KillTweens();
             point.Transform.LocalScale = new Vec3(0, 0, 1);
@@ -248,10 +331,10 @@ public class BlockComponent : Component
     /// <summary>The solid-pixel look, popping in when animated; the number renderer is left as it is.</summary>
     public void SetStateBlock(bool animate)
     {
-        cubeGameObject?.SetActive(true);
-        pointGameObject?.SetActive(false);
+        Cube()?.SetActive(true);
+        _point?.SetActive(false);
         baseGameObject?.SetActive(true);
-        if (animate && cubeGameObject is { } cube)
+        if (animate && _cube is { } cube)
         {
             cube.Transform.KillTweens();
             cube.Transform.LocalScale = new Vec3(0, 0, 1);
@@ -262,14 +345,14 @@ public class BlockComponent : Component
     /// <summary>The greyed-dot look without its number; the stored colour is kept.</summary>
     public void SetStatePointDisable()
     {
-        cubeGameObject?.SetActive(false);
-        pointGameObject?.SetActive(true);
+        _cube?.SetActive(false);
+        Point()?.SetActive(true);
         baseGameObject?.SetActive(true);
-        numberSpriteRenderer?.GameObject.SetActive(false);
-        ringSpriteRenderer?.GameObject.SetActive(false);
-        if (pointSpriteRenderer is not null)
+        _number?.GameObject.SetActive(false);
+        _ring?.GameObject.SetActive(false);
+        if (_dot is not null)
         {
-            pointSpriteRenderer.Color = disableColor;
+            _dot.Color = disableColor;
         }
     }
 
@@ -281,8 +364,8 @@ public class BlockComponent : Component
     {
         var tweens = TweenEngine.Of(GameObject.Engine);
         tweens.Kill(this, complete: true);
-        var hasDot = pointGameObject is { ActiveInHierarchy: true };
-        var flashed = hasDot ? pointSpriteRenderer : baseGameObject?.GetComponent<SpriteRenderer>();
+        var hasDot = _point is { ActiveInHierarchy: true };
+        var flashed = hasDot ? _dot : baseGameObject?.GetComponent<SpriteRenderer>();
         if (flashed is not null)
         {
             var rest = flashed.Color;
@@ -291,7 +374,7 @@ public class BlockComponent : Component
                 .SetTarget(this);
         }
 
-        if (hasDot && pointGameObject is { } point)
+        if (hasDot && _point is { } point)
         {
             var home = point.Transform.LocalPosition;
             tweens.To(() => 0f, t => point.Transform.LocalPosition = t >= 1f ? home : home + new Vec3(MistakeShakeOffset * MathF.Sin(t * 6f * MathF.PI) * (1f - t), 0f, 0f), 1f, MistakeSeconds)
@@ -302,15 +385,15 @@ public class BlockComponent : Component
 
     /// <summary>What a flashed renderer returns to: the dot's colour for its state at that moment, else its colour before.</summary>
     private Rgba RestingColor(SpriteRenderer flashed, Rgba before) =>
-        !ReferenceEquals(flashed, pointSpriteRenderer) ? before : CurrentState == State.PointDisable ? disableColor : color;
+        !ReferenceEquals(flashed, _dot) ? before : CurrentState == State.PointDisable ? disableColor : color;
 
     /// <summary>The dot pulse: grows to 1.3 times its size and back, forever. Does not change <see cref="CurrentState"/>.</summary>
     public void SetStatePointFinal(bool animate)
     {
-        cubeGameObject?.SetActive(false);
-        pointGameObject?.SetActive(true);
+        _cube?.SetActive(false);
+        Point()?.SetActive(true);
         baseGameObject?.SetActive(true);
-        if (animate && pointGameObject is { } point)
+        if (animate && _point is { } point)
         {
             point.Transform.KillTweens();
             point.Transform.LocalScale = _pointGameObjectLocalScale;
@@ -341,7 +424,7 @@ public class BlockComponent : Component
     /// <summary>In state Point: the pulse stops and the dot eases back to its designed scale.</summary>
     public void TerminatePointFinalActionAnimation()
     {
-        if (CurrentState != State.Point || pointGameObject is not { } point)
+        if (CurrentState != State.Point || _point is not { } point)
         {
             return;
         }

@@ -143,7 +143,7 @@ public sealed partial class GameplayBehavior
                 block.Transform.Position = new Vec3(x0 + c, y0 - r, 0);
                 blocks[c + r * width] = block;
                 block.SetColor(pixel);
-                block.GameObject.Name = $"Block_{c}_{r}";
+                block.GameObject.SetNameFactory(BlockName);
                 block.GridPos = new Vec2i(c, r);
             }
         }
@@ -193,7 +193,7 @@ public sealed partial class GameplayBehavior
     {
         var settings = _gameDefinitions.levelSettings!;
         var line = Required(settings.LinePrefab, "LinePrefab").Instantiate(_currentLevel!.Transform);
-        line.GameObject.Name = "Line_" + firstBlock.GameObject.Name + "->" + block.GameObject.Name;
+        line.GameObject.SetNameFactory(LineName);
         line.FirstBlock = firstBlock;
         line.Block = block;
         line.SetColor(firstBlock.color);
@@ -336,6 +336,14 @@ public sealed partial class GameplayBehavior
         var pool = ones.Count > 0 ? ones : zeros;
         return pool.Count == 0 ? null : pool[_engine.Random.Range(0, pool.Count)];
     }
+
+    /// <summary>"Block_{column}_{row}", made when the name is first read (a big board would format thousands up front).</summary>
+    private static string BlockName(SceneObject o) =>
+        o.GetComponent<BlockComponent>() is { } block ? $"Block_{block.GridPos.X}_{block.GridPos.Y}" : string.Empty;
+
+    /// <summary>"Line_" + the line's first block's name + "->" + the start block's name, made when first read.</summary>
+    private static string LineName(SceneObject o) =>
+        o.GetComponent<LineComponent>() is { } line ? "Line_" + line.FirstBlock.GameObject.Name + "->" + line.Block.GameObject.Name : string.Empty;
 
     private static void SetLength(LineComponent line, float length)
     {

@@ -101,74 +101,101 @@ public static class LevelTemplates
     }
 
     /// <summary>
-    /// One grid cell: the base tile, the solid face, the dot with its number, and the editor marker. Under a level
+    /// One grid cell: the base tile on the block's own object; the solid face, the dot with its ring and number, and
+    /// the editor marker are made by <see cref="TemplateBlockParts"/> when the block first shows them. Under a level
     /// built by <see cref="CreateLevelView"/> the renderers join the level's layer batches.
     /// </summary>
     public static BlockComponent CreateBlock(Transform parent, BlockSettings settings)
     {
-        var layers = parent.GameObject.GetComponent<LevelView>()?.BlockLayers ?? [];
         var root = parent.GameObject.CreateChild("Block");
         var block = root.AddComponent<BlockComponent>();
 
         // The base tile is never hidden, so it lives on the block's own object.
-        var baseObject = root;
-        var tile = baseObject.AddComponent<SpriteRenderer>();
-        tile.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.RoundedSquare, BuiltinSprites.ShapeSize / TileSize);
+        var tile = root.AddComponent<SpriteRenderer>();
+        tile.Sprite = Sprites.Tile;
         tile.Color = TileColor;
         tile.SortingOrder = TileOrder;
-
-        var cube = root.CreateChild("Cube");
-        var face = cube.AddComponent<SpriteRenderer>();
-        face.Sprite = BuiltinSprites.Square;
-        face.SortingOrder = CubeOrder;
-
-        var point = root.CreateChild("Point");
-        var dot = point.AddComponent<SpriteRenderer>();
-        dot.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Circle, BuiltinSprites.ShapeSize / PointSize);
-        dot.SortingOrder = PointOrder;
-
-        // The ring joins the dot layer right after its dot (same atlas, so the layer stays one batch); hidden unless needed.
-        var ringObject = point.CreateChild("Ring");
-        var ring = ringObject.AddComponent<SpriteRenderer>();
-        ring.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Ring, BuiltinSprites.ShapeSize / PointSize);
-        ring.SortingOrder = PointOrder;
-        ringObject.SetActive(false);
-
-        // The number sits under the dot, so hiding the dot (a solid block) hides the number as well.
-        var numberObject = point.CreateChild("Number");
-        var number = numberObject.AddComponent<SpriteRenderer>();
-        number.SortingOrder = NumberOrder;
-
-        if (layers.Length == 4)
+        if (parent.GameObject.GetComponent<LevelView>()?.BlockLayers is { Length: 4 } layers)
         {
             tile.Group = layers[0];
-            face.Group = layers[1];
-            dot.Group = layers[2];
-            ring.Group = layers[2];
-            number.Group = layers[3];
         }
 
-        block.baseGameObject = baseObject;
-        block.cubeGameObject = cube;
-        block.pointGameObject = point;
-        block.numberSpriteRenderer = number;
-        block.pointSpriteRenderer = dot;
-        block.ringSpriteRenderer = ring;
-        block.cubeSpriteRenderer = face;
-        block.editorGizmoFactory = static owner =>
-        {
-            var gizmo = owner.GameObject.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
-            gizmo.SortingOrder = NumberOrder;
-            if (owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.BlockLayers is [.., var numbers])
-            {
-                gizmo.Group = numbers;
-            }
-
-            return gizmo;
-        };
+        block.baseGameObject = root;
+        block.parts = TemplateBlockParts.Instance;
         block.blockSettings = settings;
         block.Initialize();
         return block;
+    }
+
+    /// <summary>The sprites every block and segment shares, made when the first one is built.</summary>
+    private static class Sprites
+    {
+        public static readonly Sprite Tile = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.RoundedSquare, BuiltinSprites.ShapeSize / TileSize);
+        public static readonly Sprite Point = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Circle, BuiltinSprites.ShapeSize / PointSize);
+        public static readonly Sprite Ring = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Ring, BuiltinSprites.ShapeSize / PointSize);
+        public static readonly Sprite Line = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Square, BuiltinSprites.ShapeSize, new Vec2(0f, 0.5f));
+    }
+
+    /// <summary>The layer batch of the block's level for a part (tiles 0, faces 1, dots 2, numbers 3), or none.</summary>
+    private static SpriteBatchGroup? Layer(BlockComponent block, int index) =>
+        block.Transform.Parent?.GameObject.GetComponent<LevelView>()?.BlockLayers is { Length: 4 } layers ? layers[index] : null;
+
+    /// <summary>The block template's solid face, dot, ring, number and editor marker.</summary>
+    private sealed class TemplateBlockParts : BlockParts
+    {
+        public static readonly TemplateBlockParts Instance = new();
+
+        public override SceneObject MakeCube(BlockComponent block, out SpriteRenderer face)
+        {
+            var cube = block.GameObject.CreateChild("Cube");
+            cube.SetActive(false);
+            face = cube.AddComponent<SpriteRenderer>();
+            face.Sprite = BuiltinSprites.Square;
+            face.SortingOrder = CubeOrder;
+            face.Group = Layer(block, 1);
+            return cube;
+        }
+
+        public override SceneObject MakePoint(BlockComponent block, out SpriteRenderer dot)
+        {
+            var point = block.GameObject.CreateChild("Point");
+            point.SetActive(false);
+            dot = point.AddComponent<SpriteRenderer>();
+            dot.Sprite = Sprites.Point;
+            dot.SortingOrder = PointOrder;
+            dot.Group = Layer(block, 2);
+            return point;
+        }
+
+        // The ring joins the dot layer after its dot (same atlas, so the layer stays one batch).
+        public override SpriteRenderer MakeRing(BlockComponent block, SceneObject point)
+        {
+            var ringObject = point.CreateChild("Ring");
+            ringObject.SetActive(false);
+            var ring = ringObject.AddComponent<SpriteRenderer>();
+            ring.Sprite = Sprites.Ring;
+            ring.SortingOrder = PointOrder;
+            ring.Group = Layer(block, 2);
+            return ring;
+        }
+
+        public override SpriteRenderer MakeNumber(BlockComponent block, SceneObject point)
+        {
+            var numberObject = point.CreateChild("Number");
+            numberObject.SetActive(false);
+            var number = numberObject.AddComponent<SpriteRenderer>();
+            number.SortingOrder = NumberOrder;
+            number.Group = Layer(block, 3);
+            return number;
+        }
+
+        public override SpriteRenderer MakeEditorGizmo(BlockComponent block)
+        {
+            var gizmo = block.GameObject.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
+            gizmo.SortingOrder = NumberOrder;
+            gizmo.Group = Layer(block, 3);
+            return gizmo;
+        }
     }
 
     /// <summary>
@@ -181,7 +208,7 @@ public static class LevelTemplates
         var line = root.AddComponent<LineComponent>();
         var bar = root.CreateChild("Bar");
         var renderer = bar.AddComponent<SpriteRenderer>();
-        renderer.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Square, BuiltinSprites.ShapeSize, new Vec2(0f, 0.5f));
+        renderer.Sprite = Sprites.Line;
         renderer.SortingOrder = LineOrder;
         renderer.Group = parent.GameObject.GetComponent<LevelView>()?.LineLayer;
         bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
