@@ -13,7 +13,15 @@ namespace Lumidot.Engine.Rendering;
 /// </summary>
 public sealed class SpriteBatchGroup : Renderer
 {
-    private Slot[] _slots = new Slot[64];
+    private const byte ActiveFlag = 1;
+    private const byte DirtyFlag = 2;
+    private const byte VisibleFlag = 4;
+
+    // Per member, by slot: the renderer, its flags and its quad. The quads of drawing members are copied to the
+    // render list as they lie, run by run, so there is no second copy of them.
+    private SpriteRenderer?[] _members = new SpriteRenderer?[64];
+    private byte[] _flags = new byte[64];
+    private DrawCommand[] _quads = new DrawCommand[64];
     private int _count;
     private int _dead;
     private bool _allDirty = true;
@@ -25,10 +33,10 @@ public sealed class SpriteBatchGroup : Renderer
     private int _height;
     private Matrix4x4 _view;
 
-    /// <summary>The quads of the last frame in drawing order; copied whole while no member changed.</summary>
-    private DrawCommand[] _drawn = [];
-    private int _drawnCount;
-    private bool _drawnValid;
+    /// <summary>Runs of consecutive slots that draw, as (first slot, length) pairs; remade when a member changed.</summary>
+    private int[] _runs = new int[8];
+    private int _runCount;
+    private bool _runsValid;
 
     /// <summary>Members that currently draw (enabled on an active object).</summary>
     public int ActiveCount { get; private set; }
@@ -38,14 +46,9 @@ public sealed class SpriteBatchGroup : Renderer
     /// <summary>Makes room for <paramref name="members"/> members at once (a board about to be built).</summary>
     public void EnsureCapacity(int members)
     {
-        if (_slots.Length < members)
+        if (_members.Length < members)
         {
-            Array.Resize(ref _slots, members);
-        }
-
-        if (_drawn.Length < members)
-        {
-            Array.Resize(ref _drawn, members);
+            Resize(members);
         }
     }
 
@@ -53,21 +56,22 @@ public sealed class SpriteBatchGroup : Renderer
     {
         if (member.GroupSlot < 0)
         {
-            if (_count == _slots.Length)
+            if (_count == _members.Length)
             {
-                Array.Resize(ref _slots, _count * 2);
+                Resize(_count * 2);
             }
 
             member.GroupSlot = _count;
-            _slots[_count++] = new Slot { Member = member };
+            _members[_count] = member;
+            _flags[_count++] = 0;
         }
 
-        ref var slot = ref _slots[member.GroupSlot];
-        if (!slot.Active)
+        ref var flags = ref _flags[member.GroupSlot];
+        if ((flags & ActiveFlag) == 0)
         {
-            slot.Active = true;
+            flags |= ActiveFlag;
             ActiveCount++;
-            _drawnValid = false;
+            _runsValid = false;
         }
 
         Changed(member);
@@ -80,12 +84,12 @@ public sealed class SpriteBatchGroup : Renderer
             return;
         }
 
-        ref var slot = ref _slots[member.GroupSlot];
-        if (slot.Active)
+        ref var flags = ref _flags[member.GroupSlot];
+        if ((flags & ActiveFlag) != 0)
         {
-            slot.Active = false;
+            flags = (byte)(flags & ~ActiveFlag);
             ActiveCount--;
-            _drawnValid = false;
+            _runsValid = false;
         }
     }
 
@@ -98,7 +102,8 @@ public sealed class SpriteBatchGroup : Renderer
         }
 
         Leave(member);
-        _slots[member.GroupSlot] = default;
+        _members[member.GroupSlot] = null;
+        _flags[member.GroupSlot] = 0;
         member.GroupSlot = -1;
         _dead++;
     }
@@ -112,15 +117,13 @@ public sealed class SpriteBatchGroup : Renderer
             return;
         }
 
-        _drawnValid = false;
-
-        ref var slot = ref _slots[index];
-        if (slot.Dirty)
+        ref var flags = ref _flags[index];
+        if ((flags & DirtyFlag) != 0)
         {
             return;
         }
 
-        slot.Dirty = true;
+        flags |= DirtyFlag;
         if (_dirtyCount == _dirty.Length)
         {
             Array.Resize(ref _dirty, _dirtyCount * 2);
@@ -141,7 +144,7 @@ public sealed class SpriteBatchGroup : Renderer
             // No pass matrix (a perspective camera): every member draws itself.
             for (var i = 0; i < _count; i++)
             {
-                if (_slots[i] is { Active: true, Member: { } member })
+                if ((_flags[i] & ActiveFlag) != 0 && _members[i] is { } member)
                 {
                     member.Submit(list, camera);
                 }
@@ -161,30 +164,16 @@ public sealed class SpriteBatchGroup : Renderer
         }
 
         Refresh();
-        if (!_drawnValid)
+        if (!_runsValid)
         {
-            var drawn = 0;
-            for (var i = 0; i < _count; i++)
-            {
-                ref var slot = ref _slots[i];
-                if (slot.Active && slot.Visible)
-                {
-                    if (drawn == _drawn.Length)
-                    {
-                        Array.Resize(ref _drawn, Math.Max(64, drawn * 2));
-                    }
-
-                    _drawn[drawn++] = slot.Command;
-                }
-            }
-
-            Array.Clear(_drawn, drawn, _drawnCount > drawn ? _drawnCount - drawn : 0);
-            _drawnCount = drawn;
-            _drawnValid = true;
+            FindRuns();
         }
 
         // Members' quads never use the stencil.
-        list.AddRange(_drawn.AsSpan(0, _drawnCount), withoutStencil: true);
+        for (var k = 0; k < _runCount; k++)
+        {
+            list.AddRange(_quads.AsSpan(_runs[2 * k], _runs[2 * k + 1]), withoutStencil: true);
+        }
     }
 
     protected internal override void OnEnable()
@@ -193,10 +182,17 @@ public sealed class SpriteBatchGroup : Renderer
         MarkAllDirty();
     }
 
+    private void Resize(int size)
+    {
+        Array.Resize(ref _members, size);
+        Array.Resize(ref _flags, size);
+        Array.Resize(ref _quads, size);
+    }
+
     private void MarkAllDirty()
     {
         _allDirty = true;
-        _drawnValid = false;
+        _runsValid = false;
         _dirtyCount = 0;
     }
 
@@ -206,30 +202,62 @@ public sealed class SpriteBatchGroup : Renderer
         {
             for (var i = 0; i < _count; i++)
             {
-                Remake(ref _slots[i]);
+                Remake(i);
             }
 
             _allDirty = false;
+            _runsValid = false;
         }
         else
         {
             for (var k = 0; k < _dirtyCount; k++)
             {
-                Remake(ref _slots[_dirty[k]]);
+                Remake(_dirty[k]);
             }
         }
 
         _dirtyCount = 0;
     }
 
-    private void Remake(ref Slot slot)
+    private void Remake(int index)
     {
-        slot.Dirty = false;
-        slot.Visible = slot.Member is { } member && member.TryMakeQuad(_view, _width, _height, out slot.Command);
-        if (!slot.Visible)
+        var visible = _members[index] is { } member && member.TryMakeQuad(_view, _width, _height, out _quads[index]);
+        var before = _flags[index];
+        var flags = (byte)(before & ~(DirtyFlag | VisibleFlag));
+        _flags[index] = visible ? (byte)(flags | VisibleFlag) : flags;
+        if (visible != ((before & VisibleFlag) != 0))
         {
-            slot.Command = default;
+            // A quad that came into or left the screen changes the runs; a moved or tinted one is copied as it is.
+            _runsValid = false;
         }
+    }
+
+    private void FindRuns()
+    {
+        _runCount = 0;
+        var start = -1;
+        for (var i = 0; i <= _count; i++)
+        {
+            var draws = i < _count && (_flags[i] & (ActiveFlag | VisibleFlag)) == (ActiveFlag | VisibleFlag);
+            if (draws && start < 0)
+            {
+                start = i;
+            }
+            else if (!draws && start >= 0)
+            {
+                if (2 * _runCount + 2 > _runs.Length)
+                {
+                    Array.Resize(ref _runs, _runs.Length * 2);
+                }
+
+                _runs[2 * _runCount] = start;
+                _runs[2 * _runCount + 1] = i - start;
+                _runCount++;
+                start = -1;
+            }
+        }
+
+        _runsValid = true;
     }
 
     /// <summary>Drops the slots of members that left for good, keeping the others' order.</summary>
@@ -238,25 +266,20 @@ public sealed class SpriteBatchGroup : Renderer
         var kept = 0;
         for (var i = 0; i < _count; i++)
         {
-            if (_slots[i].Member is { } member)
+            if (_members[i] is { } member)
             {
                 member.GroupSlot = kept;
-                _slots[kept++] = _slots[i];
+                _members[kept] = member;
+                _flags[kept] = _flags[i];
+                _quads[kept] = _quads[i];
+                kept++;
             }
         }
 
-        Array.Clear(_slots, kept, _count - kept);
+        Array.Clear(_members, kept, _count - kept);
+        Array.Clear(_quads, kept, _count - kept);
         _count = kept;
         _dead = 0;
         MarkAllDirty();
-    }
-
-    private struct Slot
-    {
-        public SpriteRenderer? Member;
-        public bool Active;
-        public bool Dirty;
-        public bool Visible;
-        public DrawCommand Command;
     }
 }

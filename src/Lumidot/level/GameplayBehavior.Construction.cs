@@ -125,9 +125,21 @@ public sealed partial class GameplayBehavior
         view.height = height;
         var blocks = new BlockComponent[width * height];
         view.blocks = blocks;
-        foreach (var layer in view.BlockLayers)
+        // Every cell has a tile and every numbered cell a dot and a number; rings and solid faces come as blocks show them.
+        if (view.BlockLayers is { Length: 4 } layers)
         {
-            layer.EnsureCapacity(blocks.Length);
+            var numbered = 0;
+            foreach (var entry in level.blocks)
+            {
+                if (entry.number >= 0)
+                {
+                    numbered++;
+                }
+            }
+
+            layers[0].EnsureCapacity(blocks.Length);
+            layers[2].EnsureCapacity(numbered);
+            layers[3].EnsureCapacity(numbered);
         }
 
         var x0 = -width * 0.5f + 0.5f;

@@ -205,14 +205,24 @@ public static class LevelTemplates
     public static LineComponent CreateLine(Transform parent)
     {
         var root = parent.GameObject.CreateChild("Line");
+        var layer = parent.GameObject.GetComponent<LevelView>()?.LineLayer;
+        if (layer is not null)
+        {
+            // A level's segments start hidden (construction hides them) and make their bar when first shown.
+            root.SetActive(false);
+        }
+
         var line = root.AddComponent<LineComponent>();
-        var bar = root.CreateChild("Bar");
-        var renderer = bar.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprites.Line;
-        renderer.SortingOrder = LineOrder;
-        renderer.Group = parent.GameObject.GetComponent<LevelView>()?.LineLayer;
-        bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
-        line.SetRenderers(renderer);
+        line.SetRendererFactory(static owner =>
+        {
+            var bar = owner.GameObject.CreateChild("Bar");
+            var renderer = bar.AddComponent<SpriteRenderer>();
+            renderer.Sprite = Sprites.Line;
+            renderer.SortingOrder = LineOrder;
+            renderer.Group = owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.LineLayer;
+            bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
+            return [renderer];
+        });
         return line;
     }
 
