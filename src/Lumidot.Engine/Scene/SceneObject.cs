@@ -7,10 +7,11 @@ namespace Lumidot.Engine.Scene;
 /// </summary>
 public sealed class SceneObject
 {
-    private static readonly Component[] NoComponents = [];
-
-    // Components in the order they were added; an exact-size array while small, since most objects hold one or two.
-    private Component[] _components = NoComponents;
+    // Components in the order they were added: the first two in fields, since most objects hold one or two, the
+    // rest in an array made when a third arrives.
+    private Component? _component0;
+    private Component? _component1;
+    private Component[]? _moreComponents;
     private int _componentCount;
     private ComponentList? _componentList;
     private string? _name;
@@ -92,12 +93,26 @@ public sealed class SceneObject
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.GameObject = this;
-        if (_componentCount == _components.Length)
+        switch (_componentCount)
         {
-            Array.Resize(ref _components, _componentCount == 0 ? 1 : _componentCount * 2);
+            case 0:
+                _component0 = component;
+                break;
+            case 1:
+                _component1 = component;
+                break;
+            default:
+                var more = _componentCount - 2;
+                if (_moreComponents is null || more == _moreComponents.Length)
+                {
+                    Array.Resize(ref _moreComponents, Math.Max(2, more * 2));
+                }
+
+                _moreComponents[more] = component;
+                break;
         }
 
-        _components[_componentCount++] = component;
+        _componentCount++;
         Engine.World.ComponentAdded(component);
         return component;
     }
@@ -106,7 +121,7 @@ public sealed class SceneObject
     {
         for (var i = 0; i < _componentCount; i++)
         {
-            var component = _components[i];
+            var component = ComponentAt(i);
             if (component is T match && !component.IsDestroyed)
             {
                 return match;
@@ -150,7 +165,7 @@ public sealed class SceneObject
 
         for (var i = 0; i < _componentCount; i++)
         {
-            var component = _components[i];
+            var component = ComponentAt(i);
             if (component is T match && !component.IsDestroyed)
             {
                 results.Add(match);
@@ -245,30 +260,36 @@ public sealed class SceneObject
             // Parents wake before their children, as they were built.
             for (var i = 0; i < _componentCount; i++)
             {
-                world.ObjectActivated(_components[i]);
+                world.ObjectActivated(ComponentAt(i));
             }
 
-            foreach (var child in Transform.ChildrenSnapshot())
+            var children = Transform.RentChildren(out var count);
+            for (var i = 0; i < count; i++)
             {
-                if (child.GameObject._activeSelf)
+                if (children[i].GameObject._activeSelf)
                 {
-                    child.GameObject.PropagateActivity(true);
+                    children[i].GameObject.PropagateActivity(true);
                 }
             }
+
+            Transform.ReturnChildren(children);
         }
         else
         {
-            foreach (var child in Transform.ChildrenSnapshot())
+            var children = Transform.RentChildren(out var count);
+            for (var i = 0; i < count; i++)
             {
-                if (child.GameObject._activeSelf)
+                if (children[i].GameObject._activeSelf)
                 {
-                    child.GameObject.PropagateActivity(false);
+                    children[i].GameObject.PropagateActivity(false);
                 }
             }
 
+            Transform.ReturnChildren(children);
+
             for (var i = 0; i < _componentCount; i++)
             {
-                world.ObjectDeactivated(_components[i]);
+                world.ObjectDeactivated(ComponentAt(i));
             }
         }
     }
@@ -276,15 +297,18 @@ public sealed class SceneObject
     private void DestroyTree(bool wasActive)
     {
         IsDestroyed = true;
-        foreach (var child in Transform.ChildrenSnapshot())
+        var children = Transform.RentChildren(out var count);
+        for (var i = 0; i < count; i++)
         {
-            child.GameObject.DestroyTree(wasActive && child.GameObject._activeSelf);
+            children[i].GameObject.DestroyTree(wasActive && children[i].GameObject._activeSelf);
         }
+
+        Transform.ReturnChildren(children);
 
         var world = Engine.World;
         for (var i = 0; i < _componentCount; i++)
         {
-            world.ComponentDestroyed(_components[i], wasActive);
+            world.ComponentDestroyed(ComponentAt(i), wasActive);
         }
     }
 
@@ -299,11 +323,18 @@ public sealed class SceneObject
 
     public override string ToString() => $"SceneObject({Name})";
 
+    private Component ComponentAt(int index) => index switch
+    {
+        0 => _component0!,
+        1 => _component1!,
+        _ => _moreComponents![index - 2],
+    };
+
     /// <summary>A read-only view of an object's components, made the first time someone asks for the list.</summary>
     private sealed class ComponentList(SceneObject owner) : IReadOnlyList<Component>
     {
         public Component this[int index] =>
-            (uint)index < (uint)owner._componentCount ? owner._components[index] : throw new ArgumentOutOfRangeException(nameof(index));
+            (uint)index < (uint)owner._componentCount ? owner.ComponentAt(index) : throw new ArgumentOutOfRangeException(nameof(index));
 
         public int Count => owner._componentCount;
 
@@ -311,7 +342,7 @@ public sealed class SceneObject
         {
             for (var i = 0; i < owner._componentCount; i++)
             {
-                yield return owner._components[i];
+                yield return owner.ComponentAt(i);
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Lumidot.Engine.Scene;
@@ -188,8 +189,30 @@ public class Transform
 
     internal void DetachFromParentForDestroy() => Parent?._children?.Remove(this);
 
-    /// <summary>A copy of the children to walk while the walk may change them (no allocation for a leaf).</summary>
-    internal Transform[] ChildrenSnapshot() => _children is { Count: > 0 } children ? children.ToArray() : [];
+    /// <summary>
+    /// A copy of the children in a pooled array, to walk while the walk may change them; give it back with
+    /// <see cref="ReturnChildren"/>. A leaf gets an empty array and nothing is rented.
+    /// </summary>
+    internal Transform[] RentChildren(out int count)
+    {
+        count = _children?.Count ?? 0;
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        _children!.CopyTo(copy);
+        return copy;
+    }
+
+    internal static void ReturnChildren(Transform[] children)
+    {
+        if (children.Length > 0)
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
+    }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 

@@ -226,6 +226,11 @@ public class BlockComponent : Component
     /// <summary>A dot that would fade into its tile gets its dark ring (made the first time one is needed).</summary>
     private void TintRing(Rgba dotColor)
     {
+        if (_point is null && _ring is null)
+        {
+            return;
+        }
+
         var needed = LevelTemplates.NeedsRing(dotColor);
         var ring = _ring ?? (needed && _point is not null ? ringSpriteRenderer : null);
         if (ring is not null)

@@ -32,7 +32,27 @@ public static class LevelTemplates
     private const float RingShade = 0.35f;
 
     /// <summary>True when a dot of <paramref name="dot"/> would fade into the tile and so is drawn with a dark ring and dark digits.</summary>
-    public static bool NeedsRing(Rgba dot) => ColorHelper.ContrastRatio(dot, TileColor) < MinDotContrast;
+    public static bool NeedsRing(Rgba dot)
+    {
+        // A picture has few colours and a board asks about each block's several times while it is built.
+        if (!_ringCacheValid || _ringCacheColor != dot)
+        {
+            _ringCacheColor = dot;
+            _ringCacheAnswer = ColorHelper.ContrastRatio(dot, TileColor) < MinDotContrast;
+            _ringCacheValid = true;
+        }
+
+        return _ringCacheAnswer;
+    }
+
+    [ThreadStatic]
+    private static Rgba _ringCacheColor;
+
+    [ThreadStatic]
+    private static bool _ringCacheAnswer;
+
+    [ThreadStatic]
+    private static bool _ringCacheValid;
 
     /// <summary>The ring of a light dot: its own hue, so dark (every channel at most 0.35) that it keeps over 5:1 against the tile.</summary>
     public static Rgba RingColor(Rgba dot) => new(dot.R * RingShade, dot.G * RingShade, dot.B * RingShade, 1f);
@@ -108,10 +128,10 @@ public static class LevelTemplates
     public static BlockComponent CreateBlock(Transform parent, BlockSettings settings)
     {
         var root = parent.GameObject.CreateChild("Block");
-        var block = root.AddComponent<BlockComponent>();
+        var block = root.AddComponent(new BlockComponent());
 
         // The base tile is never hidden, so it lives on the block's own object.
-        var tile = root.AddComponent<SpriteRenderer>();
+        var tile = root.AddComponent(new SpriteRenderer());
         tile.Sprite = Sprites.Tile;
         tile.Color = TileColor;
         tile.SortingOrder = TileOrder;
@@ -149,7 +169,7 @@ public static class LevelTemplates
         {
             var cube = block.GameObject.CreateChild("Cube");
             cube.SetActive(false);
-            face = cube.AddComponent<SpriteRenderer>();
+            face = cube.AddComponent(new SpriteRenderer());
             face.Sprite = BuiltinSprites.Square;
             face.SortingOrder = CubeOrder;
             face.Group = Layer(block, 1);
@@ -160,7 +180,7 @@ public static class LevelTemplates
         {
             var point = block.GameObject.CreateChild("Point");
             point.SetActive(false);
-            dot = point.AddComponent<SpriteRenderer>();
+            dot = point.AddComponent(new SpriteRenderer());
             dot.Sprite = Sprites.Point;
             dot.SortingOrder = PointOrder;
             dot.Group = Layer(block, 2);
@@ -172,7 +192,7 @@ public static class LevelTemplates
         {
             var ringObject = point.CreateChild("Ring");
             ringObject.SetActive(false);
-            var ring = ringObject.AddComponent<SpriteRenderer>();
+            var ring = ringObject.AddComponent(new SpriteRenderer());
             ring.Sprite = Sprites.Ring;
             ring.SortingOrder = PointOrder;
             ring.Group = Layer(block, 2);
@@ -183,7 +203,7 @@ public static class LevelTemplates
         {
             var numberObject = point.CreateChild("Number");
             numberObject.SetActive(false);
-            var number = numberObject.AddComponent<SpriteRenderer>();
+            var number = numberObject.AddComponent(new SpriteRenderer());
             number.SortingOrder = NumberOrder;
             number.Group = Layer(block, 3);
             return number;
@@ -212,11 +232,11 @@ public static class LevelTemplates
             root.SetActive(false);
         }
 
-        var line = root.AddComponent<LineComponent>();
+        var line = root.AddComponent(new LineComponent());
         line.SetRendererFactory(static owner =>
         {
             var bar = owner.GameObject.CreateChild("Bar");
-            var renderer = bar.AddComponent<SpriteRenderer>();
+            var renderer = bar.AddComponent(new SpriteRenderer());
             renderer.Sprite = Sprites.Line;
             renderer.SortingOrder = LineOrder;
             renderer.Group = owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.LineLayer;
@@ -272,7 +292,7 @@ public static class LevelTemplates
         var bar = parent.CreateChild("Bar");
         bar.Transform.LocalPosition = new Vec3((min.X + max.X) * 0.5f, (min.Y + max.Y) * 0.5f, 0f);
         bar.Transform.LocalScale = new Vec3(max.X - min.X, max.Y - min.Y, 1f);
-        var renderer = bar.AddComponent<SpriteRenderer>();
+        var renderer = bar.AddComponent(new SpriteRenderer());
         renderer.Sprite = BuiltinSprites.Square;
         renderer.Color = FrameColor;
         renderer.SortingOrder = FrameOrder;
