@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumidot.Engine.Cameras;
+using Lumidot.Engine.Scene;
 
 namespace Lumidot.Engine.Rendering;
 
@@ -10,6 +11,8 @@ namespace Lumidot.Engine.Rendering;
 /// moved copies the quads it made before. Members draw in the order they first joined, at this group's place in the
 /// drawing order (its <see cref="Renderer.SortingOrder"/> and its transform's depth); give them the group's sorting
 /// order and keep them in one depth plane, as a board's cells are. Quads wholly off the screen are left out.
+/// A group also draws <see cref="BatchQuad"/>s: a sprite at another object's transform without an object or a
+/// renderer of its own (<see cref="AddQuad"/>), for parts that thousands of cells show at once.
 /// </summary>
 public sealed class SpriteBatchGroup : Renderer
 {
@@ -19,7 +22,7 @@ public sealed class SpriteBatchGroup : Renderer
 
     // Per member, by slot: the renderer, its flags and its quad. The quads of drawing members are copied to the
     // render list as they lie, run by run, so there is no second copy of them.
-    private SpriteRenderer?[] _members = new SpriteRenderer?[64];
+    private object?[] _members = new object?[64];
     private byte[] _flags = new byte[64];
     private DrawCommand[] _quads = new DrawCommand[64];
     private int _count;
@@ -52,66 +55,105 @@ public sealed class SpriteBatchGroup : Renderer
         }
     }
 
+    /// <summary>
+    /// A new quad drawn at <paramref name="owner"/>'s transform, after the members and quads already here; hidden
+    /// until its <see cref="BatchQuad.Active"/> is set. It lives until <see cref="BatchQuad.Remove"/> or this group's end.
+    /// </summary>
+    public BatchQuad AddQuad(Transform owner)
+    {
+        var quad = new BatchQuad(this, owner);
+        quad.Slot = NewSlot(quad);
+        return quad;
+    }
+
     internal void Join(SpriteRenderer member)
     {
         if (member.GroupSlot < 0)
         {
-            if (_count == _members.Length)
-            {
-                Resize(_count * 2);
-            }
-
-            member.GroupSlot = _count;
-            _members[_count] = member;
-            _flags[_count++] = 0;
+            member.GroupSlot = NewSlot(member);
         }
 
-        ref var flags = ref _flags[member.GroupSlot];
-        if ((flags & ActiveFlag) == 0)
-        {
-            flags |= ActiveFlag;
-            ActiveCount++;
-            _runsValid = false;
-        }
-
-        Changed(member);
+        Activate(member.GroupSlot, true);
     }
 
-    internal void Leave(SpriteRenderer member)
-    {
-        if (member.GroupSlot < 0)
-        {
-            return;
-        }
-
-        ref var flags = ref _flags[member.GroupSlot];
-        if ((flags & ActiveFlag) != 0)
-        {
-            flags = (byte)(flags & ~ActiveFlag);
-            ActiveCount--;
-            _runsValid = false;
-        }
-    }
+    internal void Leave(SpriteRenderer member) => Activate(member.GroupSlot, false);
 
     /// <summary>The member leaves for good (destroyed, or moved to another group); its slot is dropped at the next frame.</summary>
     internal void Forget(SpriteRenderer member)
     {
-        if (member.GroupSlot < 0)
+        Drop(member.GroupSlot);
+        member.GroupSlot = -1;
+    }
+
+    internal void Forget(BatchQuad quad)
+    {
+        Drop(quad.Slot);
+        quad.Slot = -1;
+    }
+
+    /// <summary>Switches a slot's drawing on or off.</summary>
+    internal void Activate(int index, bool active)
+    {
+        if (index < 0)
         {
             return;
         }
 
-        Leave(member);
-        _members[member.GroupSlot] = null;
-        _flags[member.GroupSlot] = 0;
-        member.GroupSlot = -1;
-        _dead++;
+        ref var flags = ref _flags[index];
+        if (((flags & ActiveFlag) != 0) == active)
+        {
+            return;
+        }
+
+        if (active)
+        {
+            flags |= ActiveFlag;
+            ActiveCount++;
+        }
+        else
+        {
+            flags = (byte)(flags & ~ActiveFlag);
+            ActiveCount--;
+        }
+
+        _runsValid = false;
+        if (active)
+        {
+            Changed(index);
+        }
     }
 
     /// <summary>The member's look or transform changed: its quad is remade before the next drawing.</summary>
-    internal void Changed(SpriteRenderer member)
+    internal void Changed(SpriteRenderer member) => Changed(member.GroupSlot);
+
+    private int NewSlot(object entry)
     {
-        var index = member.GroupSlot;
+        if (_count == _members.Length)
+        {
+            Resize(_count * 2);
+        }
+
+        _members[_count] = entry;
+        _flags[_count] = 0;
+        return _count++;
+    }
+
+    private void Drop(int index)
+    {
+        if (index < 0)
+        {
+            return;
+        }
+
+        Activate(index, false);
+        _members[index] = null;
+        _flags[index] = 0;
+        _dead++;
+    }
+
+    /// <summary>A slot's look or transform changed: its quad is remade before the next drawing.</summary>
+    internal void Changed(int index)
+    {
         if (index < 0 || _allDirty)
         {
             return;
@@ -144,9 +186,17 @@ public sealed class SpriteBatchGroup : Renderer
             // No pass matrix (a perspective camera): every member draws itself.
             for (var i = 0; i < _count; i++)
             {
-                if ((_flags[i] & ActiveFlag) != 0 && _members[i] is { } member)
+                if ((_flags[i] & ActiveFlag) != 0)
                 {
-                    member.Submit(list, camera);
+                    switch (_members[i])
+                    {
+                        case SpriteRenderer member:
+                            member.Submit(list, camera);
+                            break;
+                        case BatchQuad quad when quad.TryMakeQuad(camera, list.Width, list.Height, out var command):
+                            list.Add(in command);
+                            break;
+                    }
                 }
             }
 
@@ -221,7 +271,12 @@ public sealed class SpriteBatchGroup : Renderer
 
     private void Remake(int index)
     {
-        var visible = _members[index] is { } member && member.TryMakeQuad(_view, _width, _height, out _quads[index]);
+        var visible = _members[index] switch
+        {
+            SpriteRenderer member => member.TryMakeQuad(_view, _width, _height, out _quads[index]),
+            BatchQuad quad => quad.TryMakeQuad(_view, _width, _height, out _quads[index]),
+            _ => false,
+        };
         var before = _flags[index];
         var flags = (byte)(before & ~(DirtyFlag | VisibleFlag));
         _flags[index] = visible ? (byte)(flags | VisibleFlag) : flags;
@@ -268,7 +323,15 @@ public sealed class SpriteBatchGroup : Renderer
         {
             if (_members[i] is { } member)
             {
-                member.GroupSlot = kept;
+                if (member is SpriteRenderer renderer)
+                {
+                    renderer.GroupSlot = kept;
+                }
+                else
+                {
+                    ((BatchQuad)member).Slot = kept;
+                }
+
                 _members[kept] = member;
                 _flags[kept] = _flags[i];
                 _quads[kept] = _quads[i];

@@ -62,7 +62,12 @@ public class BlockComponent : Component
     /// <summary>Shows the block's number; a child of the dot. Made (hidden) when first asked for.</summary>
     public SpriteRenderer? numberSpriteRenderer
     {
-        get => _number ??= Point() is { } point ? parts!.MakeNumber(this, point) : null;
+        get
+        {
+            Materialize();
+            return _number ??= Point() is { } point ? parts!.MakeNumber(this, point) : null;
+        }
+
         set => _number = value;
     }
 
@@ -71,9 +76,11 @@ public class BlockComponent : Component
     {
         get
         {
+            Materialize();
             Point();
             return _dot;
         }
+
         set => _dot = value;
     }
 
@@ -91,7 +98,12 @@ public class BlockComponent : Component
     /// <summary>The dark ring around a light dot (see <see cref="LevelTemplates.NeedsRing"/>); a child of the dot.</summary>
     public SpriteRenderer? ringSpriteRenderer
     {
-        get => _ring ??= Point() is { } point ? parts!.MakeRing(this, point) : null;
+        get
+        {
+            Materialize();
+            return _ring ??= Point() is { } point ? parts!.MakeRing(this, point) : null;
+        }
+
         set => _ring = value;
     }
 
@@ -135,9 +147,20 @@ public class BlockComponent : Component
     /// <summary>Holder of the dot, its ring and its number. Made (hidden) when first asked for.</summary>
     public SceneObject? pointGameObject
     {
-        get => Point();
+        get
+        {
+            Materialize();
+            return Point();
+        }
+
         set => _point = value;
     }
+
+    /// <summary>The dot's tint as drawn now (the pixel colour, or the grey of a greyed dot); reads no parts into being.</summary>
+    public Rgba DotColor => _dotQuad?.Color ?? _dot?.Color ?? color;
+
+    /// <summary>Whether the block shows its dot now (states Point and PointDisable, and the pulse); reads no parts into being.</summary>
+    public bool IsDotShown => _dotQuad is not null ? _pointShown : _point is { ActiveSelf: true };
 
     /// <summary>The empty-cell base under the dot and the face (the block's own object in the level templates).</summary>
     public SceneObject? baseGameObject;
@@ -148,6 +171,16 @@ public class BlockComponent : Component
     private SpriteRenderer? _dot;
     private SpriteRenderer? _ring;
     private SpriteRenderer? _number;
+
+    // A resting dot on a batched board: quads drawn at the block's transform, with the holders' activity kept here,
+    // until the dot animates or someone asks for its objects (Materialize).
+    private BatchQuad? _dotQuad;
+    private BatchQuad? _ringQuad;
+    private BatchQuad? _numberQuad;
+    private bool _pointShown;
+    private bool _ringShown;
+    private bool _numberShown;
+    private bool _enabledNow;
 
     public BlockSettings? blockSettings;
 
@@ -190,8 +223,144 @@ public class BlockComponent : Component
         SetStateGrid();
         CurrentState = State.Grid;
         _cube?.SetActive(false);
-        _point?.SetActive(false);
-        _number?.GameObject.SetActive(false);
+        ShowPoint(false);
+        ShowNumber(false);
+    }
+
+    protected override void OnEnable()
+    {
+        _enabledNow = true;
+        if (_dotQuad is not null)
+        {
+            PushQuads();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _enabledNow = false;
+        if (_dotQuad is not null)
+        {
+            PushQuads();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _dotQuad?.Remove();
+        _ringQuad?.Remove();
+        _numberQuad?.Remove();
+    }
+
+    /// <summary>Shows or hides the dot holder (with its ring and number): its quads on a batched board, else its object.</summary>
+    private void ShowPoint(bool show)
+    {
+        if (show && _point is null && _dotQuad is null)
+        {
+            StartQuads();
+        }
+
+        if (_dotQuad is not null)
+        {
+            _pointShown = show;
+            PushQuads();
+        }
+        else if (show)
+        {
+            Point()?.SetActive(true);
+        }
+        else
+        {
+            _point?.SetActive(false);
+        }
+    }
+
+    private void ShowNumber(bool show)
+    {
+        _number?.GameObject.SetActive(show);
+        if (_dotQuad is not null)
+        {
+            _numberShown = show;
+            PushQuads();
+        }
+    }
+
+    private void ShowRing(bool show)
+    {
+        _ring?.GameObject.SetActive(show);
+        if (_dotQuad is not null)
+        {
+            _ringShown = show;
+            PushQuads();
+        }
+    }
+
+    /// <summary>A block on a batched board draws its resting dot as quads; elsewhere nothing happens here.</summary>
+    private void StartQuads()
+    {
+        if (parts?.MakeDotQuad(this) is not { } dot)
+        {
+            return;
+        }
+
+        _dotQuad = dot;
+        dot.Color = color;
+        TintRing(color);
+    }
+
+    private void PushQuads()
+    {
+        var on = _enabledNow && _pointShown;
+        _dotQuad!.Active = on;
+        if (_ringQuad is not null)
+        {
+            _ringQuad.Active = on && _ringShown;
+        }
+
+        if (_numberQuad is not null)
+        {
+            _numberQuad.Active = on && _numberShown;
+        }
+    }
+
+    /// <summary>Turns a dot drawn as quads into its objects, looking just the same (an animation needs their transforms).</summary>
+    private void Materialize()
+    {
+        if (_dotQuad is not { } dotQuad)
+        {
+            return;
+        }
+
+        var ringQuad = _ringQuad;
+        var numberQuad = _numberQuad;
+        var (pointShown, ringShown, numberShown) = (_pointShown, _ringShown, _numberShown);
+        dotQuad.Remove();
+        ringQuad?.Remove();
+        numberQuad?.Remove();
+        _dotQuad = _ringQuad = _numberQuad = null;
+        if (Point() is not { } point)
+        {
+            return;
+        }
+
+        _dot!.Color = dotQuad.Color;
+        if (ringQuad is not null && ringSpriteRenderer is { } ring)
+        {
+            ring.Color = ringQuad.Color;
+            ring.GameObject.SetActive(ringShown);
+        }
+        else
+        {
+            _ring?.GameObject.SetActive(false);
+        }
+
+        if (numberQuad is not null && numberSpriteRenderer is { } number)
+        {
+            number.Sprite = numberQuad.Sprite;
+            number.GameObject.SetActive(numberShown);
+        }
+
+        point.SetActive(pointShown);
     }
 
     /// <summary>The solid face holder, made hidden on first use (null for a bare block without parts).</summary>
@@ -226,6 +395,23 @@ public class BlockComponent : Component
     /// <summary>A dot that would fade into its tile gets its dark ring (made the first time one is needed).</summary>
     private void TintRing(Rgba dotColor)
     {
+        if (_dotQuad is not null)
+        {
+            var wanted = LevelTemplates.NeedsRing(dotColor);
+            if (wanted && _ringQuad is null)
+            {
+                _ringQuad = parts!.MakeRingQuad(this);
+            }
+
+            if (_ringQuad is not null)
+            {
+                _ringQuad.Color = LevelTemplates.RingColor(dotColor);
+                ShowRing(wanted);
+            }
+
+            return;
+        }
+
         if (_point is null && _ring is null)
         {
             return;
@@ -247,6 +433,11 @@ public class BlockComponent : Component
         if (_dot is not null)
         {
             _dot.Color = newColor;
+        }
+
+        if (_dotQuad is not null)
+        {
+            _dotQuad.Color = newColor;
         }
 
         if (_face is not null)
@@ -289,13 +480,27 @@ public class BlockComponent : Component
     {
         if (Number < 0)
         {
-            _number?.GameObject.SetActive(false);
+            ShowNumber(false);
             return;
         }
 
-        if (numberSpriteRenderer is not { } number)
+        if (_point is null && _dotQuad is null)
+        {
+            StartQuads();
+        }
+
+        SpriteRenderer? number = null;
+        if (_dotQuad is not null)
+        {
+            _numberQuad ??= parts!.MakeNumberQuad(this);
+        }
+        else if (numberSpriteRenderer is not { } made)
         {
             return;
+        }
+        else
+        {
+            number = made;
         }
 
         var settings = blockSettings ?? throw new InvalidOperationException($"Block {GameObject.Name} has no block settings for its number sprite.");
@@ -305,27 +510,42 @@ public class BlockComponent : Component
             throw new InvalidOperationException($"Block {GameObject.Name}: there is no sprite for the number {Number}.");
         }
 
-        number.Sprite = sprites[Number];
-        number.GameObject.SetActive(true);
+        if (number is not null)
+        {
+            number.Sprite = sprites[Number];
+            number.GameObject.SetActive(true);
+        }
+        else if (_numberQuad is not null)
+        {
+            _numberQuad.Sprite = sprites[Number];
+            ShowNumber(true);
+        }
     }
 
     /// <summary>The empty-cell look: base only.</summary>
     public void SetStateGrid()
     {
         _cube?.SetActive(false);
-        _point?.SetActive(false);
+        ShowPoint(false);
         baseGameObject?.SetActive(true);
     }
 
     /// <summary>The numbered-dot look, popping in when animated.</summary>
     public void SetStatePoint(bool animate)
     {
+        if (animate)
+        {
+            // An animation scales the dot's holder: the dot leaves the batch's quads for its objects.
+            Materialize();
+            Point();
+        }
+
         SetNumberSprite();
         _cube?.SetActive(false);
-        Point()?.SetActive(true);
+        ShowPoint(true);
         baseGameObject?.SetActive(true);
         SetColor(color);
-        if (animate && _point is { } point)
+        if (animate && Point() is { } point)
         {
             point.Transform.KillTweens();
             point.Transform.LocalScale = new Vec3(0, 0, 1);
@@ -337,7 +557,7 @@ public class BlockComponent : Component
     public void SetStateBlock(bool animate)
     {
         Cube()?.SetActive(true);
-        _point?.SetActive(false);
+        ShowPoint(false);
         baseGameObject?.SetActive(true);
         if (animate && _cube is { } cube)
         {
@@ -351,13 +571,18 @@ public class BlockComponent : Component
     public void SetStatePointDisable()
     {
         _cube?.SetActive(false);
-        Point()?.SetActive(true);
+        ShowPoint(true);
         baseGameObject?.SetActive(true);
-        _number?.GameObject.SetActive(false);
-        _ring?.GameObject.SetActive(false);
+        ShowNumber(false);
+        ShowRing(false);
         if (_dot is not null)
         {
             _dot.Color = disableColor;
+        }
+
+        if (_dotQuad is not null)
+        {
+            _dotQuad.Color = disableColor;
         }
     }
 
@@ -369,6 +594,11 @@ public class BlockComponent : Component
     {
         var tweens = TweenEngine.Of(GameObject.Engine);
         tweens.Kill(this, complete: true);
+        if (_dotQuad is not null && _pointShown)
+        {
+            Materialize();
+        }
+
         var hasDot = _point is { ActiveInHierarchy: true };
         var flashed = hasDot ? _dot : baseGameObject?.GetComponent<SpriteRenderer>();
         if (flashed is not null)
@@ -395,10 +625,17 @@ public class BlockComponent : Component
     /// <summary>The dot pulse: grows to 1.3 times its size and back, forever. Does not change <see cref="CurrentState"/>.</summary>
     public void SetStatePointFinal(bool animate)
     {
+        if (animate)
+        {
+            // An animation scales the dot's holder: the dot leaves the batch's quads for its objects.
+            Materialize();
+            Point();
+        }
+
         _cube?.SetActive(false);
-        Point()?.SetActive(true);
+        ShowPoint(true);
         baseGameObject?.SetActive(true);
-        if (animate && _point is { } point)
+        if (animate && Point() is { } point)
         {
             point.Transform.KillTweens();
             point.Transform.LocalScale = _pointGameObjectLocalScale;

@@ -26,4 +26,17 @@ public abstract class BlockParts
 
     /// <summary>The level-editor marker (play never shows it).</summary>
     public abstract SpriteRenderer MakeEditorGizmo(BlockComponent block);
+
+    /// <summary>
+    /// The dot drawn by the level's batch at the block's transform, without objects of its own, or null where the
+    /// block is not on a batched board. A block shows a resting dot this way and makes the dot's objects (above)
+    /// only when it animates the dot or someone asks for them.
+    /// </summary>
+    public virtual BatchQuad? MakeDotQuad(BlockComponent block) => null;
+
+    /// <summary>The ring drawn by the dot's batch, after the dot; null where there is no batch.</summary>
+    public virtual BatchQuad? MakeRingQuad(BlockComponent block) => null;
+
+    /// <summary>The number drawn by the level's number batch; null where there is no batch.</summary>
+    public virtual BatchQuad? MakeNumberQuad(BlockComponent block) => null;
 }

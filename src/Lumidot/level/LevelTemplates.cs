@@ -209,6 +209,24 @@ public static class LevelTemplates
             return number;
         }
 
+        public override BatchQuad? MakeDotQuad(BlockComponent block) => Quad(block, 2, Sprites.Point);
+
+        public override BatchQuad? MakeRingQuad(BlockComponent block) => Quad(block, 2, Sprites.Ring);
+
+        public override BatchQuad? MakeNumberQuad(BlockComponent block) => Quad(block, 3, null);
+
+        private static BatchQuad? Quad(BlockComponent block, int layer, Sprite? sprite)
+        {
+            if (Layer(block, layer) is not { } group)
+            {
+                return null;
+            }
+
+            var quad = group.AddQuad(block.Transform);
+            quad.Sprite = sprite;
+            return quad;
+        }
+
         public override SpriteRenderer MakeEditorGizmo(BlockComponent block)
         {
             var gizmo = block.GameObject.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
