@@ -130,9 +130,10 @@ public class Transform
             }
         }
 
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
+        // The world values are only needed when they are kept (a new object keeps its local values instead).
+        var position = worldPositionStays ? Position : default;
+        var rotation = worldPositionStays ? Rotation : Quat.Identity;
+        var scale = worldPositionStays ? LossyScale : default;
         var wasActive = GameObject.ActiveInHierarchy;
 
         Parent?._children?.Remove(this);

@@ -3,6 +3,7 @@ using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
 using Game.Code.View.World;
 using Game.Code.View.World.Components;
+using System.Numerics;
 using Lumidot.Engine;
 using Lumidot.Engine.Feedback;
 using Lumidot.Engine.Particles;
@@ -145,6 +146,9 @@ public sealed partial class GameplayBehavior
         var x0 = -width * 0.5f + 0.5f;
         var y0 = height * 0.5f - 0.5f;
         var texture = sprite.Texture;
+
+        // Blocks are placed at world positions; the view's inverse is taken once, not once per block.
+        Matrix4x4.Invert(view.Transform.LocalToWorld, out var worldToView);
         var blockPrefab = Required(settings.BlockPrefab, "BlockPrefab");
         for (var r = 0; r < height; r++)
         {
@@ -152,7 +156,7 @@ public sealed partial class GameplayBehavior
             {
                 var pixel = texture.GetPixel(sprite.Region.X + c, sprite.Region.Y + height - 1 - r);
                 var block = blockPrefab.Instantiate(view.Transform);
-                block.Transform.Position = new Vec3(x0 + c, y0 - r, 0);
+                block.Transform.LocalPosition = Vector3.Transform(new Vec3(x0 + c, y0 - r, 0), worldToView);
                 blocks[c + r * width] = block;
                 block.SetColor(pixel);
                 block.GameObject.SetNameFactory(BlockName);

@@ -131,14 +131,14 @@ public static class LevelTemplates
         var block = root.AddComponent(new BlockComponent());
 
         // The base tile is never hidden, so it lives on the block's own object.
-        var tile = root.AddComponent(new SpriteRenderer());
-        tile.Sprite = Sprites.Tile;
-        tile.Color = TileColor;
-        tile.SortingOrder = TileOrder;
-        if (parent.GameObject.GetComponent<LevelView>()?.BlockLayers is { Length: 4 } layers)
+        // Renderers are set up before they join their object, so they join their layer once.
+        root.AddComponent(new SpriteRenderer
         {
-            tile.Group = layers[0];
-        }
+            Sprite = Sprites.Tile,
+            Color = TileColor,
+            SortingOrder = TileOrder,
+            Group = parent.GameObject.GetComponent<LevelView>()?.BlockLayers is { Length: 4 } layers ? layers[0] : null,
+        });
 
         block.baseGameObject = root;
         block.parts = TemplateBlockParts.Instance;
@@ -169,10 +169,7 @@ public static class LevelTemplates
         {
             var cube = block.GameObject.CreateChild("Cube");
             cube.SetActive(false);
-            face = cube.AddComponent(new SpriteRenderer());
-            face.Sprite = BuiltinSprites.Square;
-            face.SortingOrder = CubeOrder;
-            face.Group = Layer(block, 1);
+            face = cube.AddComponent(new SpriteRenderer { Sprite = BuiltinSprites.Square, SortingOrder = CubeOrder, Group = Layer(block, 1) });
             return cube;
         }
 
@@ -180,10 +177,7 @@ public static class LevelTemplates
         {
             var point = block.GameObject.CreateChild("Point");
             point.SetActive(false);
-            dot = point.AddComponent(new SpriteRenderer());
-            dot.Sprite = Sprites.Point;
-            dot.SortingOrder = PointOrder;
-            dot.Group = Layer(block, 2);
+            dot = point.AddComponent(new SpriteRenderer { Sprite = Sprites.Point, SortingOrder = PointOrder, Group = Layer(block, 2) });
             return point;
         }
 
@@ -192,10 +186,7 @@ public static class LevelTemplates
         {
             var ringObject = point.CreateChild("Ring");
             ringObject.SetActive(false);
-            var ring = ringObject.AddComponent(new SpriteRenderer());
-            ring.Sprite = Sprites.Ring;
-            ring.SortingOrder = PointOrder;
-            ring.Group = Layer(block, 2);
+            var ring = ringObject.AddComponent(new SpriteRenderer { Sprite = Sprites.Ring, SortingOrder = PointOrder, Group = Layer(block, 2) });
             return ring;
         }
 
@@ -203,10 +194,7 @@ public static class LevelTemplates
         {
             var numberObject = point.CreateChild("Number");
             numberObject.SetActive(false);
-            var number = numberObject.AddComponent(new SpriteRenderer());
-            number.SortingOrder = NumberOrder;
-            number.Group = Layer(block, 3);
-            return number;
+            return numberObject.AddComponent(new SpriteRenderer { SortingOrder = NumberOrder, Group = Layer(block, 3) });
         }
 
         public override BatchQuad? MakeDotQuad(BlockComponent block) => Quad(block, 2, Sprites.Point);
