@@ -65,10 +65,10 @@ public class BlockComponent : Component
         get
         {
             Materialize();
-            return _number ??= Point() is { } point ? parts!.MakeNumber(this, point) : null;
+            return NumberPart ??= Point() is { } point ? parts!.MakeNumber(this, point) : null;
         }
 
-        set => _number = value;
+        set => NumberPart = value;
     }
 
     /// <summary>The dot face of a numbered block. Made (hidden) when first asked for.</summary>
@@ -78,10 +78,10 @@ public class BlockComponent : Component
         {
             Materialize();
             Point();
-            return _dot;
+            return DotPart;
         }
 
-        set => _dot = value;
+        set => DotPart = value;
     }
 
     /// <summary>The solid-pixel face. Made (hidden) when first asked for.</summary>
@@ -90,9 +90,9 @@ public class BlockComponent : Component
         get
         {
             Cube();
-            return _face;
+            return FacePart;
         }
-        set => _face = value;
+        set => FacePart = value;
     }
 
     /// <summary>The dark ring around a light dot (see <see cref="LevelTemplates.NeedsRing"/>); a child of the dot.</summary>
@@ -101,10 +101,10 @@ public class BlockComponent : Component
         get
         {
             Materialize();
-            return _ring ??= Point() is { } point ? parts!.MakeRing(this, point) : null;
+            return RingPart ??= Point() is { } point ? parts!.MakeRing(this, point) : null;
         }
 
-        set => _ring = value;
+        set => RingPart = value;
     }
 
     /// <summary>The level-editor marker, made when first asked for (play never shows it).</summary>
@@ -112,26 +112,22 @@ public class BlockComponent : Component
     {
         get
         {
-            if (_editorGizmos is null && parts is { } maker)
+            if (GizmoPart is null && parts is { } maker)
             {
-                _editorGizmos = maker.MakeEditorGizmo(this);
-                if (_editorGizmoHidden)
+                GizmoPart = maker.MakeEditorGizmo(this);
+                if (GizmoHidden)
                 {
-                    _editorGizmos.GameObject.SetActive(false);
+                    GizmoPart.GameObject.SetActive(false);
                 }
             }
 
-            return _editorGizmos;
+            return GizmoPart;
         }
-        set => _editorGizmos = value;
+        set => GizmoPart = value;
     }
 
     /// <summary>Makes the dot, the solid face, the ring, the number and the editor marker when first needed; none for a bare block.</summary>
     public BlockParts? parts;
-
-    private SpriteRenderer? _editorGizmos;
-
-    private bool _editorGizmoHidden;
 
     public Rgba color = Rgba.White;
 
@@ -141,7 +137,7 @@ public class BlockComponent : Component
     public SceneObject? cubeGameObject
     {
         get => Cube();
-        set => _cube = value;
+        set => CubePart = value;
     }
 
     /// <summary>Holder of the dot, its ring and its number. Made (hidden) when first asked for.</summary>
@@ -153,40 +149,68 @@ public class BlockComponent : Component
             return Point();
         }
 
-        set => _point = value;
+        set => PointPart = value;
     }
 
     /// <summary>The dot's tint as drawn now (the pixel colour, or the grey of a greyed dot); reads no parts into being.</summary>
-    public Rgba DotColor => _dotQuad?.Color ?? _dot?.Color ?? color;
+    public Rgba DotColor => DotQuad?.Color ?? DotPart?.Color ?? color;
 
     /// <summary>Whether the block shows its dot now (states Point and PointDisable, and the pulse); reads no parts into being.</summary>
-    public bool IsDotShown => _dotQuad is not null ? _pointShown : _point is { ActiveSelf: true };
+    public bool IsDotShown => DotQuad is not null ? PointShown : PointPart is { ActiveSelf: true };
 
     /// <summary>The empty-cell base under the dot and the face (the block's own object in the level templates).</summary>
     public SceneObject? baseGameObject;
 
-    private SceneObject? _cube;
-    private SceneObject? _point;
-    private SpriteRenderer? _face;
-    private SpriteRenderer? _dot;
-    private SpriteRenderer? _ring;
-    private SpriteRenderer? _number;
 
     // A resting dot on a batched board: quads drawn at the block's transform, with the holders' activity kept here,
     // until the dot animates or someone asks for its objects (Materialize).
-    private BatchQuad? _dotQuad;
-    private BatchQuad? _ringQuad;
-    private BatchQuad? _numberQuad;
-    private bool _pointShown;
-    private bool _ringShown;
-    private bool _numberShown;
     private bool _enabledNow;
 
+    // The parts and the look of the dot live apart from the block's data, made with the block's first part: most
+    // cells of a big board show only their tile while it is built.
+    private Looks? _looks;
+
+    private Looks L => _looks ??= new Looks();
+
+    private SceneObject? CubePart { get => _looks?.Cube; set => L.Cube = value; }
+    private SceneObject? PointPart { get => _looks?.Point; set => L.Point = value; }
+    private SpriteRenderer? FacePart { get => _looks?.Face; set => L.Face = value; }
+    private SpriteRenderer? DotPart { get => _looks?.Dot; set => L.Dot = value; }
+    private SpriteRenderer? RingPart { get => _looks?.Ring; set => L.Ring = value; }
+    private SpriteRenderer? NumberPart { get => _looks?.Number; set => L.Number = value; }
+    private SpriteRenderer? GizmoPart { get => _looks?.Gizmo; set => L.Gizmo = value; }
+    private bool GizmoHidden { get => _looks?.GizmoHidden ?? false; set => L.GizmoHidden = value; }
+    private BatchQuad? DotQuad { get => _looks?.DotQuad; set => L.DotQuad = value; }
+    private BatchQuad? RingQuad { get => _looks?.RingQuad; set => L.RingQuad = value; }
+    private BatchQuad? NumberQuad { get => _looks?.NumberQuad; set => L.NumberQuad = value; }
+    private bool PointShown { get => _looks?.PointShown ?? false; set => L.PointShown = value; }
+    private bool RingShown { get => _looks?.RingShown ?? false; set => L.RingShown = value; }
+    private bool NumberShown { get => _looks?.NumberShown ?? false; set => L.NumberShown = value; }
+    private Vec3 PointScale { get => _looks?.PointScale ?? Vec3.One; set => L.PointScale = value; }
+    private Vec3 CubeScale { get => _looks?.CubeScale ?? Vec3.One; set => L.CubeScale = value; }
+
+    /// <summary>A block's parts, the quads of its resting dot, and what is shown of them.</summary>
+    private sealed class Looks
+    {
+        public SceneObject? Cube;
+        public SceneObject? Point;
+        public SpriteRenderer? Face;
+        public SpriteRenderer? Dot;
+        public SpriteRenderer? Ring;
+        public SpriteRenderer? Number;
+        public SpriteRenderer? Gizmo;
+        public BatchQuad? DotQuad;
+        public BatchQuad? RingQuad;
+        public BatchQuad? NumberQuad;
+        public bool PointShown;
+        public bool RingShown;
+        public bool NumberShown;
+        public bool GizmoHidden;
+        public Vec3 PointScale = Vec3.One;
+        public Vec3 CubeScale = Vec3.One;
+    }
+
     public BlockSettings? blockSettings;
-
-    private Vec3 _pointGameObjectLocalScale = Vec3.One;
-
-    private Vec3 _cubeGameObjectLocalScale = Vec3.One;
 
     /// <summary>Unnumbered and not on a line: a plain pixel of the picture.</summary>
     public bool IsOutOfLevel => Number == -1 && PointSide == Side.None;
@@ -200,29 +224,29 @@ public class BlockComponent : Component
     public void Initialize()
     {
         // Parts not made yet are hidden; they remember their designed scale when they are made.
-        if (_point is not null)
+        if (PointPart is not null)
         {
-            _pointGameObjectLocalScale = _point.Transform.LocalScale;
+            PointScale = PointPart.Transform.LocalScale;
         }
 
-        if (_cube is not null)
+        if (CubePart is not null)
         {
-            _cubeGameObjectLocalScale = _cube.Transform.LocalScale;
+            CubeScale = CubePart.Transform.LocalScale;
         }
 
         SetColor(color);
         CurrentState = State.None;
         if (Number >= 0)
         {
-            _editorGizmoHidden = true;
-            _editorGizmos?.GameObject.SetActive(false);
+            GizmoHidden = true;
+            GizmoPart?.GameObject.SetActive(false);
             SetState(State.Point, false);
             return;
         }
 
         SetStateGrid();
         CurrentState = State.Grid;
-        _cube?.SetActive(false);
+        CubePart?.SetActive(false);
         ShowPoint(false);
         ShowNumber(false);
     }
@@ -230,7 +254,7 @@ public class BlockComponent : Component
     protected override void OnEnable()
     {
         _enabledNow = true;
-        if (_dotQuad is not null)
+        if (DotQuad is not null)
         {
             PushQuads();
         }
@@ -239,7 +263,7 @@ public class BlockComponent : Component
     protected override void OnDisable()
     {
         _enabledNow = false;
-        if (_dotQuad is not null)
+        if (DotQuad is not null)
         {
             PushQuads();
         }
@@ -247,22 +271,22 @@ public class BlockComponent : Component
 
     protected override void OnDestroy()
     {
-        _dotQuad?.Remove();
-        _ringQuad?.Remove();
-        _numberQuad?.Remove();
+        DotQuad?.Remove();
+        RingQuad?.Remove();
+        NumberQuad?.Remove();
     }
 
     /// <summary>Shows or hides the dot holder (with its ring and number): its quads on a batched board, else its object.</summary>
     private void ShowPoint(bool show)
     {
-        if (show && _point is null && _dotQuad is null)
+        if (show && PointPart is null && DotQuad is null)
         {
             StartQuads();
         }
 
-        if (_dotQuad is not null)
+        if (DotQuad is not null)
         {
-            _pointShown = show;
+            PointShown = show;
             PushQuads();
         }
         else if (show)
@@ -271,26 +295,26 @@ public class BlockComponent : Component
         }
         else
         {
-            _point?.SetActive(false);
+            PointPart?.SetActive(false);
         }
     }
 
     private void ShowNumber(bool show)
     {
-        _number?.GameObject.SetActive(show);
-        if (_dotQuad is not null)
+        NumberPart?.GameObject.SetActive(show);
+        if (DotQuad is not null)
         {
-            _numberShown = show;
+            NumberShown = show;
             PushQuads();
         }
     }
 
     private void ShowRing(bool show)
     {
-        _ring?.GameObject.SetActive(show);
-        if (_dotQuad is not null)
+        RingPart?.GameObject.SetActive(show);
+        if (DotQuad is not null)
         {
-            _ringShown = show;
+            RingShown = show;
             PushQuads();
         }
     }
@@ -303,47 +327,47 @@ public class BlockComponent : Component
             return;
         }
 
-        _dotQuad = dot;
+        DotQuad = dot;
         dot.Color = color;
         TintRing(color);
     }
 
     private void PushQuads()
     {
-        var on = _enabledNow && _pointShown;
-        _dotQuad!.Active = on;
-        if (_ringQuad is not null)
+        var on = _enabledNow && PointShown;
+        DotQuad!.Active = on;
+        if (RingQuad is not null)
         {
-            _ringQuad.Active = on && _ringShown;
+            RingQuad.Active = on && RingShown;
         }
 
-        if (_numberQuad is not null)
+        if (NumberQuad is not null)
         {
-            _numberQuad.Active = on && _numberShown;
+            NumberQuad.Active = on && NumberShown;
         }
     }
 
     /// <summary>Turns a dot drawn as quads into its objects, looking just the same (an animation needs their transforms).</summary>
     private void Materialize()
     {
-        if (_dotQuad is not { } dotQuad)
+        if (DotQuad is not { } dotQuad)
         {
             return;
         }
 
-        var ringQuad = _ringQuad;
-        var numberQuad = _numberQuad;
-        var (pointShown, ringShown, numberShown) = (_pointShown, _ringShown, _numberShown);
+        var ringQuad = RingQuad;
+        var numberQuad = NumberQuad;
+        var (pointShown, ringShown, numberShown) = (PointShown, RingShown, NumberShown);
         dotQuad.Remove();
         ringQuad?.Remove();
         numberQuad?.Remove();
-        _dotQuad = _ringQuad = _numberQuad = null;
+        DotQuad = RingQuad = NumberQuad = null;
         if (Point() is not { } point)
         {
             return;
         }
 
-        _dot!.Color = dotQuad.Color;
+        DotPart!.Color = dotQuad.Color;
         if (ringQuad is not null && ringSpriteRenderer is { } ring)
         {
             ring.Color = ringQuad.Color;
@@ -351,7 +375,7 @@ public class BlockComponent : Component
         }
         else
         {
-            _ring?.GameObject.SetActive(false);
+            RingPart?.GameObject.SetActive(false);
         }
 
         if (numberQuad is not null && numberSpriteRenderer is { } number)
@@ -366,59 +390,59 @@ public class BlockComponent : Component
     /// <summary>The solid face holder, made hidden on first use (null for a bare block without parts).</summary>
     private SceneObject? Cube()
     {
-        if (_cube is null && parts is { } maker)
+        if (CubePart is null && parts is { } maker)
         {
-            _cube = maker.MakeCube(this, out var face);
-            _face ??= face;
-            _cubeGameObjectLocalScale = _cube.Transform.LocalScale;
+            CubePart = maker.MakeCube(this, out var face);
+            FacePart ??= face;
+            CubeScale = CubePart.Transform.LocalScale;
             face.Color = color;
         }
 
-        return _cube;
+        return CubePart;
     }
 
     /// <summary>The dot holder, made hidden on first use with the ring its colour needs.</summary>
     private SceneObject? Point()
     {
-        if (_point is null && parts is { } maker)
+        if (PointPart is null && parts is { } maker)
         {
-            _point = maker.MakePoint(this, out var dot);
-            _dot ??= dot;
-            _pointGameObjectLocalScale = _point.Transform.LocalScale;
+            PointPart = maker.MakePoint(this, out var dot);
+            DotPart ??= dot;
+            PointScale = PointPart.Transform.LocalScale;
             dot.Color = color;
             TintRing(color);
         }
 
-        return _point;
+        return PointPart;
     }
 
     /// <summary>A dot that would fade into its tile gets its dark ring (made the first time one is needed).</summary>
     private void TintRing(Rgba dotColor)
     {
-        if (_dotQuad is not null)
+        if (DotQuad is not null)
         {
             var wanted = LevelTemplates.NeedsRing(dotColor);
-            if (wanted && _ringQuad is null)
+            if (wanted && RingQuad is null)
             {
-                _ringQuad = parts!.MakeRingQuad(this);
+                RingQuad = parts!.MakeRingQuad(this);
             }
 
-            if (_ringQuad is not null)
+            if (RingQuad is not null)
             {
-                _ringQuad.Color = LevelTemplates.RingColor(dotColor);
+                RingQuad.Color = LevelTemplates.RingColor(dotColor);
                 ShowRing(wanted);
             }
 
             return;
         }
 
-        if (_point is null && _ring is null)
+        if (PointPart is null && RingPart is null)
         {
             return;
         }
 
         var needed = LevelTemplates.NeedsRing(dotColor);
-        var ring = _ring ?? (needed && _point is not null ? ringSpriteRenderer : null);
+        var ring = RingPart ?? (needed && PointPart is not null ? ringSpriteRenderer : null);
         if (ring is not null)
         {
             ring.Color = LevelTemplates.RingColor(dotColor);
@@ -430,19 +454,19 @@ public class BlockComponent : Component
     public void SetColor(Rgba newColor)
     {
         color = newColor;
-        if (_dot is not null)
+        if (DotPart is not null)
         {
-            _dot.Color = newColor;
+            DotPart.Color = newColor;
         }
 
-        if (_dotQuad is not null)
+        if (DotQuad is not null)
         {
-            _dotQuad.Color = newColor;
+            DotQuad.Color = newColor;
         }
 
-        if (_face is not null)
+        if (FacePart is not null)
         {
-            _face.Color = newColor;
+            FacePart.Color = newColor;
         }
 
         TintRing(newColor);
@@ -484,15 +508,15 @@ public class BlockComponent : Component
             return;
         }
 
-        if (_point is null && _dotQuad is null)
+        if (PointPart is null && DotQuad is null)
         {
             StartQuads();
         }
 
         SpriteRenderer? number = null;
-        if (_dotQuad is not null)
+        if (DotQuad is not null)
         {
-            _numberQuad ??= parts!.MakeNumberQuad(this);
+            NumberQuad ??= parts!.MakeNumberQuad(this);
         }
         else if (numberSpriteRenderer is not { } made)
         {
@@ -515,9 +539,9 @@ public class BlockComponent : Component
             number.Sprite = sprites[Number];
             number.GameObject.SetActive(true);
         }
-        else if (_numberQuad is not null)
+        else if (NumberQuad is not null)
         {
-            _numberQuad.Sprite = sprites[Number];
+            NumberQuad.Sprite = sprites[Number];
             ShowNumber(true);
         }
     }
@@ -525,7 +549,7 @@ public class BlockComponent : Component
     /// <summary>The empty-cell look: base only.</summary>
     public void SetStateGrid()
     {
-        _cube?.SetActive(false);
+        CubePart?.SetActive(false);
         ShowPoint(false);
         baseGameObject?.SetActive(true);
     }
@@ -541,7 +565,7 @@ public class BlockComponent : Component
         }
 
         SetNumberSprite();
-        _cube?.SetActive(false);
+        CubePart?.SetActive(false);
         ShowPoint(true);
         baseGameObject?.SetActive(true);
         SetColor(color);
@@ -549,7 +573,7 @@ public class BlockComponent : Component
         {
             point.Transform.KillTweens();
             point.Transform.LocalScale = new Vec3(0, 0, 1);
-            point.Transform.TweenScale(_pointGameObjectLocalScale, PointPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
+            point.Transform.TweenScale(PointScale, PointPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
         }
     }
 
@@ -559,30 +583,30 @@ public class BlockComponent : Component
         Cube()?.SetActive(true);
         ShowPoint(false);
         baseGameObject?.SetActive(true);
-        if (animate && _cube is { } cube)
+        if (animate && CubePart is { } cube)
         {
             cube.Transform.KillTweens();
             cube.Transform.LocalScale = new Vec3(0, 0, 1);
-            cube.Transform.TweenScale(_cubeGameObjectLocalScale, BlockPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
+            cube.Transform.TweenScale(CubeScale, BlockPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
         }
     }
 
     /// <summary>The greyed-dot look without its number; the stored colour is kept.</summary>
     public void SetStatePointDisable()
     {
-        _cube?.SetActive(false);
+        CubePart?.SetActive(false);
         ShowPoint(true);
         baseGameObject?.SetActive(true);
         ShowNumber(false);
         ShowRing(false);
-        if (_dot is not null)
+        if (DotPart is not null)
         {
-            _dot.Color = disableColor;
+            DotPart.Color = disableColor;
         }
 
-        if (_dotQuad is not null)
+        if (DotQuad is not null)
         {
-            _dotQuad.Color = disableColor;
+            DotQuad.Color = disableColor;
         }
     }
 
@@ -594,13 +618,13 @@ public class BlockComponent : Component
     {
         var tweens = TweenEngine.Of(GameObject.Engine);
         tweens.Kill(this, complete: true);
-        if (_dotQuad is not null && _pointShown)
+        if (DotQuad is not null && PointShown)
         {
             Materialize();
         }
 
-        var hasDot = _point is { ActiveInHierarchy: true };
-        var flashed = hasDot ? _dot : baseGameObject?.GetComponent<SpriteRenderer>();
+        var hasDot = PointPart is { ActiveInHierarchy: true };
+        var flashed = hasDot ? DotPart : baseGameObject?.GetComponent<SpriteRenderer>();
         if (flashed is not null)
         {
             var rest = flashed.Color;
@@ -609,7 +633,7 @@ public class BlockComponent : Component
                 .SetTarget(this);
         }
 
-        if (hasDot && _point is { } point)
+        if (hasDot && PointPart is { } point)
         {
             var home = point.Transform.LocalPosition;
             tweens.To(() => 0f, t => point.Transform.LocalPosition = t >= 1f ? home : home + new Vec3(MistakeShakeOffset * MathF.Sin(t * 6f * MathF.PI) * (1f - t), 0f, 0f), 1f, MistakeSeconds)
@@ -620,7 +644,7 @@ public class BlockComponent : Component
 
     /// <summary>What a flashed renderer returns to: the dot's colour for its state at that moment, else its colour before.</summary>
     private Rgba RestingColor(SpriteRenderer flashed, Rgba before) =>
-        !ReferenceEquals(flashed, _dot) ? before : CurrentState == State.PointDisable ? disableColor : color;
+        !ReferenceEquals(flashed, DotPart) ? before : CurrentState == State.PointDisable ? disableColor : color;
 
     /// <summary>The dot pulse: grows to 1.3 times its size and back, forever. Does not change <see cref="CurrentState"/>.</summary>
     public void SetStatePointFinal(bool animate)
@@ -632,14 +656,14 @@ public class BlockComponent : Component
             Point();
         }
 
-        _cube?.SetActive(false);
+        CubePart?.SetActive(false);
         ShowPoint(true);
         baseGameObject?.SetActive(true);
         if (animate && Point() is { } point)
         {
             point.Transform.KillTweens();
-            point.Transform.LocalScale = _pointGameObjectLocalScale;
-            point.Transform.TweenScale(_pointGameObjectLocalScale * PulseScale, PulseSeconds)
+            point.Transform.LocalScale = PointScale;
+            point.Transform.TweenScale(PointScale * PulseScale, PulseSeconds)
                 .SetEase(Ease.InOutQuad, EaseParameter)
                 .SetLoops(-1, LoopType.Yoyo);
         }
@@ -666,13 +690,13 @@ public class BlockComponent : Component
     /// <summary>In state Point: the pulse stops and the dot eases back to its designed scale.</summary>
     public void TerminatePointFinalActionAnimation()
     {
-        if (CurrentState != State.Point || _point is not { } point)
+        if (CurrentState != State.Point || PointPart is not { } point)
         {
             return;
         }
 
         point.Transform.KillTweens();
-        point.Transform.TweenScale(_pointGameObjectLocalScale, PulseEndSeconds).SetEase(Ease.OutElastic, EaseParameter);
+        point.Transform.TweenScale(PointScale, PulseEndSeconds).SetEase(Ease.OutElastic, EaseParameter);
     }
 
     /// <summary>Sets the level-editor marker: the number for 0 to 8, otherwise the arrow of the block's side.</summary>
