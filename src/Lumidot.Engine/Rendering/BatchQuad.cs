@@ -72,6 +72,25 @@ public sealed class BatchQuad : ITransformListener
         }
     }
 
+    /// <summary>
+    /// Gives the quad's place in its group's drawing order to <paramref name="renderer"/>, a sprite of the same group
+    /// that has not joined it yet (a part that became an object), and leaves the group. The renderer draws there once
+    /// its object is active; otherwise the quad is only removed.
+    /// </summary>
+    public void HandOver(SpriteRenderer renderer)
+    {
+        if (_group is { } group && Slot >= 0 && ReferenceEquals(renderer.Group, group) && renderer.GroupSlot < 0)
+        {
+            group.Adopt(Slot, renderer);
+            Slot = -1;
+            _active = false;
+            _group = null;
+            return;
+        }
+
+        Remove();
+    }
+
     /// <summary>Takes the quad out of its group for good.</summary>
     public void Remove()
     {

@@ -91,6 +91,18 @@ public sealed class SpriteBatchGroup : Renderer
         quad.Slot = -1;
     }
 
+    /// <summary>A renderer takes over a quad's slot, hidden until it joins (see <see cref="BatchQuad.HandOver"/>).</summary>
+    internal void Adopt(int index, SpriteRenderer renderer)
+    {
+        Activate(index, false);
+        _members[index] = renderer;
+        renderer.GroupSlot = index;
+        if (renderer.IsEnableCalled)
+        {
+            Join(renderer);
+        }
+    }
+
     /// <summary>Switches a slot's drawing on or off.</summary>
     internal void Activate(int index, bool active)
     {
@@ -343,6 +355,24 @@ public sealed class SpriteBatchGroup : Renderer
         Array.Clear(_quads, kept, _count - kept);
         _count = kept;
         _dead = 0;
-        MarkAllDirty();
+
+        // The quads moved with their members and stay valid; only the runs and the waiting remakes' slots change.
+        _runsValid = false;
+        if (!_allDirty)
+        {
+            _dirtyCount = 0;
+            for (var i = 0; i < _count; i++)
+            {
+                if ((_flags[i] & DirtyFlag) != 0)
+                {
+                    if (_dirtyCount == _dirty.Length)
+                    {
+                        Array.Resize(ref _dirty, _dirtyCount * 2);
+                    }
+
+                    _dirty[_dirtyCount++] = i;
+                }
+            }
+        }
     }
 }

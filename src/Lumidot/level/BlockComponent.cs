@@ -347,7 +347,10 @@ public class BlockComponent : Component
         }
     }
 
-    /// <summary>Turns a dot drawn as quads into its objects, looking just the same (an animation needs their transforms).</summary>
+    /// <summary>
+    /// Turns a dot drawn as quads into its objects, looking just the same (an animation needs their transforms); the
+    /// objects take the quads' places in the batches, so the drawing order stays as it was.
+    /// </summary>
     private void Materialize()
     {
         if (DotQuad is not { } dotQuad)
@@ -358,23 +361,27 @@ public class BlockComponent : Component
         var ringQuad = RingQuad;
         var numberQuad = NumberQuad;
         var (pointShown, ringShown, numberShown) = (PointShown, RingShown, NumberShown);
-        dotQuad.Remove();
-        ringQuad?.Remove();
-        numberQuad?.Remove();
         DotQuad = RingQuad = NumberQuad = null;
         if (Point() is not { } point)
         {
+            dotQuad.Remove();
+            ringQuad?.Remove();
+            numberQuad?.Remove();
             return;
         }
 
-        DotPart!.Color = dotQuad.Color;
+        var dot = DotPart!;
+        dot.Color = dotQuad.Color;
+        dotQuad.HandOver(dot);
         if (ringQuad is not null && ringSpriteRenderer is { } ring)
         {
             ring.Color = ringQuad.Color;
             ring.GameObject.SetActive(ringShown);
+            ringQuad.HandOver(ring);
         }
         else
         {
+            ringQuad?.Remove();
             RingPart?.GameObject.SetActive(false);
         }
 
@@ -382,6 +389,11 @@ public class BlockComponent : Component
         {
             number.Sprite = numberQuad.Sprite;
             number.GameObject.SetActive(numberShown);
+            numberQuad.HandOver(number);
+        }
+        else
+        {
+            numberQuad?.Remove();
         }
 
         point.SetActive(pointShown);

@@ -64,7 +64,7 @@ public sealed class SpriteBatchGroupTests
     public static TheoryData<string> Changes => new()
     {
         "nothing", "colour", "sprite", "hide point", "hide and show", "scale point", "move board", "move camera", "zoom",
-        "disable tile", "destroy cell", "ungroup", "off screen",
+        "disable tile", "destroy cell", "destroy and recolour", "ungroup", "off screen",
     };
 
     [Theory]
@@ -197,6 +197,12 @@ public sealed class SpriteBatchGroupTests
                 break;
             case "destroy cell":
                 board.Tiles[11].GameObject.Destroy();
+                break;
+            case "destroy and recolour":
+                // A change waiting for its remake while a slot before it is dropped.
+                board.Dots[30].Color = new Rgba(0, 1, 1);
+                board.Tiles[11].GameObject.Destroy();
+                board.Tiles[35].Color = new Rgba(1, 1, 0);
                 break;
             case "ungroup":
                 board.Dots[^1].Group = null;

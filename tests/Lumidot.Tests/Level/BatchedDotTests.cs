@@ -67,14 +67,13 @@ public sealed class BatchedDotTests(LocalServiceFixture service) : IClassFixture
         level.Host.AssertNoFailures();
     }
 
-    /// <summary>The world quads of the frame, as sorted texts: the batches draw the same set in another order once dots have objects.</summary>
+    /// <summary>The world quads of the frame as texts, in drawing order: a dot's objects take its quads' places.</summary>
     private static string[] Frame(DrawingFixture level)
     {
         var list = new RenderPipeline().Build(level.Host.Engine);
         return list.Commands.ToArray()
             .Where(c => c.Kind == DrawKind.Quad)
             .Select(c => $"{c.Texture?.Name} {c.Source} {c.Center.X:0.00},{c.Center.Y:0.00} {c.Size.X:0.00}x{c.Size.Y:0.00} {c.Rotation:0.000} {c.Color}")
-            .Order(StringComparer.Ordinal)
             .ToArray();
     }
 }
