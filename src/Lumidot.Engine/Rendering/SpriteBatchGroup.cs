@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumidot.Engine.Cameras;
+using Lumidot.Engine.Scene;
 
 namespace Lumidot.Engine.Rendering;
 
@@ -10,10 +11,20 @@ namespace Lumidot.Engine.Rendering;
 /// moved copies the quads it made before. Members draw in the order they first joined, at this group's place in the
 /// drawing order (its <see cref="Renderer.SortingOrder"/> and its transform's depth); give them the group's sorting
 /// order and keep them in one depth plane, as a board's cells are. Quads wholly off the screen are left out.
+/// A group also draws <see cref="BatchQuad"/>s: a sprite at another object's transform without an object or a
+/// renderer of its own (<see cref="AddQuad"/>), for parts that thousands of cells show at once.
 /// </summary>
 public sealed class SpriteBatchGroup : Renderer
 {
-    private Slot[] _slots = new Slot[64];
+    private const byte ActiveFlag = 1;
+    private const byte DirtyFlag = 2;
+    private const byte VisibleFlag = 4;
+
+    // Per member, by slot: the renderer, its flags and its quad. The quads of drawing members are copied to the
+    // render list as they lie, run by run, so there is no second copy of them.
+    private object?[] _members = new object?[64];
+    private byte[] _flags = new byte[64];
+    private DrawCommand[] _quads = new DrawCommand[64];
     private int _count;
     private int _dead;
     private bool _allDirty = true;
@@ -25,10 +36,10 @@ public sealed class SpriteBatchGroup : Renderer
     private int _height;
     private Matrix4x4 _view;
 
-    /// <summary>The quads of the last frame in drawing order; copied whole while no member changed.</summary>
-    private DrawCommand[] _drawn = [];
-    private int _drawnCount;
-    private bool _drawnValid;
+    /// <summary>Runs of consecutive slots that draw, as (first slot, length) pairs; remade when a member changed.</summary>
+    private int[] _runs = new int[8];
+    private int _runCount;
+    private bool _runsValid;
 
     /// <summary>Members that currently draw (enabled on an active object).</summary>
     public int ActiveCount { get; private set; }
@@ -38,89 +49,135 @@ public sealed class SpriteBatchGroup : Renderer
     /// <summary>Makes room for <paramref name="members"/> members at once (a board about to be built).</summary>
     public void EnsureCapacity(int members)
     {
-        if (_slots.Length < members)
+        if (_members.Length < members)
         {
-            Array.Resize(ref _slots, members);
+            Resize(members);
         }
+    }
 
-        if (_drawn.Length < members)
-        {
-            Array.Resize(ref _drawn, members);
-        }
+    /// <summary>
+    /// A new quad drawn at <paramref name="owner"/>'s transform, after the members and quads already here; hidden
+    /// until its <see cref="BatchQuad.Active"/> is set. It lives until <see cref="BatchQuad.Remove"/> or this group's end.
+    /// </summary>
+    public BatchQuad AddQuad(Transform owner)
+    {
+        var quad = new BatchQuad(this, owner);
+        quad.Slot = NewSlot(quad);
+        return quad;
     }
 
     internal void Join(SpriteRenderer member)
     {
         if (member.GroupSlot < 0)
         {
-            if (_count == _slots.Length)
-            {
-                Array.Resize(ref _slots, _count * 2);
-            }
-
-            member.GroupSlot = _count;
-            _slots[_count++] = new Slot { Member = member };
+            member.GroupSlot = NewSlot(member);
         }
 
-        ref var slot = ref _slots[member.GroupSlot];
-        if (!slot.Active)
-        {
-            slot.Active = true;
-            ActiveCount++;
-            _drawnValid = false;
-        }
-
-        Changed(member);
+        Activate(member.GroupSlot, true);
     }
 
-    internal void Leave(SpriteRenderer member)
-    {
-        if (member.GroupSlot < 0)
-        {
-            return;
-        }
-
-        ref var slot = ref _slots[member.GroupSlot];
-        if (slot.Active)
-        {
-            slot.Active = false;
-            ActiveCount--;
-            _drawnValid = false;
-        }
-    }
+    internal void Leave(SpriteRenderer member) => Activate(member.GroupSlot, false);
 
     /// <summary>The member leaves for good (destroyed, or moved to another group); its slot is dropped at the next frame.</summary>
     internal void Forget(SpriteRenderer member)
     {
-        if (member.GroupSlot < 0)
+        Drop(member.GroupSlot);
+        member.GroupSlot = -1;
+    }
+
+    internal void Forget(BatchQuad quad)
+    {
+        Drop(quad.Slot);
+        quad.Slot = -1;
+    }
+
+    /// <summary>A renderer takes over a quad's slot, hidden until it joins (see <see cref="BatchQuad.HandOver"/>).</summary>
+    internal void Adopt(int index, SpriteRenderer renderer)
+    {
+        Activate(index, false);
+        _members[index] = renderer;
+        renderer.GroupSlot = index;
+        if (renderer.IsEnableCalled)
+        {
+            Join(renderer);
+        }
+    }
+
+    /// <summary>Switches a slot's drawing on or off.</summary>
+    internal void Activate(int index, bool active)
+    {
+        if (index < 0)
         {
             return;
         }
 
-        Leave(member);
-        _slots[member.GroupSlot] = default;
-        member.GroupSlot = -1;
-        _dead++;
+        ref var flags = ref _flags[index];
+        if (((flags & ActiveFlag) != 0) == active)
+        {
+            return;
+        }
+
+        if (active)
+        {
+            flags |= ActiveFlag;
+            ActiveCount++;
+        }
+        else
+        {
+            flags = (byte)(flags & ~ActiveFlag);
+            ActiveCount--;
+        }
+
+        _runsValid = false;
+        if (active)
+        {
+            Changed(index);
+        }
     }
 
     /// <summary>The member's look or transform changed: its quad is remade before the next drawing.</summary>
-    internal void Changed(SpriteRenderer member)
+    internal void Changed(SpriteRenderer member) => Changed(member.GroupSlot);
+
+    private int NewSlot(object entry)
     {
-        var index = member.GroupSlot;
+        if (_count == _members.Length)
+        {
+            Resize(_count * 2);
+        }
+
+        _members[_count] = entry;
+        _flags[_count] = 0;
+        return _count++;
+    }
+
+    private void Drop(int index)
+    {
+        if (index < 0)
+        {
+            return;
+        }
+
+        Activate(index, false);
+        _members[index] = null;
+        _flags[index] = 0;
+        _dead++;
+    }
+
+    /// <summary>A slot's look or transform changed: its quad is remade before the next drawing.</summary>
+    internal void Changed(int index)
+    {
         if (index < 0 || _allDirty)
         {
             return;
         }
 
-        _drawnValid = false;
-
-        ref var slot = ref _slots[index];
-        if (slot.Dirty)
+        ref var flags = ref _flags[index];
+        if ((flags & DirtyFlag) != 0)
         {
             return;
         }
 
-        slot.Dirty = true;
+        flags |= DirtyFlag;
         if (_dirtyCount == _dirty.Length)
         {
             Array.Resize(ref _dirty, _dirtyCount * 2);
@@ -141,9 +198,17 @@ public sealed class SpriteBatchGroup : Renderer
             // No pass matrix (a perspective camera): every member draws itself.
             for (var i = 0; i < _count; i++)
             {
-                if (_slots[i] is { Active: true, Member: { } member })
+                if ((_flags[i] & ActiveFlag) != 0)
                 {
-                    member.Submit(list, camera);
+                    switch (_members[i])
+                    {
+                        case SpriteRenderer member:
+                            member.Submit(list, camera);
+                            break;
+                        case BatchQuad quad when quad.TryMakeQuad(camera, list.Width, list.Height, out var command):
+                            list.Add(in command);
+                            break;
+                    }
                 }
             }
 
@@ -161,30 +226,16 @@ public sealed class SpriteBatchGroup : Renderer
         }
 
         Refresh();
-        if (!_drawnValid)
+        if (!_runsValid)
         {
-            var drawn = 0;
-            for (var i = 0; i < _count; i++)
-            {
-                ref var slot = ref _slots[i];
-                if (slot.Active && slot.Visible)
-                {
-                    if (drawn == _drawn.Length)
-                    {
-                        Array.Resize(ref _drawn, Math.Max(64, drawn * 2));
-                    }
-
-                    _drawn[drawn++] = slot.Command;
-                }
-            }
-
-            Array.Clear(_drawn, drawn, _drawnCount > drawn ? _drawnCount - drawn : 0);
-            _drawnCount = drawn;
-            _drawnValid = true;
+            FindRuns();
         }
 
         // Members' quads never use the stencil.
-        list.AddRange(_drawn.AsSpan(0, _drawnCount), withoutStencil: true);
+        for (var k = 0; k < _runCount; k++)
+        {
+            list.AddRange(_quads.AsSpan(_runs[2 * k], _runs[2 * k + 1]), withoutStencil: true);
+        }
     }
 
     protected internal override void OnEnable()
@@ -193,10 +244,17 @@ public sealed class SpriteBatchGroup : Renderer
         MarkAllDirty();
     }
 
+    private void Resize(int size)
+    {
+        Array.Resize(ref _members, size);
+        Array.Resize(ref _flags, size);
+        Array.Resize(ref _quads, size);
+    }
+
     private void MarkAllDirty()
     {
         _allDirty = true;
-        _drawnValid = false;
+        _runsValid = false;
         _dirtyCount = 0;
     }
 
@@ -206,30 +264,67 @@ public sealed class SpriteBatchGroup : Renderer
         {
             for (var i = 0; i < _count; i++)
             {
-                Remake(ref _slots[i]);
+                Remake(i);
             }
 
             _allDirty = false;
+            _runsValid = false;
         }
         else
         {
             for (var k = 0; k < _dirtyCount; k++)
             {
-                Remake(ref _slots[_dirty[k]]);
+                Remake(_dirty[k]);
             }
         }
 
         _dirtyCount = 0;
     }
 
-    private void Remake(ref Slot slot)
+    private void Remake(int index)
     {
-        slot.Dirty = false;
-        slot.Visible = slot.Member is { } member && member.TryMakeQuad(_view, _width, _height, out slot.Command);
-        if (!slot.Visible)
+        var visible = _members[index] switch
         {
-            slot.Command = default;
+            SpriteRenderer member => member.TryMakeQuad(_view, _width, _height, out _quads[index]),
+            BatchQuad quad => quad.TryMakeQuad(_view, _width, _height, out _quads[index]),
+            _ => false,
+        };
+        var before = _flags[index];
+        var flags = (byte)(before & ~(DirtyFlag | VisibleFlag));
+        _flags[index] = visible ? (byte)(flags | VisibleFlag) : flags;
+        if (visible != ((before & VisibleFlag) != 0))
+        {
+            // A quad that came into or left the screen changes the runs; a moved or tinted one is copied as it is.
+            _runsValid = false;
         }
+    }
+
+    private void FindRuns()
+    {
+        _runCount = 0;
+        var start = -1;
+        for (var i = 0; i <= _count; i++)
+        {
+            var draws = i < _count && (_flags[i] & (ActiveFlag | VisibleFlag)) == (ActiveFlag | VisibleFlag);
+            if (draws && start < 0)
+            {
+                start = i;
+            }
+            else if (!draws && start >= 0)
+            {
+                if (2 * _runCount + 2 > _runs.Length)
+                {
+                    Array.Resize(ref _runs, _runs.Length * 2);
+                }
+
+                _runs[2 * _runCount] = start;
+                _runs[2 * _runCount + 1] = i - start;
+                _runCount++;
+                start = -1;
+            }
+        }
+
+        _runsValid = true;
     }
 
     /// <summary>Drops the slots of members that left for good, keeping the others' order.</summary>
@@ -238,25 +333,46 @@ public sealed class SpriteBatchGroup : Renderer
         var kept = 0;
         for (var i = 0; i < _count; i++)
         {
-            if (_slots[i].Member is { } member)
+            if (_members[i] is { } member)
             {
-                member.GroupSlot = kept;
-                _slots[kept++] = _slots[i];
+                if (member is SpriteRenderer renderer)
+                {
+                    renderer.GroupSlot = kept;
+                }
+                else
+                {
+                    ((BatchQuad)member).Slot = kept;
+                }
+
+                _members[kept] = member;
+                _flags[kept] = _flags[i];
+                _quads[kept] = _quads[i];
+                kept++;
             }
         }
 
-        Array.Clear(_slots, kept, _count - kept);
+        Array.Clear(_members, kept, _count - kept);
+        Array.Clear(_quads, kept, _count - kept);
         _count = kept;
         _dead = 0;
-        MarkAllDirty();
-    }
 
-    private struct Slot
-    {
-        public SpriteRenderer? Member;
-        public bool Active;
-        public bool Dirty;
-        public bool Visible;
-        public DrawCommand Command;
+        // The quads moved with their members and stay valid; only the runs and the waiting remakes' slots change.
+        _runsValid = false;
+        if (!_allDirty)
+        {
+            _dirtyCount = 0;
+            for (var i = 0; i < _count; i++)
+            {
+                if ((_flags[i] & DirtyFlag) != 0)
+                {
+                    if (_dirtyCount == _dirty.Length)
+                    {
+                        Array.Resize(ref _dirty, _dirtyCount * 2);
+                    }
+
+                    _dirty[_dirtyCount++] = i;
+                }
+            }
+        }
     }
 }

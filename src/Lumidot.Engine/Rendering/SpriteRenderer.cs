@@ -174,23 +174,30 @@ public sealed class SpriteRenderer : Renderer, ITransformListener
     internal bool TryMakeQuad(in Matrix4x4 view, int width, int height, out DrawCommand command)
     {
         command = default;
-        if (Sprite is not { } sprite || Color.A <= 0f || DrawMode != SpriteDrawMode.Simple)
+        return DrawMode == SpriteDrawMode.Simple && Sprite is { } sprite
+            && TryMakeQuad(Transform.LocalToWorld, sprite, Color, FlipX, FlipY, view, width, height, out command);
+    }
+
+    /// <summary>The quad of <paramref name="sprite"/> drawn simply at the world matrix <paramref name="m"/>; false when it draws nothing on the screen.</summary>
+    internal static bool TryMakeQuad(in Matrix4x4 m, Sprite sprite, Rgba color, bool flipX, bool flipY, in Matrix4x4 view, int width, int height, out DrawCommand command)
+    {
+        command = default;
+        if (color.A <= 0f)
         {
             return false;
         }
 
-        var m = Transform.LocalToWorld;
         var origin = Vector3.Transform(m.Translation, view);
         var ax = Vector3.TransformNormal(new Vector3(m.M11, m.M12, m.M13), view);
         var ay = Vector3.TransformNormal(new Vector3(m.M21, m.M22, m.M23), view);
-        var frame = new ScreenFrame(new Vec2(origin.X, origin.Y), new Vec2(ax.X, ax.Y), new Vec2(ay.X, ay.Y)).Mirrored(FlipX, FlipY);
+        var frame = new ScreenFrame(new Vec2(origin.X, origin.Y), new Vec2(ax.X, ax.Y), new Vec2(ay.X, ay.Y)).Mirrored(flipX, flipY);
         if (frame.IsDegenerate)
         {
             return false;
         }
 
-        var (min, max) = LocalRect();
-        return frame.TryMakeQuad(min, max, sprite.Texture, sprite.Region, Color, StencilMode.None, 0, out command)
+        var (min, max) = SimpleRect(sprite);
+        return frame.TryMakeQuad(min, max, sprite.Texture, sprite.Region, color, StencilMode.None, 0, out command)
             && OnScreen(in command, width, height);
     }
 
@@ -292,6 +299,14 @@ public sealed class SpriteRenderer : Renderer, ITransformListener
                 Command = default;
             }
         }
+    }
+
+    /// <summary>The local rectangle of a sprite drawn at its own size about its pivot.</summary>
+    private static (Vec2 Min, Vec2 Max) SimpleRect(Sprite sprite)
+    {
+        var size = sprite.WorldSize;
+        var min = new Vec2(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y);
+        return (min, min + size);
     }
 
     private (Vec2 Min, Vec2 Max) LocalRect()

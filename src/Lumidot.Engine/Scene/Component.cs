@@ -52,6 +52,12 @@ public abstract class Component
     internal bool IsEnableCalled { get; set; }
     internal bool IsPendingStart { get; set; }
 
+    /// <summary>The type has no Start and no frame pass of its own (set by the world when the component is added).</summary>
+    internal bool SkipsStart { get; set; }
+
+    /// <summary>The type has no Awake of its own.</summary>
+    internal bool SkipsAwake { get; set; }
+
     protected internal virtual void Awake()
     {
     }

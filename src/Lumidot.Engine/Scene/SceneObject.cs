@@ -7,7 +7,15 @@ namespace Lumidot.Engine.Scene;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = [];
+    // Components in the order they were added: the first two in fields, since most objects hold one or two, the
+    // rest in an array made when a third arrives.
+    private Component? _component0;
+    private Component? _component1;
+    private Component[]? _moreComponents;
+    private int _componentCount;
+    private ComponentList? _componentList;
+    private string? _name;
+    private Func<SceneObject, string>? _nameFactory;
     private bool _activeSelf = true;
 
     internal SceneObject(string name, Scene scene, Transform? parent, Func<SceneObject, Transform>? transformFactory)
@@ -25,7 +33,36 @@ public sealed class SceneObject
         }
     }
 
-    public string Name { get; set; }
+    /// <summary>The object's name; one set by <see cref="SetNameFactory"/> is made when first read.</summary>
+    public string Name
+    {
+        get
+        {
+            if (_name is null && _nameFactory is { } factory)
+            {
+                _nameFactory = null;
+                _name = factory(this);
+            }
+
+            return _name ?? string.Empty;
+        }
+        set
+        {
+            _name = value;
+            _nameFactory = null;
+        }
+    }
+
+    /// <summary>
+    /// Names the object by <paramref name="factory"/>, called when the name is first read: objects made by the
+    /// thousand (a board's cells) are rarely asked for their names, so they need not format them up front. Pass a
+    /// static lambda that reads what it needs from the object; it sees the object as it is when the name is read.
+    /// </summary>
+    public void SetNameFactory(Func<SceneObject, string> factory)
+    {
+        _name = null;
+        _nameFactory = factory;
+    }
 
     public Transform Transform { get; }
 
@@ -40,7 +77,7 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => _componentList ??= new ComponentList(this);
 
     /// <summary>Creates a child object under this one, at its local origin.</summary>
     public SceneObject CreateChild(string name) => new(name, Scene, Transform, null);
@@ -56,15 +93,35 @@ public sealed class SceneObject
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.GameObject = this;
-        _components.Add(component);
+        switch (_componentCount)
+        {
+            case 0:
+                _component0 = component;
+                break;
+            case 1:
+                _component1 = component;
+                break;
+            default:
+                var more = _componentCount - 2;
+                if (_moreComponents is null || more == _moreComponents.Length)
+                {
+                    Array.Resize(ref _moreComponents, Math.Max(2, more * 2));
+                }
+
+                _moreComponents[more] = component;
+                break;
+        }
+
+        _componentCount++;
         Engine.World.ComponentAdded(component);
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in _components)
+        for (var i = 0; i < _componentCount; i++)
         {
+            var component = ComponentAt(i);
             if (component is T match && !component.IsDestroyed)
             {
                 return match;
@@ -106,8 +163,9 @@ public sealed class SceneObject
             return;
         }
 
-        foreach (var component in _components)
+        for (var i = 0; i < _componentCount; i++)
         {
+            var component = ComponentAt(i);
             if (component is T match && !component.IsDestroyed)
             {
                 results.Add(match);
@@ -200,32 +258,38 @@ public sealed class SceneObject
         if (nowActive)
         {
             // Parents wake before their children, as they were built.
-            for (var i = 0; i < _components.Count; i++)
+            for (var i = 0; i < _componentCount; i++)
             {
-                world.ObjectActivated(_components[i]);
+                world.ObjectActivated(ComponentAt(i));
             }
 
-            foreach (var child in Transform.Children.ToArray())
+            var children = Transform.RentChildren(out var count);
+            for (var i = 0; i < count; i++)
             {
-                if (child.GameObject._activeSelf)
+                if (children[i].GameObject._activeSelf)
                 {
-                    child.GameObject.PropagateActivity(true);
+                    children[i].GameObject.PropagateActivity(true);
                 }
             }
+
+            Transform.ReturnChildren(children);
         }
         else
         {
-            foreach (var child in Transform.Children.ToArray())
+            var children = Transform.RentChildren(out var count);
+            for (var i = 0; i < count; i++)
             {
-                if (child.GameObject._activeSelf)
+                if (children[i].GameObject._activeSelf)
                 {
-                    child.GameObject.PropagateActivity(false);
+                    children[i].GameObject.PropagateActivity(false);
                 }
             }
 
-            for (var i = 0; i < _components.Count; i++)
+            Transform.ReturnChildren(children);
+
+            for (var i = 0; i < _componentCount; i++)
             {
-                world.ObjectDeactivated(_components[i]);
+                world.ObjectDeactivated(ComponentAt(i));
             }
         }
     }
@@ -233,15 +297,18 @@ public sealed class SceneObject
     private void DestroyTree(bool wasActive)
     {
         IsDestroyed = true;
-        foreach (var child in Transform.Children.ToArray())
+        var children = Transform.RentChildren(out var count);
+        for (var i = 0; i < count; i++)
         {
-            child.GameObject.DestroyTree(wasActive && child.GameObject._activeSelf);
+            children[i].GameObject.DestroyTree(wasActive && children[i].GameObject._activeSelf);
         }
 
+        Transform.ReturnChildren(children);
+
         var world = Engine.World;
-        foreach (var component in _components)
+        for (var i = 0; i < _componentCount; i++)
         {
-            world.ComponentDestroyed(component, wasActive);
+            world.ComponentDestroyed(ComponentAt(i), wasActive);
         }
     }
 
@@ -255,4 +322,30 @@ public sealed class SceneObject
     }
 
     public override string ToString() => $"SceneObject({Name})";
+
+    private Component ComponentAt(int index) => index switch
+    {
+        0 => _component0!,
+        1 => _component1!,
+        _ => _moreComponents![index - 2],
+    };
+
+    /// <summary>A read-only view of an object's components, made the first time someone asks for the list.</summary>
+    private sealed class ComponentList(SceneObject owner) : IReadOnlyList<Component>
+    {
+        public Component this[int index] =>
+            (uint)index < (uint)owner._componentCount ? owner.ComponentAt(index) : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public int Count => owner._componentCount;
+
+        public IEnumerator<Component> GetEnumerator()
+        {
+            for (var i = 0; i < owner._componentCount; i++)
+            {
+                yield return owner.ComponentAt(i);
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

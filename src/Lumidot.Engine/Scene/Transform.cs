@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Lumidot.Engine.Scene;
@@ -8,7 +9,8 @@ namespace Lumidot.Engine.Scene;
 /// </summary>
 public class Transform
 {
-    private readonly List<Transform> _children = [];
+    // Made when the first child arrives: most transforms (a board's cells) are leaves.
+    private List<Transform>? _children;
     private Vec3 _localPosition;
     private Quat _localRotation = Quat.Identity;
     private Vec3 _localScale = Vec3.One;
@@ -24,9 +26,9 @@ public class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>Told whenever this transform or one above it changes (a batched renderer remaking its quad).</summary>
     internal ITransformListener? Listener { get; set; }
@@ -128,14 +130,19 @@ public class Transform
             }
         }
 
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
+        // The world values are only needed when they are kept (a new object keeps its local values instead).
+        var position = worldPositionStays ? Position : default;
+        var rotation = worldPositionStays ? Rotation : Quat.Identity;
+        var scale = worldPositionStays ? LossyScale : default;
         var wasActive = GameObject.ActiveInHierarchy;
 
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            (parent._children ??= []).Add(this);
+        }
+
         GameObject.ParentChanged();
 
         if (worldPositionStays)
@@ -153,13 +160,18 @@ public class Transform
         GameObject.HierarchyActivityMayHaveChanged(wasActive);
     }
 
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0;
+    public int GetSiblingIndex() => Parent?._children?.IndexOf(this) ?? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>The first descendant (depth-first) with the given name, or null.</summary>
     public Transform? Find(string name)
     {
+        if (_children is null)
+        {
+            return null;
+        }
+
         foreach (var child in _children)
         {
             if (child.GameObject.Name == name)
@@ -176,7 +188,32 @@ public class Transform
         return null;
     }
 
-    internal void DetachFromParentForDestroy() => Parent?._children.Remove(this);
+    internal void DetachFromParentForDestroy() => Parent?._children?.Remove(this);
+
+    /// <summary>
+    /// A copy of the children in a pooled array, to walk while the walk may change them; give it back with
+    /// <see cref="ReturnChildren"/>. A leaf gets an empty array and nothing is rented.
+    /// </summary>
+    internal Transform[] RentChildren(out int count)
+    {
+        count = _children?.Count ?? 0;
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        _children!.CopyTo(copy);
+        return copy;
+    }
+
+    internal static void ReturnChildren(Transform[] children)
+    {
+        if (children.Length > 0)
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
+    }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
@@ -185,6 +222,11 @@ public class Transform
         _worldDirty = true;
         Version++;
         Listener?.TransformChanged();
+        if (_children is null)
+        {
+            return;
+        }
+
         foreach (var child in _children)
         {
             child.MarkDirty();

@@ -33,6 +33,11 @@ public sealed class World
         Update = 1,
         LateUpdate = 2,
         FixedUpdate = 4,
+        Awake = 8,
+        Start = 16,
+
+        /// <summary>Start and the frame passes: a component with none of them never waits in the pending starts.</summary>
+        Runs = Update | LateUpdate | FixedUpdate | Start,
     }
 
     /// <summary>Runs Start of components that have not started, then Update of every running component.</summary>
@@ -110,6 +115,10 @@ public sealed class World
             _fixedUpdate.Add(component);
         }
 
+        // Only what has a Start or a frame pass needs the pending starts; the others (renderers, a board's cells)
+        // count as started at once, and one without Awake of its own skips the call.
+        component.SkipsStart = (hooks & Hooks.Runs) == 0;
+        component.SkipsAwake = (hooks & Hooks.Awake) == 0;
         if (component.GameObject.ActiveInHierarchy)
         {
             ObjectActivated(component);
@@ -126,10 +135,13 @@ public sealed class World
         if (!component.IsAwake)
         {
             component.IsAwake = true;
-            Invoke(component, static c => c.Awake(), "Awake");
-            if (component.IsDestroyed || !component.GameObject.ActiveInHierarchy)
+            if (!component.SkipsAwake)
             {
-                return;
+                Invoke(component, static c => c.Awake(), "Awake");
+                if (component.IsDestroyed || !component.GameObject.ActiveInHierarchy)
+                {
+                    return;
+                }
             }
         }
 
@@ -137,7 +149,11 @@ public sealed class World
         {
             component.IsEnableCalled = true;
             Invoke(component, static c => c.OnEnable(), "OnEnable");
-            if (!component.IsStarted && !component.IsPendingStart)
+            if (component.SkipsStart)
+            {
+                component.IsStarted = true;
+            }
+            else if (!component.IsStarted && !component.IsPendingStart)
             {
                 component.IsPendingStart = true;
                 _pendingStart.Add(component);
@@ -258,6 +274,16 @@ public sealed class World
         if (Overrides(type, nameof(Component.FixedUpdate)))
         {
             hooks |= Hooks.FixedUpdate;
+        }
+
+        if (Overrides(type, nameof(Component.Awake)))
+        {
+            hooks |= Hooks.Awake;
+        }
+
+        if (Overrides(type, nameof(Component.Start)))
+        {
+            hooks |= Hooks.Start;
         }
 
         return hooks;

@@ -59,56 +59,158 @@ public class BlockComponent : Component
 
     public State CurrentState = State.None;
 
-    public SpriteRenderer? numberSpriteRenderer;
+    /// <summary>Shows the block's number; a child of the dot. Made (hidden) when first asked for.</summary>
+    public SpriteRenderer? numberSpriteRenderer
+    {
+        get
+        {
+            Materialize();
+            return NumberPart ??= Point() is { } point ? parts!.MakeNumber(this, point) : null;
+        }
 
-    public SpriteRenderer? pointSpriteRenderer;
+        set => NumberPart = value;
+    }
 
-    public SpriteRenderer? cubeSpriteRenderer;
+    /// <summary>The dot face of a numbered block. Made (hidden) when first asked for.</summary>
+    public SpriteRenderer? pointSpriteRenderer
+    {
+        get
+        {
+            Materialize();
+            Point();
+            return DotPart;
+        }
+
+        set => DotPart = value;
+    }
+
+    /// <summary>The solid-pixel face. Made (hidden) when first asked for.</summary>
+    public SpriteRenderer? cubeSpriteRenderer
+    {
+        get
+        {
+            Cube();
+            return FacePart;
+        }
+        set => FacePart = value;
+    }
 
     /// <summary>The dark ring around a light dot (see <see cref="LevelTemplates.NeedsRing"/>); a child of the dot.</summary>
-    public SpriteRenderer? ringSpriteRenderer;
+    public SpriteRenderer? ringSpriteRenderer
+    {
+        get
+        {
+            Materialize();
+            return RingPart ??= Point() is { } point ? parts!.MakeRing(this, point) : null;
+        }
+
+        set => RingPart = value;
+    }
 
     /// <summary>The level-editor marker, made when first asked for (play never shows it).</summary>
     public SpriteRenderer? editorGizmos
     {
         get
         {
-            if (_editorGizmos is null && editorGizmoFactory is { } factory)
+            if (GizmoPart is null && parts is { } maker)
             {
-                _editorGizmos = factory(this);
-                if (_editorGizmoHidden)
+                GizmoPart = maker.MakeEditorGizmo(this);
+                if (GizmoHidden)
                 {
-                    _editorGizmos.GameObject.SetActive(false);
+                    GizmoPart.GameObject.SetActive(false);
                 }
             }
 
-            return _editorGizmos;
+            return GizmoPart;
         }
-        set => _editorGizmos = value;
+        set => GizmoPart = value;
     }
 
-    /// <summary>Makes the editor marker under the block on first use.</summary>
-    public Func<BlockComponent, SpriteRenderer>? editorGizmoFactory;
-
-    private SpriteRenderer? _editorGizmos;
-
-    private bool _editorGizmoHidden;
+    /// <summary>Makes the dot, the solid face, the ring, the number and the editor marker when first needed; none for a bare block.</summary>
+    public BlockParts? parts;
 
     public Rgba color = Rgba.White;
 
     public Rgba disableColor = new(0.76953125f, 0.78125f, 0.76953125f, 1f);
 
-    public SceneObject? cubeGameObject;
+    /// <summary>Holder of the solid face. Made (hidden) when first asked for.</summary>
+    public SceneObject? cubeGameObject
+    {
+        get => Cube();
+        set => CubePart = value;
+    }
 
-    public SceneObject? pointGameObject;
+    /// <summary>Holder of the dot, its ring and its number. Made (hidden) when first asked for.</summary>
+    public SceneObject? pointGameObject
+    {
+        get
+        {
+            Materialize();
+            return Point();
+        }
 
+        set => PointPart = value;
+    }
+
+    /// <summary>The dot's tint as drawn now (the pixel colour, or the grey of a greyed dot); reads no parts into being.</summary>
+    public Rgba DotColor => DotQuad?.Color ?? DotPart?.Color ?? color;
+
+    /// <summary>Whether the block shows its dot now (states Point and PointDisable, and the pulse); reads no parts into being.</summary>
+    public bool IsDotShown => DotQuad is not null ? PointShown : PointPart is { ActiveSelf: true };
+
+    /// <summary>The empty-cell base under the dot and the face (the block's own object in the level templates).</summary>
     public SceneObject? baseGameObject;
 
+
+    // A resting dot on a batched board: quads drawn at the block's transform, with the holders' activity kept here,
+    // until the dot animates or someone asks for its objects (Materialize).
+    private bool _enabledNow;
+
+    // The parts and the look of the dot live apart from the block's data, made with the block's first part: most
+    // cells of a big board show only their tile while it is built.
+    private Looks? _looks;
+
+    private Looks L => _looks ??= new Looks();
+
+    private SceneObject? CubePart { get => _looks?.Cube; set => L.Cube = value; }
+    private SceneObject? PointPart { get => _looks?.Point; set => L.Point = value; }
+    private SpriteRenderer? FacePart { get => _looks?.Face; set => L.Face = value; }
+    private SpriteRenderer? DotPart { get => _looks?.Dot; set => L.Dot = value; }
+    private SpriteRenderer? RingPart { get => _looks?.Ring; set => L.Ring = value; }
+    private SpriteRenderer? NumberPart { get => _looks?.Number; set => L.Number = value; }
+    private SpriteRenderer? GizmoPart { get => _looks?.Gizmo; set => L.Gizmo = value; }
+    private bool GizmoHidden { get => _looks?.GizmoHidden ?? false; set => L.GizmoHidden = value; }
+    private BatchQuad? DotQuad { get => _looks?.DotQuad; set => L.DotQuad = value; }
+    private BatchQuad? RingQuad { get => _looks?.RingQuad; set => L.RingQuad = value; }
+    private BatchQuad? NumberQuad { get => _looks?.NumberQuad; set => L.NumberQuad = value; }
+    private bool PointShown { get => _looks?.PointShown ?? false; set => L.PointShown = value; }
+    private bool RingShown { get => _looks?.RingShown ?? false; set => L.RingShown = value; }
+    private bool NumberShown { get => _looks?.NumberShown ?? false; set => L.NumberShown = value; }
+    private Vec3 PointScale { get => _looks?.PointScale ?? Vec3.One; set => L.PointScale = value; }
+    private Vec3 CubeScale { get => _looks?.CubeScale ?? Vec3.One; set => L.CubeScale = value; }
+
+    /// <summary>A block's parts, the quads of its resting dot, and what is shown of them.</summary>
+    private sealed class Looks
+    {
+        public SceneObject? Cube;
+        public SceneObject? Point;
+        public SpriteRenderer? Face;
+        public SpriteRenderer? Dot;
+        public SpriteRenderer? Ring;
+        public SpriteRenderer? Number;
+        public SpriteRenderer? Gizmo;
+        public BatchQuad? DotQuad;
+        public BatchQuad? RingQuad;
+        public BatchQuad? NumberQuad;
+        public bool PointShown;
+        public bool RingShown;
+        public bool NumberShown;
+        public bool GizmoHidden;
+        public Vec3 PointScale = Vec3.One;
+        public Vec3 CubeScale = Vec3.One;
+    }
+
     public BlockSettings? blockSettings;
-
-    private Vec3 _pointGameObjectLocalScale = Vec3.One;
-
-    private Vec3 _cubeGameObjectLocalScale = Vec3.One;
 
     /// <summary>Unnumbered and not on a line: a plain pixel of the picture.</summary>
     public bool IsOutOfLevel => Number == -1 && PointSide == Side.None;
@@ -121,52 +223,265 @@ public class BlockComponent : Component
     /// <summary>Resets the look to match the block's data; run at creation and again once the data is set.</summary>
     public void Initialize()
     {
-        if (pointGameObject is not null)
+        // Parts not made yet are hidden; they remember their designed scale when they are made.
+        if (PointPart is not null)
         {
-            _pointGameObjectLocalScale = pointGameObject.Transform.LocalScale;
+            PointScale = PointPart.Transform.LocalScale;
         }
 
-        if (cubeGameObject is not null)
+        if (CubePart is not null)
         {
-            _cubeGameObjectLocalScale = cubeGameObject.Transform.LocalScale;
+            CubeScale = CubePart.Transform.LocalScale;
         }
 
         SetColor(color);
         CurrentState = State.None;
         if (Number >= 0)
         {
-            _editorGizmoHidden = true;
-            _editorGizmos?.GameObject.SetActive(false);
+            GizmoHidden = true;
+            GizmoPart?.GameObject.SetActive(false);
             SetState(State.Point, false);
             return;
         }
 
         SetStateGrid();
         CurrentState = State.Grid;
-        cubeGameObject?.SetActive(false);
-        pointGameObject?.SetActive(false);
-        numberSpriteRenderer?.GameObject.SetActive(false);
+        CubePart?.SetActive(false);
+        ShowPoint(false);
+        ShowNumber(false);
+    }
+
+    protected override void OnEnable()
+    {
+        _enabledNow = true;
+        if (DotQuad is not null)
+        {
+            PushQuads();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _enabledNow = false;
+        if (DotQuad is not null)
+        {
+            PushQuads();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        DotQuad?.Remove();
+        RingQuad?.Remove();
+        NumberQuad?.Remove();
+    }
+
+    /// <summary>Shows or hides the dot holder (with its ring and number): its quads on a batched board, else its object.</summary>
+    private void ShowPoint(bool show)
+    {
+        if (show && PointPart is null && DotQuad is null)
+        {
+            StartQuads();
+        }
+
+        if (DotQuad is not null)
+        {
+            PointShown = show;
+            PushQuads();
+        }
+        else if (show)
+        {
+            Point()?.SetActive(true);
+        }
+        else
+        {
+            PointPart?.SetActive(false);
+        }
+    }
+
+    private void ShowNumber(bool show)
+    {
+        NumberPart?.GameObject.SetActive(show);
+        if (DotQuad is not null)
+        {
+            NumberShown = show;
+            PushQuads();
+        }
+    }
+
+    private void ShowRing(bool show)
+    {
+        RingPart?.GameObject.SetActive(show);
+        if (DotQuad is not null)
+        {
+            RingShown = show;
+            PushQuads();
+        }
+    }
+
+    /// <summary>A block on a batched board draws its resting dot as quads; elsewhere nothing happens here.</summary>
+    private void StartQuads()
+    {
+        if (parts?.MakeDotQuad(this) is not { } dot)
+        {
+            return;
+        }
+
+        DotQuad = dot;
+        dot.Color = color;
+        TintRing(color);
+    }
+
+    private void PushQuads()
+    {
+        var on = _enabledNow && PointShown;
+        DotQuad!.Active = on;
+        if (RingQuad is not null)
+        {
+            RingQuad.Active = on && RingShown;
+        }
+
+        if (NumberQuad is not null)
+        {
+            NumberQuad.Active = on && NumberShown;
+        }
+    }
+
+    /// <summary>
+    /// Turns a dot drawn as quads into its objects, looking just the same (an animation needs their transforms); the
+    /// objects take the quads' places in the batches, so the drawing order stays as it was.
+    /// </summary>
+    private void Materialize()
+    {
+        if (DotQuad is not { } dotQuad)
+        {
+            return;
+        }
+
+        var ringQuad = RingQuad;
+        var numberQuad = NumberQuad;
+        var (pointShown, ringShown, numberShown) = (PointShown, RingShown, NumberShown);
+        DotQuad = RingQuad = NumberQuad = null;
+        if (Point() is not { } point)
+        {
+            dotQuad.Remove();
+            ringQuad?.Remove();
+            numberQuad?.Remove();
+            return;
+        }
+
+        var dot = DotPart!;
+        dot.Color = dotQuad.Color;
+        dotQuad.HandOver(dot);
+        if (ringQuad is not null && ringSpriteRenderer is { } ring)
+        {
+            ring.Color = ringQuad.Color;
+            ring.GameObject.SetActive(ringShown);
+            ringQuad.HandOver(ring);
+        }
+        else
+        {
+            ringQuad?.Remove();
+            RingPart?.GameObject.SetActive(false);
+        }
+
+        if (numberQuad is not null && numberSpriteRenderer is { } number)
+        {
+            number.Sprite = numberQuad.Sprite;
+            number.GameObject.SetActive(numberShown);
+            numberQuad.HandOver(number);
+        }
+        else
+        {
+            numberQuad?.Remove();
+        }
+
+        point.SetActive(pointShown);
+    }
+
+    /// <summary>The solid face holder, made hidden on first use (null for a bare block without parts).</summary>
+    private SceneObject? Cube()
+    {
+        if (CubePart is null && parts is { } maker)
+        {
+            CubePart = maker.MakeCube(this, out var face);
+            FacePart ??= face;
+            CubeScale = CubePart.Transform.LocalScale;
+            face.Color = color;
+        }
+
+        return CubePart;
+    }
+
+    /// <summary>The dot holder, made hidden on first use with the ring its colour needs.</summary>
+    private SceneObject? Point()
+    {
+        if (PointPart is null && parts is { } maker)
+        {
+            PointPart = maker.MakePoint(this, out var dot);
+            DotPart ??= dot;
+            PointScale = PointPart.Transform.LocalScale;
+            dot.Color = color;
+            TintRing(color);
+        }
+
+        return PointPart;
+    }
+
+    /// <summary>A dot that would fade into its tile gets its dark ring (made the first time one is needed).</summary>
+    private void TintRing(Rgba dotColor)
+    {
+        if (DotQuad is not null)
+        {
+            var wanted = LevelTemplates.NeedsRing(dotColor);
+            if (wanted && RingQuad is null)
+            {
+                RingQuad = parts!.MakeRingQuad(this);
+            }
+
+            if (RingQuad is not null)
+            {
+                RingQuad.Color = LevelTemplates.RingColor(dotColor);
+                ShowRing(wanted);
+            }
+
+            return;
+        }
+
+        if (PointPart is null && RingPart is null)
+        {
+            return;
+        }
+
+        var needed = LevelTemplates.NeedsRing(dotColor);
+        var ring = RingPart ?? (needed && PointPart is not null ? ringSpriteRenderer : null);
+        if (ring is not null)
+        {
+            ring.Color = LevelTemplates.RingColor(dotColor);
+            ring.GameObject.SetActive(needed);
+        }
     }
 
     /// <summary>Stores the pixel colour and tints the dot and the solid face with it.</summary>
     public void SetColor(Rgba newColor)
     {
         color = newColor;
-        if (pointSpriteRenderer is not null)
+        if (DotPart is not null)
         {
-            pointSpriteRenderer.Color = newColor;
+            DotPart.Color = newColor;
         }
 
-        if (cubeSpriteRenderer is not null)
+        if (DotQuad is not null)
         {
-            cubeSpriteRenderer.Color = newColor;
+            DotQuad.Color = newColor;
         }
 
-        if (ringSpriteRenderer is not null)
+        if (FacePart is not null)
         {
-            ringSpriteRenderer.Color = LevelTemplates.RingColor(newColor);
-            ringSpriteRenderer.GameObject.SetActive(LevelTemplates.NeedsRing(newColor));
+            FacePart.Color = newColor;
         }
+
+        TintRing(newColor);
     }
 
     /// <summary>Switches to <paramref name="newState"/>; nothing happens when it is the current state.</summary>
@@ -199,15 +514,29 @@ public class BlockComponent : Component
     /// <summary>Shows the number in white on a dark block and in black on a bright or ringed one; hides it for unnumbered blocks.</summary>
     public void SetNumberSprite()
     {
-        if (numberSpriteRenderer is null)
+        if (Number < 0)
         {
+            ShowNumber(false);
             return;
         }
 
-        if (Number < 0)
+        if (PointPart is null && DotQuad is null)
         {
-            numberSpriteRenderer.GameObject.SetActive(false);
+            StartQuads();
+        }
+
+        SpriteRenderer? number = null;
+        if (DotQuad is not null)
+        {
+            NumberQuad ??= parts!.MakeNumberQuad(this);
+        }
+        else if (numberSpriteRenderer is not { } made)
+        {
             return;
+        }
+        else
+        {
+            number = made;
         }
 
         var settings = blockSettings ?? throw new InvalidOperationException($"Block {GameObject.Name} has no block settings for its number sprite.");
@@ -217,59 +546,79 @@ public class BlockComponent : Component
             throw new InvalidOperationException($"Block {GameObject.Name}: there is no sprite for the number {Number}.");
         }
 
-        numberSpriteRenderer.Sprite = sprites[Number];
-        numberSpriteRenderer.GameObject.SetActive(true);
+        if (number is not null)
+        {
+            number.Sprite = sprites[Number];
+            number.GameObject.SetActive(true);
+        }
+        else if (NumberQuad is not null)
+        {
+            NumberQuad.Sprite = sprites[Number];
+            ShowNumber(true);
+        }
     }
 
     /// <summary>The empty-cell look: base only.</summary>
     public void SetStateGrid()
     {
-        cubeGameObject?.SetActive(false);
-        pointGameObject?.SetActive(false);
+        CubePart?.SetActive(false);
+        ShowPoint(false);
         baseGameObject?.SetActive(true);
     }
 
     /// <summary>The numbered-dot look, popping in when animated.</summary>
     public void SetStatePoint(bool animate)
     {
+        if (animate)
+        {
+            // An animation scales the dot's holder: the dot leaves the batch's quads for its objects.
+            Materialize();
+            Point();
+        }
+
         SetNumberSprite();
-        cubeGameObject?.SetActive(false);
-        pointGameObject?.SetActive(true);
+        CubePart?.SetActive(false);
+        ShowPoint(true);
         baseGameObject?.SetActive(true);
         SetColor(color);
-        if (animate && pointGameObject is { } point)
+        if (animate && Point() is { } point)
         {
             point.Transform.KillTweens();
             point.Transform.LocalScale = new Vec3(0, 0, 1);
-            point.Transform.TweenScale(_pointGameObjectLocalScale, PointPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
+            point.Transform.TweenScale(PointScale, PointPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
         }
     }
 
     /// <summary>The solid-pixel look, popping in when animated; the number renderer is left as it is.</summary>
     public void SetStateBlock(bool animate)
     {
-        cubeGameObject?.SetActive(true);
-        pointGameObject?.SetActive(false);
+        Cube()?.SetActive(true);
+        ShowPoint(false);
         baseGameObject?.SetActive(true);
-        if (animate && cubeGameObject is { } cube)
+        if (animate && CubePart is { } cube)
         {
             cube.Transform.KillTweens();
             cube.Transform.LocalScale = new Vec3(0, 0, 1);
-            cube.Transform.TweenScale(_cubeGameObjectLocalScale, BlockPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
+            cube.Transform.TweenScale(CubeScale, BlockPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
         }
     }
 
     /// <summary>The greyed-dot look without its number; the stored colour is kept.</summary>
     public void SetStatePointDisable()
     {
-        cubeGameObject?.SetActive(false);
-        pointGameObject?.SetActive(true);
+        CubePart?.SetActive(false);
+        ShowPoint(true);
         baseGameObject?.SetActive(true);
-        numberSpriteRenderer?.GameObject.SetActive(false);
-        ringSpriteRenderer?.GameObject.SetActive(false);
-        if (pointSpriteRenderer is not null)
+        ShowNumber(false);
+        ShowRing(false);
+        if (DotPart is not null)
         {
-            pointSpriteRenderer.Color = disableColor;
+            DotPart.Color = disableColor;
+        }
+
+        if (DotQuad is not null)
+        {
+            DotQuad.Color = disableColor;
         }
     }
 
@@ -281,8 +630,13 @@ public class BlockComponent : Component
     {
         var tweens = TweenEngine.Of(GameObject.Engine);
         tweens.Kill(this, complete: true);
-        var hasDot = pointGameObject is { ActiveInHierarchy: true };
-        var flashed = hasDot ? pointSpriteRenderer : baseGameObject?.GetComponent<SpriteRenderer>();
+        if (DotQuad is not null && PointShown)
+        {
+            Materialize();
+        }
+
+        var hasDot = PointPart is { ActiveInHierarchy: true };
+        var flashed = hasDot ? DotPart : baseGameObject?.GetComponent<SpriteRenderer>();
         if (flashed is not null)
         {
             var rest = flashed.Color;
@@ -291,7 +645,7 @@ public class BlockComponent : Component
                 .SetTarget(this);
         }
 
-        if (hasDot && pointGameObject is { } point)
+        if (hasDot && PointPart is { } point)
         {
             var home = point.Transform.LocalPosition;
             tweens.To(() => 0f, t => point.Transform.LocalPosition = t >= 1f ? home : home + new Vec3(MistakeShakeOffset * MathF.Sin(t * 6f * MathF.PI) * (1f - t), 0f, 0f), 1f, MistakeSeconds)
@@ -302,19 +656,26 @@ public class BlockComponent : Component
 
     /// <summary>What a flashed renderer returns to: the dot's colour for its state at that moment, else its colour before.</summary>
     private Rgba RestingColor(SpriteRenderer flashed, Rgba before) =>
-        !ReferenceEquals(flashed, pointSpriteRenderer) ? before : CurrentState == State.PointDisable ? disableColor : color;
+        !ReferenceEquals(flashed, DotPart) ? before : CurrentState == State.PointDisable ? disableColor : color;
 
     /// <summary>The dot pulse: grows to 1.3 times its size and back, forever. Does not change <see cref="CurrentState"/>.</summary>
     public void SetStatePointFinal(bool animate)
     {
-        cubeGameObject?.SetActive(false);
-        pointGameObject?.SetActive(true);
+        if (animate)
+        {
+            // An animation scales the dot's holder: the dot leaves the batch's quads for its objects.
+            Materialize();
+            Point();
+        }
+
+        CubePart?.SetActive(false);
+        ShowPoint(true);
         baseGameObject?.SetActive(true);
-        if (animate && pointGameObject is { } point)
+        if (animate && Point() is { } point)
         {
             point.Transform.KillTweens();
-            point.Transform.LocalScale = _pointGameObjectLocalScale;
-            point.Transform.TweenScale(_pointGameObjectLocalScale * PulseScale, PulseSeconds)
+            point.Transform.LocalScale = PointScale;
+            point.Transform.TweenScale(PointScale * PulseScale, PulseSeconds)
                 .SetEase(Ease.InOutQuad, EaseParameter)
                 .SetLoops(-1, LoopType.Yoyo);
         }
@@ -341,13 +702,13 @@ public class BlockComponent : Component
     /// <summary>In state Point: the pulse stops and the dot eases back to its designed scale.</summary>
     public void TerminatePointFinalActionAnimation()
     {
-        if (CurrentState != State.Point || pointGameObject is not { } point)
+        if (CurrentState != State.Point || PointPart is not { } point)
         {
             return;
         }
 
         point.Transform.KillTweens();
-        point.Transform.TweenScale(_pointGameObjectLocalScale, PulseEndSeconds).SetEase(Ease.OutElastic, EaseParameter);
+        point.Transform.TweenScale(PointScale, PulseEndSeconds).SetEase(Ease.OutElastic, EaseParameter);
     }
 
     /// <summary>Sets the level-editor marker: the number for 0 to 8, otherwise the arrow of the block's side.</summary>

@@ -3,6 +3,7 @@ using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
 using Game.Code.View.World;
 using Game.Code.View.World.Components;
+using System.Numerics;
 using Lumidot.Engine;
 using Lumidot.Engine.Feedback;
 using Lumidot.Engine.Particles;
@@ -125,14 +126,29 @@ public sealed partial class GameplayBehavior
         view.height = height;
         var blocks = new BlockComponent[width * height];
         view.blocks = blocks;
-        foreach (var layer in view.BlockLayers)
+        // Every cell has a tile and every numbered cell a dot and a number; rings and solid faces come as blocks show them.
+        if (view.BlockLayers is { Length: 4 } layers)
         {
-            layer.EnsureCapacity(blocks.Length);
+            var numbered = 0;
+            foreach (var entry in level.blocks)
+            {
+                if (entry.number >= 0)
+                {
+                    numbered++;
+                }
+            }
+
+            layers[0].EnsureCapacity(blocks.Length);
+            layers[2].EnsureCapacity(numbered);
+            layers[3].EnsureCapacity(numbered);
         }
 
         var x0 = -width * 0.5f + 0.5f;
         var y0 = height * 0.5f - 0.5f;
         var texture = sprite.Texture;
+
+        // Blocks are placed at world positions; the view's inverse is taken once, not once per block.
+        Matrix4x4.Invert(view.Transform.LocalToWorld, out var worldToView);
         var blockPrefab = Required(settings.BlockPrefab, "BlockPrefab");
         for (var r = 0; r < height; r++)
         {
@@ -140,10 +156,10 @@ public sealed partial class GameplayBehavior
             {
                 var pixel = texture.GetPixel(sprite.Region.X + c, sprite.Region.Y + height - 1 - r);
                 var block = blockPrefab.Instantiate(view.Transform);
-                block.Transform.Position = new Vec3(x0 + c, y0 - r, 0);
+                block.Transform.LocalPosition = Vector3.Transform(new Vec3(x0 + c, y0 - r, 0), worldToView);
                 blocks[c + r * width] = block;
                 block.SetColor(pixel);
-                block.GameObject.Name = $"Block_{c}_{r}";
+                block.GameObject.SetNameFactory(BlockName);
                 block.GridPos = new Vec2i(c, r);
             }
         }
@@ -193,7 +209,7 @@ public sealed partial class GameplayBehavior
     {
         var settings = _gameDefinitions.levelSettings!;
         var line = Required(settings.LinePrefab, "LinePrefab").Instantiate(_currentLevel!.Transform);
-        line.GameObject.Name = "Line_" + firstBlock.GameObject.Name + "->" + block.GameObject.Name;
+        line.GameObject.SetNameFactory(LineName);
         line.FirstBlock = firstBlock;
         line.Block = block;
         line.SetColor(firstBlock.color);
@@ -336,6 +352,14 @@ public sealed partial class GameplayBehavior
         var pool = ones.Count > 0 ? ones : zeros;
         return pool.Count == 0 ? null : pool[_engine.Random.Range(0, pool.Count)];
     }
+
+    /// <summary>"Block_{column}_{row}", made when the name is first read (a big board would format thousands up front).</summary>
+    private static string BlockName(SceneObject o) =>
+        o.GetComponent<BlockComponent>() is { } block ? $"Block_{block.GridPos.X}_{block.GridPos.Y}" : string.Empty;
+
+    /// <summary>"Line_" + the line's first block's name + "->" + the start block's name, made when first read.</summary>
+    private static string LineName(SceneObject o) =>
+        o.GetComponent<LineComponent>() is { } line ? "Line_" + line.FirstBlock.GameObject.Name + "->" + line.Block.GameObject.Name : string.Empty;
 
     private static void SetLength(LineComponent line, float length)
     {

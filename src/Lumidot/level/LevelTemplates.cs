@@ -32,7 +32,27 @@ public static class LevelTemplates
     private const float RingShade = 0.35f;
 
     /// <summary>True when a dot of <paramref name="dot"/> would fade into the tile and so is drawn with a dark ring and dark digits.</summary>
-    public static bool NeedsRing(Rgba dot) => ColorHelper.ContrastRatio(dot, TileColor) < MinDotContrast;
+    public static bool NeedsRing(Rgba dot)
+    {
+        // A picture has few colours and a board asks about each block's several times while it is built.
+        if (!_ringCacheValid || _ringCacheColor != dot)
+        {
+            _ringCacheColor = dot;
+            _ringCacheAnswer = ColorHelper.ContrastRatio(dot, TileColor) < MinDotContrast;
+            _ringCacheValid = true;
+        }
+
+        return _ringCacheAnswer;
+    }
+
+    [ThreadStatic]
+    private static Rgba _ringCacheColor;
+
+    [ThreadStatic]
+    private static bool _ringCacheAnswer;
+
+    [ThreadStatic]
+    private static bool _ringCacheValid;
 
     /// <summary>The ring of a light dot: its own hue, so dark (every channel at most 0.35) that it keeps over 5:1 against the tile.</summary>
     public static Rgba RingColor(Rgba dot) => new(dot.R * RingShade, dot.G * RingShade, dot.B * RingShade, 1f);
@@ -101,74 +121,107 @@ public static class LevelTemplates
     }
 
     /// <summary>
-    /// One grid cell: the base tile, the solid face, the dot with its number, and the editor marker. Under a level
+    /// One grid cell: the base tile on the block's own object; the solid face, the dot with its ring and number, and
+    /// the editor marker are made by <see cref="TemplateBlockParts"/> when the block first shows them. Under a level
     /// built by <see cref="CreateLevelView"/> the renderers join the level's layer batches.
     /// </summary>
     public static BlockComponent CreateBlock(Transform parent, BlockSettings settings)
     {
-        var layers = parent.GameObject.GetComponent<LevelView>()?.BlockLayers ?? [];
         var root = parent.GameObject.CreateChild("Block");
-        var block = root.AddComponent<BlockComponent>();
+        var block = root.AddComponent(new BlockComponent());
 
         // The base tile is never hidden, so it lives on the block's own object.
-        var baseObject = root;
-        var tile = baseObject.AddComponent<SpriteRenderer>();
-        tile.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.RoundedSquare, BuiltinSprites.ShapeSize / TileSize);
-        tile.Color = TileColor;
-        tile.SortingOrder = TileOrder;
-
-        var cube = root.CreateChild("Cube");
-        var face = cube.AddComponent<SpriteRenderer>();
-        face.Sprite = BuiltinSprites.Square;
-        face.SortingOrder = CubeOrder;
-
-        var point = root.CreateChild("Point");
-        var dot = point.AddComponent<SpriteRenderer>();
-        dot.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Circle, BuiltinSprites.ShapeSize / PointSize);
-        dot.SortingOrder = PointOrder;
-
-        // The ring joins the dot layer right after its dot (same atlas, so the layer stays one batch); hidden unless needed.
-        var ringObject = point.CreateChild("Ring");
-        var ring = ringObject.AddComponent<SpriteRenderer>();
-        ring.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Ring, BuiltinSprites.ShapeSize / PointSize);
-        ring.SortingOrder = PointOrder;
-        ringObject.SetActive(false);
-
-        // The number sits under the dot, so hiding the dot (a solid block) hides the number as well.
-        var numberObject = point.CreateChild("Number");
-        var number = numberObject.AddComponent<SpriteRenderer>();
-        number.SortingOrder = NumberOrder;
-
-        if (layers.Length == 4)
+        // Renderers are set up before they join their object, so they join their layer once.
+        root.AddComponent(new SpriteRenderer
         {
-            tile.Group = layers[0];
-            face.Group = layers[1];
-            dot.Group = layers[2];
-            ring.Group = layers[2];
-            number.Group = layers[3];
-        }
+            Sprite = Sprites.Tile,
+            Color = TileColor,
+            SortingOrder = TileOrder,
+            Group = parent.GameObject.GetComponent<LevelView>()?.BlockLayers is { Length: 4 } layers ? layers[0] : null,
+        });
 
-        block.baseGameObject = baseObject;
-        block.cubeGameObject = cube;
-        block.pointGameObject = point;
-        block.numberSpriteRenderer = number;
-        block.pointSpriteRenderer = dot;
-        block.ringSpriteRenderer = ring;
-        block.cubeSpriteRenderer = face;
-        block.editorGizmoFactory = static owner =>
-        {
-            var gizmo = owner.GameObject.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
-            gizmo.SortingOrder = NumberOrder;
-            if (owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.BlockLayers is [.., var numbers])
-            {
-                gizmo.Group = numbers;
-            }
-
-            return gizmo;
-        };
+        block.baseGameObject = root;
+        block.parts = TemplateBlockParts.Instance;
         block.blockSettings = settings;
         block.Initialize();
         return block;
+    }
+
+    /// <summary>The sprites every block and segment shares, made when the first one is built.</summary>
+    private static class Sprites
+    {
+        public static readonly Sprite Tile = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.RoundedSquare, BuiltinSprites.ShapeSize / TileSize);
+        public static readonly Sprite Point = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Circle, BuiltinSprites.ShapeSize / PointSize);
+        public static readonly Sprite Ring = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Ring, BuiltinSprites.ShapeSize / PointSize);
+        public static readonly Sprite Line = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Square, BuiltinSprites.ShapeSize, new Vec2(0f, 0.5f));
+    }
+
+    /// <summary>The layer batch of the block's level for a part (tiles 0, faces 1, dots 2, numbers 3), or none.</summary>
+    private static SpriteBatchGroup? Layer(BlockComponent block, int index) =>
+        block.Transform.Parent?.GameObject.GetComponent<LevelView>()?.BlockLayers is { Length: 4 } layers ? layers[index] : null;
+
+    /// <summary>The block template's solid face, dot, ring, number and editor marker.</summary>
+    private sealed class TemplateBlockParts : BlockParts
+    {
+        public static readonly TemplateBlockParts Instance = new();
+
+        public override SceneObject MakeCube(BlockComponent block, out SpriteRenderer face)
+        {
+            var cube = block.GameObject.CreateChild("Cube");
+            cube.SetActive(false);
+            face = cube.AddComponent(new SpriteRenderer { Sprite = BuiltinSprites.Square, SortingOrder = CubeOrder, Group = Layer(block, 1) });
+            return cube;
+        }
+
+        public override SceneObject MakePoint(BlockComponent block, out SpriteRenderer dot)
+        {
+            var point = block.GameObject.CreateChild("Point");
+            point.SetActive(false);
+            dot = point.AddComponent(new SpriteRenderer { Sprite = Sprites.Point, SortingOrder = PointOrder, Group = Layer(block, 2) });
+            return point;
+        }
+
+        // The ring joins the dot layer after its dot (same atlas, so the layer stays one batch).
+        public override SpriteRenderer MakeRing(BlockComponent block, SceneObject point)
+        {
+            var ringObject = point.CreateChild("Ring");
+            ringObject.SetActive(false);
+            var ring = ringObject.AddComponent(new SpriteRenderer { Sprite = Sprites.Ring, SortingOrder = PointOrder, Group = Layer(block, 2) });
+            return ring;
+        }
+
+        public override SpriteRenderer MakeNumber(BlockComponent block, SceneObject point)
+        {
+            var numberObject = point.CreateChild("Number");
+            numberObject.SetActive(false);
+            return numberObject.AddComponent(new SpriteRenderer { SortingOrder = NumberOrder, Group = Layer(block, 3) });
+        }
+
+        public override BatchQuad? MakeDotQuad(BlockComponent block) => Quad(block, 2, Sprites.Point);
+
+        public override BatchQuad? MakeRingQuad(BlockComponent block) => Quad(block, 2, Sprites.Ring);
+
+        public override BatchQuad? MakeNumberQuad(BlockComponent block) => Quad(block, 3, null);
+
+        private static BatchQuad? Quad(BlockComponent block, int layer, Sprite? sprite)
+        {
+            if (Layer(block, layer) is not { } group)
+            {
+                return null;
+            }
+
+            var quad = group.AddQuad(block.Transform);
+            quad.Sprite = sprite;
+            return quad;
+        }
+
+        public override SpriteRenderer MakeEditorGizmo(BlockComponent block)
+        {
+            var gizmo = block.GameObject.CreateChild("EditorGizmo").AddComponent<SpriteRenderer>();
+            gizmo.SortingOrder = NumberOrder;
+            gizmo.Group = Layer(block, 3);
+            return gizmo;
+        }
     }
 
     /// <summary>
@@ -178,14 +231,24 @@ public static class LevelTemplates
     public static LineComponent CreateLine(Transform parent)
     {
         var root = parent.GameObject.CreateChild("Line");
-        var line = root.AddComponent<LineComponent>();
-        var bar = root.CreateChild("Bar");
-        var renderer = bar.AddComponent<SpriteRenderer>();
-        renderer.Sprite = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Square, BuiltinSprites.ShapeSize, new Vec2(0f, 0.5f));
-        renderer.SortingOrder = LineOrder;
-        renderer.Group = parent.GameObject.GetComponent<LevelView>()?.LineLayer;
-        bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
-        line.SetRenderers(renderer);
+        var layer = parent.GameObject.GetComponent<LevelView>()?.LineLayer;
+        if (layer is not null)
+        {
+            // A level's segments start hidden (construction hides them) and make their bar when first shown.
+            root.SetActive(false);
+        }
+
+        var line = root.AddComponent(new LineComponent());
+        line.SetRendererFactory(static owner =>
+        {
+            var bar = owner.GameObject.CreateChild("Bar");
+            var renderer = bar.AddComponent(new SpriteRenderer());
+            renderer.Sprite = Sprites.Line;
+            renderer.SortingOrder = LineOrder;
+            renderer.Group = owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.LineLayer;
+            bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
+            return [renderer];
+        });
         return line;
     }
 
@@ -235,7 +298,7 @@ public static class LevelTemplates
         var bar = parent.CreateChild("Bar");
         bar.Transform.LocalPosition = new Vec3((min.X + max.X) * 0.5f, (min.Y + max.Y) * 0.5f, 0f);
         bar.Transform.LocalScale = new Vec3(max.X - min.X, max.Y - min.Y, 1f);
-        var renderer = bar.AddComponent<SpriteRenderer>();
+        var renderer = bar.AddComponent(new SpriteRenderer());
         renderer.Sprite = BuiltinSprites.Square;
         renderer.Color = FrameColor;
         renderer.SortingOrder = FrameOrder;

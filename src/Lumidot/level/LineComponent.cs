@@ -21,24 +21,74 @@ public class LineComponent : Component
 
     private Renderer[]? _renderers;
 
+    private Func<LineComponent, Renderer[]>? _rendererFactory;
+
     private RendererPropertyBlock? _properties;
+
+    private bool _awake;
 
     /// <summary>The override block, made on the first <see cref="SetColor"/> that has renderers to tint.</summary>
     internal RendererPropertyBlock? Properties => _properties;
 
     /// <summary>Sets the renderers to tint (template set-up).</summary>
-    public void SetRenderers(params Renderer[] renderers) => _renderers = renderers;
+    public void SetRenderers(params Renderer[] renderers)
+    {
+        _renderers = renderers;
+        _rendererFactory = null;
+    }
+
+    /// <summary>
+    /// Has the segment's renderers made by <paramref name="factory"/> when the segment is first shown (template
+    /// set-up): a level's segments start hidden and most are drawn late or never, so they make no bar until then.
+    /// </summary>
+    public void SetRendererFactory(Func<LineComponent, Renderer[]> factory)
+    {
+        _renderers = null;
+        _rendererFactory = factory;
+        if (_awake)
+        {
+            MakeRenderers();
+        }
+    }
 
     /// <summary>Tints every renderer of the segment; a template without renderers is left alone.</summary>
     public void SetColor(Rgba color)
     {
-        if (_renderers is not { Length: > 0 } renderers)
+        if (_renderers is not { Length: > 0 } && _rendererFactory is null)
         {
             return;
         }
 
         _properties ??= new RendererPropertyBlock();
         _properties.SetColor(RendererPropertyBlock.BaseColor, color);
+        ApplyProperties();
+    }
+
+    protected override void Awake()
+    {
+        _awake = true;
+        MakeRenderers();
+    }
+
+    private void MakeRenderers()
+    {
+        if (_rendererFactory is not { } factory)
+        {
+            return;
+        }
+
+        _rendererFactory = null;
+        _renderers = factory(this);
+        ApplyProperties();
+    }
+
+    private void ApplyProperties()
+    {
+        if (_properties is null || _renderers is not { } renderers)
+        {
+            return;
+        }
+
         foreach (var renderer in renderers)
         {
             _properties.ApplyTo(renderer);

@@ -11,18 +11,42 @@ public sealed class RendererPropertyBlock
 {
     public const string BaseColor = "_BaseColor";
 
-    private readonly Dictionary<string, Rgba> _colors = new(StringComparer.Ordinal);
+    // The base colour is the one every segment sets; other names get a map when first set.
+    private Rgba _baseColor;
+    private bool _hasBaseColor;
+    private Dictionary<string, Rgba>? _colors;
 
-    public void SetColor(string name, Rgba color) => _colors[name] = color;
+    public void SetColor(string name, Rgba color)
+    {
+        if (name == BaseColor)
+        {
+            _baseColor = color;
+            _hasBaseColor = true;
+        }
+        else
+        {
+            (_colors ??= new Dictionary<string, Rgba>(StringComparer.Ordinal))[name] = color;
+        }
+    }
 
-    public bool TryGetColor(string name, out Rgba color) => _colors.TryGetValue(name, out color);
+    public bool TryGetColor(string name, out Rgba color)
+    {
+        if (name == BaseColor)
+        {
+            color = _baseColor;
+            return _hasBaseColor;
+        }
+
+        color = default;
+        return _colors?.TryGetValue(name, out color) ?? false;
+    }
 
     /// <summary>Applies the overrides to <paramref name="renderer"/>.</summary>
     public void ApplyTo(Renderer renderer)
     {
-        if (_colors.TryGetValue(BaseColor, out var color))
+        if (_hasBaseColor)
         {
-            renderer.Color = color;
+            renderer.Color = _baseColor;
         }
     }
 }

@@ -86,6 +86,33 @@ public sealed class ComponentLifecycleTests
     }
 
     [Fact]
+    public void Components_without_start_or_frame_passes_never_wait_in_the_pending_starts_but_get_their_enable()
+    {
+        var parent = _scene.CreateObject("Parent");
+        var enabled = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            parent.CreateChild("Cell").AddComponent(new EnableCounter(() => enabled++));
+        }
+
+        parent.CreateChild("Probe").AddComponent(new Probe("p", _journal));
+        Assert.Equal(100, enabled);
+        Assert.Equal(1, _engine.World.PendingStartCount);
+
+        _engine.Tick(0.01);
+        Assert.Contains("p.Start", _journal);
+        parent.SetActive(false);
+        parent.SetActive(true);
+        Assert.Equal(200, enabled);
+        Assert.Equal(0, _engine.World.PendingStartCount);
+    }
+
+    private sealed class EnableCounter(Action onEnable) : Component
+    {
+        protected internal override void OnEnable() => onEnable();
+    }
+
+    [Fact]
     public void A_component_added_during_an_update_starts_and_updates_from_the_next_frame()
     {
         var spawner = _scene.CreateObject("Spawner").AddComponent(new Probe("s", _journal));

@@ -64,7 +64,7 @@ public sealed class SpriteBatchGroupTests
     public static TheoryData<string> Changes => new()
     {
         "nothing", "colour", "sprite", "hide point", "hide and show", "scale point", "move board", "move camera", "zoom",
-        "disable tile", "destroy cell", "ungroup", "off screen",
+        "disable tile", "destroy cell", "destroy and recolour", "ungroup", "off screen",
     };
 
     [Theory]
@@ -113,6 +113,55 @@ public sealed class SpriteBatchGroupTests
         Assert.NotEqual(before, after);
     }
 
+    [Theory]
+    [InlineData("colour")]
+    [InlineData("hide")]
+    [InlineData("move board")]
+    [InlineData("remove")]
+    public void A_quad_at_a_cell_draws_what_a_grouped_sprite_on_the_cell_draws(string change)
+    {
+        // Two boards whose cells' rings are grouped sprites on the cells' own objects, or quads at the cells.
+        var sprites = new Board(batched: true);
+        var quads = new Board(batched: true);
+        var rings = new List<SpriteRenderer>();
+        var handles = new List<BatchQuad>();
+        var group = quads.Dots[0].Group!;
+        for (var i = 0; i < 5; i++)
+        {
+            var ring = sprites.Tiles[i].GameObject.AddComponent(new SpriteRenderer { Sprite = BuiltinSprites.Ring, Color = new Rgba(0.1f * i, 0, 0), SortingOrder = 2 });
+            ring.Group = sprites.Dots[0].Group;
+            rings.Add(ring);
+            var quad = group.AddQuad(quads.Tiles[i].Transform);
+            quad.Sprite = BuiltinSprites.Ring;
+            quad.Color = new Rgba(0.1f * i, 0, 0);
+            quad.Active = true;
+            handles.Add(quad);
+        }
+
+        Assert.Equal(sprites.Frame(), quads.Frame());
+        switch (change)
+        {
+            case "colour":
+                rings[2].Color = handles[2].Color = new Rgba(0, 1, 0);
+                break;
+            case "hide":
+                rings[1].Enabled = false;
+                handles[1].Active = false;
+                break;
+            case "move board":
+                sprites.Root.Transform.LocalPosition = quads.Root.Transform.LocalPosition = new Vec3(0.5f, 0.25f, 0);
+                break;
+            case "remove":
+                rings[3].Group = null;
+                rings[3].Enabled = false;
+                handles[3].Remove();
+                break;
+        }
+
+        Assert.Equal(sprites.Frame(), quads.Frame());
+        Assert.Equal(sprites.Frame(), quads.Frame());
+    }
+
     private static void Apply(Board board, string change)
     {
         switch (change)
@@ -148,6 +197,12 @@ public sealed class SpriteBatchGroupTests
                 break;
             case "destroy cell":
                 board.Tiles[11].GameObject.Destroy();
+                break;
+            case "destroy and recolour":
+                // A change waiting for its remake while a slot before it is dropped.
+                board.Dots[30].Color = new Rgba(0, 1, 1);
+                board.Tiles[11].GameObject.Destroy();
+                board.Tiles[35].Color = new Rgba(1, 1, 0);
                 break;
             case "ungroup":
                 board.Dots[^1].Group = null;

@@ -1,0 +1,79 @@
+using Lumidot.Engine.Rendering;
+using Lumidot.Engine.Tweening;
+using Lumidot.Testing;
+using Lumidot.Tests.Play;
+
+namespace Lumidot.Tests.Level;
+
+/// <summary>
+/// On a built board a resting dot, its ring and its number are quads of the level's batches; they must look exactly
+/// like the dot's objects, which a block makes when it animates the dot or is asked for them.
+/// </summary>
+public sealed class BatchedDotTests(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
+{
+    [Theory]
+    // At rest; with line A selected under focus painting (the other dots grey, without numbers); line A finished
+    // (its dots gone under solid faces); the zero block finished.
+    [InlineData("", false)]
+    [InlineData("A1", true)]
+    [InlineData("A1 A2 A3", false)]
+    [InlineData("Z", false)]
+    public void Dots_drawn_by_the_batch_look_the_same_as_their_objects(string taps, bool focus)
+    {
+        using var level = new DrawingFixture(service, d => d.EnableFocusPaint = focus);
+        foreach (var cell in taps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            level.Tap(cell);
+        }
+
+        level.Host.Step(90);
+        var blocks = level.Gameplay.CurrentLevel!.blocks;
+        var batched = Frame(level);
+        var shown = blocks.Select(b => b.IsDotShown).ToArray();
+        var tints = blocks.Select(b => b.DotColor).ToArray();
+
+        foreach (var block in blocks)
+        {
+            _ = block.pointGameObject;
+        }
+
+        Assert.Equal(batched, Frame(level));
+        Assert.Equal(shown, blocks.Select(b => b.pointGameObject is { ActiveSelf: true }).ToArray());
+        Assert.Equal(tints, blocks.Select(b => b.pointSpriteRenderer is { } dot ? dot.Color : b.color).ToArray());
+        level.Host.AssertNoFailures();
+    }
+
+    [Fact]
+    public void A_wrong_tap_on_a_resting_dot_gives_it_its_objects_and_shakes_it()
+    {
+        using var level = new DrawingFixture(service);
+        level.Tap("A1");
+        level.Host.Step(90);
+        var before = Frame(level);
+
+        level.Tap("A3");
+        var block = level["A3"];
+        Assert.True(TweenEngine.Of(level.Host.Engine).IsTweening(block));
+        var shaken = false;
+        for (var i = 0; i < 10; i++)
+        {
+            level.Host.Step();
+            shaken |= block.pointGameObject!.Transform.LocalPosition.X != 0f;
+        }
+
+        Assert.True(shaken);
+        level.Host.Step(60);
+        Assert.Equal(before, Frame(level));
+        level.Host.AssertNoFailures();
+    }
+
+    /// <summary>The world quads of the frame as texts, in drawing order: a dot's objects take its quads' places.</summary>
+    private static string[] Frame(DrawingFixture level)
+    {
+        var list = new RenderPipeline().Build(level.Host.Engine);
+        return list.Commands.ToArray()
+            .Where(c => c.Kind == DrawKind.Quad)
+            .Select(c => $"{c.Texture?.Name} {c.Source} {c.Center.X:0.00},{c.Center.Y:0.00} {c.Size.X:0.00}x{c.Size.Y:0.00} {c.Rotation:0.000} {c.Color}")
+            .ToArray();
+    }
+}
