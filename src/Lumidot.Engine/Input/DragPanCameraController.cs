@@ -61,8 +61,11 @@ public sealed class DragPanCameraController : Component
         ClampToLimits();
     }
 
-    /// <summary>Moves the camera back inside the drag plane's limits at once (what every frame does after panning).</summary>
-    public void ClampToLimits()
+    /// <summary>
+    /// Moves the camera back inside the drag plane's limits at once (what every frame does after panning). With
+    /// <paramref name="centreWhereLarger"/> a view larger than the limits along an axis is centred on them there.
+    /// </summary>
+    public void ClampToLimits(bool centreWhereLarger = false)
     {
         if (Camera is not { } camera || DragPlane is not { } limits)
         {
@@ -77,7 +80,7 @@ public sealed class DragPanCameraController : Component
         }
 
         var clamped = keepView
-            ? limits.ClampView(center, camera.OrthographicSize * camera.Aspect, camera.OrthographicSize * UsableShare(camera))
+            ? limits.ClampView(center, camera.OrthographicSize * camera.Aspect, camera.OrthographicSize * UsableShare(camera), centreWhereLarger)
             : limits.Clamp(center);
         if (clamped != center)
         {
@@ -85,7 +88,10 @@ public sealed class DragPanCameraController : Component
         }
     }
 
-    /// <summary>Moves the camera so that the middle of the uncovered part of the view lies on a world point, then back inside the limits.</summary>
+    /// <summary>
+    /// Moves the camera so that the middle of the uncovered part of the view lies on a world point, then back inside
+    /// the limits; along an axis where the view is larger than the limits, they are centred in it instead.
+    /// </summary>
     public void CentreOn(Vec3 world)
     {
         if (Camera is not { } camera)
@@ -99,7 +105,7 @@ public sealed class DragPanCameraController : Component
             camera.Transform.Position += world - center;
         }
 
-        ClampToLimits();
+        ClampToLimits(centreWhereLarger: true);
     }
 
     private Vec2 UsableCentre(Camera camera, bool keepView)

@@ -56,9 +56,10 @@ public sealed class DragPlane : Component
     /// The centre of a view of the given half-extents (world units along the plane's right and up) moved so that the
     /// view stays inside the limits where it is smaller than them, and the limits stay inside the view where it is
     /// larger (without the centre leaving the limits). The allowed range shrinks to the limits' middle as the view
-    /// grows to their size and widens again beyond it, so zooming never makes the view jump.
+    /// grows to their size and widens again beyond it, so zooming never makes the view jump. With
+    /// <paramref name="centreWhereLarger"/> the limits sit in the middle of the view along an axis where it is larger.
     /// </summary>
-    public Vec3 ClampView(Vec3 center, float halfWidth, float halfHeight)
+    public Vec3 ClampView(Vec3 center, float halfWidth, float halfHeight, bool centreWhereLarger = false)
     {
         var origin = Transform.Position;
         var right = Transform.Right;
@@ -66,12 +67,12 @@ public sealed class DragPlane : Component
         var offset = center - origin;
         var x = Vec3.Dot(offset, right);
         var y = Vec3.Dot(offset, up);
-        var cx = ClampX ? ClampAxis(x, MinX, MaxX, halfWidth) : x;
-        var cy = ClampY ? ClampAxis(y, MinY, MaxY, halfHeight) : y;
+        var cx = ClampX ? ClampAxis(x, MinX, MaxX, halfWidth, centreWhereLarger) : x;
+        var cy = ClampY ? ClampAxis(y, MinY, MaxY, halfHeight, centreWhereLarger) : y;
         return center + right * (cx - x) + up * (cy - y);
     }
 
-    private static float ClampAxis(float value, float min, float max, float halfView)
+    private static float ClampAxis(float value, float min, float max, float halfView, bool centreWhereLarger)
     {
         var lo = MathF.Min(min, max);
         var hi = MathF.Max(min, max);
@@ -82,6 +83,11 @@ public sealed class DragPlane : Component
 
         var middle = (lo + hi) * 0.5f;
         var halfSpan = (hi - lo) * 0.5f;
+        if (centreWhereLarger && halfView > halfSpan)
+        {
+            return middle;
+        }
+
         var room = halfView <= halfSpan ? halfSpan - halfView : MathF.Min(halfSpan, halfView - halfSpan);
         return Math.Clamp(value, middle - room, middle + room);
     }

@@ -9,19 +9,21 @@ public sealed class DragPlaneTests
     private readonly ToolkitRig _rig = new();
 
     [Theory]
-    [InlineData(4f, 30f, 6f)]   // a view smaller than the limits: its edge stops at the limit (10 − 4)
-    [InlineData(4f, -30f, -6f)]
-    [InlineData(4f, 3f, 3f)]    // inside: unchanged
-    [InlineData(10f, 3f, 0f)]   // exactly as wide: no room
-    [InlineData(12f, 30f, 2f)]  // wider: the limits stay in the view (12 − 10)
-    [InlineData(30f, 30f, 10f)] // far wider: the centre never leaves the limits
-    public void A_view_stays_inside_limits_it_is_smaller_than_and_keeps_limits_it_is_larger_than_inside(float halfWidth, float x, float expected)
+    [InlineData(4f, 30f, 6f, false)]   // a view smaller than the limits: its edge stops at the limit (10 − 4)
+    [InlineData(4f, -30f, -6f, false)]
+    [InlineData(4f, 3f, 3f, false)]    // inside: unchanged
+    [InlineData(10f, 3f, 0f, false)]   // exactly as wide: no room
+    [InlineData(12f, 30f, 2f, false)]  // wider: the limits stay in the view (12 − 10)
+    [InlineData(30f, 30f, 10f, false)] // far wider: the centre never leaves the limits
+    [InlineData(4f, 30f, 6f, true)]    // centring where larger leaves a smaller view as it was
+    [InlineData(12f, 30f, 0f, true)]   // and puts the limits in the middle of a wider one
+    public void A_view_stays_inside_limits_it_is_smaller_than_and_keeps_limits_it_is_larger_than_inside(float halfWidth, float x, float expected, bool centreWhereLarger)
     {
         var plane = _rig.Scene.CreateObject("Plane").AddComponent<DragPlane>();
         plane.MinX = -10f;
         plane.MaxX = 10f;
 
-        var clamped = plane.ClampView(new Vec3(x, 0f, 0f), halfWidth, 1f);
+        var clamped = plane.ClampView(new Vec3(x, 0f, 0f), halfWidth, 1f, centreWhereLarger);
 
         Assert.Equal(expected, clamped.X, 4);
         Assert.Equal(0f, clamped.Y, 4);

@@ -100,6 +100,20 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
     }
 
     [Fact]
+    public void A_wide_low_picture_opens_at_readable_cells_on_its_first_line_with_the_picture_centred_in_height()
+    {
+        // 48 × 12 with its first line on row 1: zoomed in, the whole height shows, so the picture stays in the
+        // middle of the window rather than following the line up to the window's middle.
+        using var host = Host(new TestLevelBuilder(48, 12, "Wide").Straight(20, 23, 1).Zero(47, 11).Build());
+        var gameplay = host.BootIntoLevel();
+        host.Step(2);
+        Assert.Equal(CamerasBehavior.ReadableCellPixels, Framing.GetCellPixels(), 2);
+        Assert.Equal(270f, ScreenOf(gameplay, 20, 1).X, 1);
+        Assert.Equal(480f, Cameras.main.WorldToScreenPoint(Vec3.Zero).Y, 1);
+        host.AssertNoFailures();
+    }
+
+    [Fact]
     public void A_press_on_the_overview_centres_the_view_there_and_is_no_tap_on_the_board()
     {
         using var host = Host(Big());
