@@ -1,6 +1,7 @@
 using Lumidot.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Lumidot.Engine.Rendering.Texture;
 
 namespace Lumidot.Engine.MonoGame.Rendering;
 
@@ -47,6 +48,8 @@ internal sealed class SpriteBatchRenderer : IDisposable
     private int _lastWidth;
     private int _lastHeight;
     private bool _targetHoldsFrame;
+    private readonly List<(EngineTexture Texture, int Version)> _lastTextures = [];
+    private bool _preparedUndrawn;
     private Rectangle _damage;
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly DepthStencilState _clearStencil = new()
@@ -103,11 +106,14 @@ internal sealed class SpriteBatchRenderer : IDisposable
             || list.ClearColor != _lastClear || list.Width != _lastWidth || list.Height != _lastHeight)
         {
             _damage = whole;
+            _preparedUndrawn = true;
             return true;
         }
 
         _damage = Rectangle.Intersect(Damage(list), whole);
-        return _damage.Width > 0 && _damage.Height > 0;
+        var changed = _damage.Width > 0 && _damage.Height > 0;
+        _preparedUndrawn |= changed;
+        return changed;
     }
 
     /// <summary>
@@ -219,7 +225,9 @@ internal sealed class SpriteBatchRenderer : IDisposable
     /// The window box (top-left origin) of what differs from the last frame drawn, which has the same size and clear
     /// colour: commands are paired by index; a pair that differs (or whose texture changed since) adds the boxes of
     /// both, and the commands one list has beyond the other add theirs. A pixel outside the box is covered by the same
-    /// commands, in the same order, in both frames, so it keeps its colour (and its stencil).
+    /// commands, in the same order, in both frames, so it keeps its colour (and its stencil). Ranges the list kept
+    /// from the frame before are not compared, when that frame is the one drawn last (every frame that differed was
+    /// drawn) and none of the textures drawn then has changed since.
     /// </summary>
     private Rectangle Damage(RenderList list)
     {
@@ -227,8 +235,17 @@ internal sealed class SpriteBatchRenderer : IDisposable
         var height = list.Height;
         var shared = Math.Min(commands.Length, _lastCount);
         var damage = Rectangle.Empty;
+        var kept = list.KeptRanges;
+        var keptCount = _preparedUndrawn || TexturesChanged() ? 0 : kept.Count;
+        var k = 0;
         for (var i = 0; i < shared; i++)
         {
+            if (k < keptCount && kept[k].Start == i)
+            {
+                i += kept[k++].Length - 1;
+                continue;
+            }
+
             ref readonly var a = ref commands[i];
             ref readonly var b = ref _lastCommands[i];
             if (a.Kind != b.Kind || a.Stencil != b.Stencil || a.StencilRef != b.StencilRef || a.FlipX != b.FlipX || a.FlipY != b.FlipY
@@ -253,6 +270,33 @@ internal sealed class SpriteBatchRenderer : IDisposable
         }
 
         return damage;
+    }
+
+    private bool Drew(EngineTexture texture)
+    {
+        foreach (var (drawn, _) in _lastTextures)
+        {
+            if (ReferenceEquals(drawn, texture))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a texture the last frame drew was changed since.</summary>
+    private bool TexturesChanged()
+    {
+        foreach (var (texture, version) in _lastTextures)
+        {
+            if (texture.Version != version)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static Rectangle Union(Rectangle a, Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Rectangle.Union(a, b);
@@ -337,10 +381,23 @@ internal sealed class SpriteBatchRenderer : IDisposable
         }
 
         commands.CopyTo(_lastCommands);
+        _lastTextures.Clear();
+        EngineTexture? previous = null;
         for (var i = 0; i < commands.Length; i++)
         {
-            _lastVersions[i] = commands[i].Texture?.Version ?? 0;
+            var texture = commands[i].Texture;
+            _lastVersions[i] = texture?.Version ?? 0;
+            if (texture is not null && !ReferenceEquals(texture, previous))
+            {
+                previous = texture;
+                if (!Drew(texture))
+                {
+                    _lastTextures.Add((texture, texture.Version));
+                }
+            }
         }
+
+        _preparedUndrawn = false;
 
         Array.Clear(_lastCommands, commands.Length, _lastCount > commands.Length ? _lastCount - commands.Length : 0);
         _lastCount = commands.Length;

@@ -30,6 +30,11 @@ public sealed class SpriteBatchGroup : Renderer
     private int _drawnCount;
     private bool _drawnValid;
 
+    /// <summary>Where this group's quads went in the last list it drew into, and in which frame of that list.</summary>
+    private RenderList? _lastList;
+    private int _lastStart;
+    private long _lastFrame = -1;
+
     /// <summary>Members that currently draw (enabled on an active object).</summary>
     public int ActiveCount { get; private set; }
 
@@ -161,6 +166,7 @@ public sealed class SpriteBatchGroup : Renderer
         }
 
         Refresh();
+        var remade = !_drawnValid;
         if (!_drawnValid)
         {
             var drawn = 0;
@@ -183,8 +189,14 @@ public sealed class SpriteBatchGroup : Renderer
             _drawnValid = true;
         }
 
-        // Members' quads never use the stencil.
-        list.AddRange(_drawn.AsSpan(0, _drawnCount), withoutStencil: true);
+        // Members' quads never use the stencil. Unchanged quads that the list still holds where they were stay there.
+        var start = list.Count;
+        if (remade || !ReferenceEquals(list, _lastList) || !list.TryKeep(_drawnCount, _lastStart, _lastFrame, withoutStencil: true))
+        {
+            list.AddRange(_drawn.AsSpan(0, _drawnCount), withoutStencil: true);
+        }
+
+        (_lastList, _lastStart, _lastFrame) = (list, start, list.Frame);
     }
 
     protected internal override void OnEnable()
