@@ -72,7 +72,9 @@ public static class DesktopApp
                 StartupTrace.Mark("window");
                 var firstScene = scenes.GetAwaiter().GetResult()(e);
                 online = pending.Connect(e);
+                StartupTrace.Mark("service-connected");
                 Start(e, firstScene, options);
+                StartupTrace.Mark("scene-loaded");
             });
             host.AddModule(new InputModule());
             host.AddModule(new WindowModule(restorePlacement: options.WindowSize is null));
