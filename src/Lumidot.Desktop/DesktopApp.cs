@@ -72,7 +72,6 @@ public static class DesktopApp
                 StartupTrace.Mark("window");
                 var firstScene = scenes.GetAwaiter().GetResult()(e);
                 online = pending.Connect(e);
-                StartupTrace.Mark("service-connected");
                 Start(e, firstScene, options);
                 StartupTrace.Mark("scene-loaded");
             });
