@@ -7,8 +7,11 @@ namespace Lumidot.Bench;
 
 /// <summary>
 /// Steady frames of generated 64² and 256² levels in the real window (540 × 960) under Xvfb: runs the built game
-/// (Release) with <c>--level</c> for a number of frames and reads the window's frame summary from its log (frame
-/// interval and render time p50 / p99, draw calls). Needs xvfb-run and a Release build of Lumidot.Desktop.
+/// (Release) with <c>--level</c> for a number of frames and reads the window's frame summaries from its log: the
+/// host's (frames drawn, and a frame's work p50 / p99: the engine's frame, building and comparing the render list,
+/// drawing and presenting, without the pacer's wait; the frame interval itself is the display's rate) and the
+/// renderer's (list building and drawing times, frames drawn anew or in part, draw calls). Needs xvfb-run and a
+/// Release build of Lumidot.Desktop.
 /// </summary>
 public sealed class WindowFrameBenchmark : IBenchmark
 {
@@ -55,8 +58,12 @@ public sealed class WindowFrameBenchmark : IBenchmark
                     text = stdout.Result;
                 }
 
-                var summary = text.Split('\n').LastOrDefault(l => l.Contains("RenderModule::Dispose", StringComparison.Ordinal));
-                output.WriteLine($"window {size} x {size}: {summary?[(summary.IndexOf("-- ", StringComparison.Ordinal) + 3)..] ?? "no frame summary in the log"}");
+                string Summary(string origin) =>
+                    text.Split('\n').LastOrDefault(l => l.Contains(origin, StringComparison.Ordinal)) is { } line
+                        ? line[(line.IndexOf("-- ", StringComparison.Ordinal) + 3)..].Trim()
+                        : "no summary in the log";
+                output.WriteLine($"window {size} x {size}: {Summary("DesktopHost::Dispose")}");
+                output.WriteLine($"  renderer: {Summary("RenderModule::Dispose")}");
             }
             finally
             {

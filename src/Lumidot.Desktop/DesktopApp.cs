@@ -73,6 +73,7 @@ public static class DesktopApp
                 var firstScene = scenes.GetAwaiter().GetResult()(e);
                 online = pending.Connect(e);
                 Start(e, firstScene, options);
+                StartupTrace.Mark("scene-loaded");
             });
             host.AddModule(new InputModule());
             host.AddModule(new WindowModule(restorePlacement: options.WindowSize is null));

@@ -19,13 +19,15 @@ internal sealed class OnlineServices : IAsyncDisposable
     /// <summary>The database of the embedded service, inside the data folder.</summary>
     public const string DatabaseFileName = "backend.db";
 
-    private readonly LocalBackend? _localBackend;
+    private readonly Task<LocalBackend?> _localBackend;
     private readonly PlayFabClient _client;
+    private readonly HttpMessageHandler? _handler;
 
-    private OnlineServices(LocalBackend? localBackend, PlayFabClient client, string titleId)
+    private OnlineServices(Task<LocalBackend?> localBackend, PlayFabClient client, HttpMessageHandler? handler, string titleId)
     {
         _localBackend = localBackend;
         _client = client;
+        _handler = handler;
         TitleId = titleId;
     }
 
@@ -33,8 +35,9 @@ internal sealed class OnlineServices : IAsyncDisposable
     public string TitleId { get; }
 
     /// <summary>
-    /// Starts the embedded service (when one is wanted) on the thread pool and returns at once, so that the content
-    /// and the window are made meanwhile; <see cref="Pending.Connect"/> waits for it.
+    /// Starts the embedded service (when one is wanted) on the thread pool and returns at once, so that the content,
+    /// the window and the first frame are made meanwhile; the game's calls to it wait for it (see
+    /// <see cref="Pending.Connect"/>).
     /// </summary>
     public static Pending Begin(DesktopOptions options)
     {
@@ -53,31 +56,29 @@ internal sealed class OnlineServices : IAsyncDisposable
             {
                 var backend = await LocalBackend.StartAsync(backendOptions);
                 StartupTrace.Mark("service-up");
+                Log.Info(Log.Origin(nameof(OnlineServices), nameof(Begin), $"local service for title {titleId} at {backend.BaseAddress}"));
                 return backend;
             });
+            return new Pending(titleId, options.BackendUrl, local, embedded: true);
         }
 
-        return new Pending(titleId, options.BackendUrl, local);
+        return new Pending(titleId, options.BackendUrl, local, embedded: false);
     }
 
     /// <summary>The service being started by <see cref="Begin"/>.</summary>
-    internal sealed class Pending(string titleId, Uri? backendUrl, Task<LocalBackend?> local)
+    internal sealed class Pending(string titleId, Uri? backendUrl, Task<LocalBackend?> local, bool embedded)
     {
-        /// <summary>Waits for the service, then points the game's login at it.</summary>
+        /// <summary>
+        /// Points the game's login at the service without waiting for it: the embedded service's port is known only
+        /// once it is up, so its calls go through a handler that waits for it and then sends them there.
+        /// </summary>
         public OnlineServices Connect(GameEngine engine)
         {
-            var backend = local.GetAwaiter().GetResult();
-            var address = backendUrl;
-            if (backend is not null)
-            {
-                address = backend.BaseAddress;
-                Log.Info(Log.Origin(nameof(OnlineServices), nameof(Begin), $"local service for title {titleId} at {address}"));
-            }
-
-            var client = new PlayFabClient(new PlayFabClientSettings { TitleId = titleId, BaseAddress = address });
+            var handler = embedded ? new EmbeddedServiceHandler(local) : null;
+            var client = new PlayFabClient(new PlayFabClientSettings { TitleId = titleId, BaseAddress = embedded ? EmbeddedServiceHandler.Placeholder : backendUrl }, handler);
             ServicesController.Configure(ServicesSettings.FromEngine(engine, client));
             engine.SetService(new PlayFabTitle(titleId));
-            return new OnlineServices(backend, client, titleId);
+            return new OnlineServices(local, client, handler, titleId);
         }
 
         /// <summary>Stops a service that was started but never connected (the window failed to open).</summary>
@@ -100,9 +101,52 @@ internal sealed class OnlineServices : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _client.Dispose();
-        if (_localBackend is not null)
+        _handler?.Dispose();
+        LocalBackend? backend = null;
+        try
         {
-            await _localBackend.DisposeAsync();
+            backend = await _localBackend;
+        }
+        catch (Exception error)
+        {
+            Log.Warning(Log.Origin(nameof(OnlineServices), nameof(DisposeAsync), $"the local service did not start: {error.Message}"));
+        }
+
+        if (backend is not null)
+        {
+            await backend.DisposeAsync();
+        }
+    }
+
+    /// <summary>
+    /// Sends the game's calls to the embedded service once it is up: each waits for its start, then goes to the
+    /// same path on the service's own address. A service that failed to start fails the call (as an unreachable
+    /// server would), and the game's login reports it.
+    /// </summary>
+    private sealed class EmbeddedServiceHandler(Task<LocalBackend?> service) : DelegatingHandler(new SocketsHttpHandler())
+    {
+        /// <summary>The address the client is given; never contacted.</summary>
+        public static readonly Uri Placeholder = new("http://127.0.0.1/");
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            LocalBackend? backend;
+            try
+            {
+                backend = await service.WaitAsync(cancellationToken).ConfigureAwait(false);
+            }
+            catch (Exception error) when (error is not OperationCanceledException)
+            {
+                throw new HttpRequestException($"the local service did not start: {error.Message}", error);
+            }
+
+            if (backend is null || request.RequestUri is not { } uri)
+            {
+                throw new HttpRequestException("the local service is not running");
+            }
+
+            request.RequestUri = new Uri(backend.BaseAddress, uri.PathAndQuery);
+            return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
         }
     }
 

@@ -1,4 +1,5 @@
 using Lumidot.Engine.Logging;
+using Lumidot.Engine.MonoGame.Window;
 using Lumidot.Engine.Time;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -7,8 +8,9 @@ namespace Lumidot.Engine.MonoGame;
 
 /// <summary>
 /// The desktop window: a MonoGame game that owns the window and the graphics device and steps the headless
-/// <see cref="GameEngine"/> once per frame. Closing the window (or reaching the frame limit) shuts the engine down,
-/// which disables every scene and writes the preference store.
+/// <see cref="GameEngine"/> once per frame. A frame that shows what the window already shows is not drawn or
+/// presented at all; the window is painted again when it was exposed, resized or focused. Closing the window (or
+/// reaching the frame limit) shuts the engine down, which disables every scene and writes the preference store.
 /// </summary>
 public sealed class DesktopHost : Game
 {
@@ -19,9 +21,16 @@ public sealed class DesktopHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly RealTimeSource _frameTimer = new();
     private readonly FramePacer _pacer = new();
+    private readonly RealTimeSource _workClock = new();
+    private readonly FrameTimes _work = new();
     private HostContext? _context;
+    private SdlExposeWatch? _exposeWatch;
+    private bool _modulesPaintWholeFrame;
     private int _frames;
+    private int _drawnFrames;
     private bool _closing;
+    private bool _finishing;
+    private bool _repaint = true;
     private bool _firstFrameReported;
 
     /// <param name="start">Loads the first scene; runs once the window and device exist, before the first frame.</param>
@@ -36,18 +45,32 @@ public sealed class DesktopHost : Game
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = true,
         };
+        // A window buffer that may be discarded is cleared by MonoGame each time drawing switches back to it; the
+        // renderer paints all of it every frame it draws, so that clear is wasted work.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // Not MonoGame's fixed step, which runs several updates a frame to catch up after a slow one: the pacer caps the rate.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
         Exiting += (_, _) => ShutDownEngine();
-        Activated += (_, _) => _engine.SetApplicationPaused(false);
+        Activated += (_, _) =>
+        {
+            _engine.SetApplicationPaused(false);
+            _repaint = true;
+        };
         Deactivated += (_, _) => _engine.SetApplicationPaused(true);
     }
 
-    /// <summary>The frames drawn so far.</summary>
+    /// <summary>The frames run so far (drawn or not).</summary>
     public int Frames => _frames;
+
+    /// <summary>
+    /// One line on the frames: how many were drawn, and the time of a frame's work (the engine's frame, building and
+    /// drawing the picture, presenting it; not the pacer's wait), p50 / p99 over the last frames.
+    /// </summary>
+    public string FrameSummary() => FormattableString.Invariant(
+        $"{_frames} frames, {_drawnFrames} drawn; frame work p50 {_work.Percentile(0.5):0.00} ms, p99 {_work.Percentile(0.99):0.00} ms");
 
     /// <summary>Adds a backend module; call before <c>Run</c>.</summary>
     public void AddModule(IHostModule module) => _modules.Add(module);
@@ -55,7 +78,12 @@ public sealed class DesktopHost : Game
     protected override void Initialize()
     {
         base.Initialize();
-        Window.ClientSizeChanged += (_, _) => UpdateScreenSize();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            UpdateScreenSize();
+            _repaint = true;
+        };
+        _exposeWatch = SdlExposeWatch.TryStart();
         _engine.BindToCurrentThread();
         ReadDisplayRate();
         UpdateScreenSize();
@@ -63,6 +91,7 @@ public sealed class DesktopHost : Game
         foreach (var module in _modules)
         {
             module.Initialize(_context);
+            _modulesPaintWholeFrame |= module.PaintsWholeFrame;
         }
 
         _start(_engine);
@@ -77,6 +106,7 @@ public sealed class DesktopHost : Game
         }
 
         _pacer.Wait();
+        _workClock.Lap();
         foreach (var module in _modules)
         {
             module.BeforeTick(gameTime);
@@ -84,22 +114,47 @@ public sealed class DesktopHost : Game
 
         _engine.Tick(_frameTimer.Lap());
         base.Update(gameTime);
+        _frames++;
+        _finishing = (_options.FrameLimit is { } limit && _frames >= limit) || _engine.IsQuitRequested;
+
+        var wanted = false;
+        foreach (var module in _modules)
+        {
+            module.AfterTick(gameTime);
+            wanted |= module.WantsDraw;
+        }
+
+        // The last frame is drawn for its screenshot; an exposed, resized or refocused window is painted again.
+        if (_exposeWatch?.TakeExposed() == true)
+        {
+            _repaint = true;
+        }
+
+        if (!wanted && !_repaint && !_finishing)
+        {
+            SuppressDraw();
+            _work.Add(_workClock.Lap());
+        }
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        var c = _options.Background;
-        GraphicsDevice.Clear(new Color(c.R, c.G, c.B, 1f));
+        _repaint = false;
+        if (!_modulesPaintWholeFrame)
+        {
+            var c = _options.Background;
+            GraphicsDevice.Clear(new Color(c.R, c.G, c.B, 1f));
+        }
+
         foreach (var module in _modules)
         {
             module.Draw(gameTime);
         }
 
         base.Draw(gameTime);
-        _frames++;
+        _drawnFrames++;
 
-        var limitReached = _options.FrameLimit is { } limit && _frames >= limit;
-        if ((limitReached || _engine.IsQuitRequested) && !_closing)
+        if (_finishing && !_closing)
         {
             if (_options.ScreenshotPath is { } path)
             {
@@ -115,7 +170,8 @@ public sealed class DesktopHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_frames == 1 && !_firstFrameReported)
+        _work.Add(_workClock.Lap());
+        if (!_firstFrameReported)
         {
             _firstFrameReported = true;
             _options.FirstFrameDrawn?.Invoke();
@@ -126,6 +182,12 @@ public sealed class DesktopHost : Game
     {
         if (disposing)
         {
+            if (_frames > 0)
+            {
+                Log.Info(Log.Origin(nameof(DesktopHost), nameof(Dispose), FrameSummary()));
+            }
+
+            _exposeWatch?.Dispose();
             ShutDownEngine();
             foreach (var module in _modules)
             {

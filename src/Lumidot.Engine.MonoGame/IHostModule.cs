@@ -17,8 +17,11 @@ public sealed class HostContext(Game game, GraphicsDevice device, GameEngine eng
 
 /// <summary>
 /// A part of the desktop backend (input, drawing, audio, haptics) plugged into <see cref="DesktopHost"/>.
-/// Per frame the host calls every module's <see cref="BeforeTick"/>, then ticks the engine, then clears the screen
-/// and calls every module's <see cref="Draw"/>, all in the order the modules were added.
+/// Per frame the host calls every module's <see cref="BeforeTick"/>, then ticks the engine, then every module's
+/// <see cref="AfterTick"/>; then, unless no module <see cref="WantsDraw"/> and nothing else asks for a redraw (the
+/// first and the last frame, the window shown again, resized or focused), it clears the screen (when no module
+/// <see cref="PaintsWholeFrame"/>), calls every module's <see cref="Draw"/> and presents. A frame that is not drawn
+/// leaves the window showing the last one.
 /// </summary>
 public interface IHostModule : IDisposable
 {
@@ -27,6 +30,17 @@ public interface IHostModule : IDisposable
     /// <summary>Before the engine's frame: read devices (input) and hand their events to the engine.</summary>
     void BeforeTick(GameTime gameTime);
 
-    /// <summary>After the engine's frame: draw.</summary>
+    /// <summary>After the engine's frame, before the host decides whether to draw it: see what the frame would show.</summary>
+    void AfterTick(GameTime gameTime)
+    {
+    }
+
+    /// <summary>Whether the frame that <see cref="AfterTick"/> saw differs from the one the window shows.</summary>
+    bool WantsDraw => false;
+
+    /// <summary>Whether <see cref="Draw"/> covers every pixel of the window, so that the host need not clear it first.</summary>
+    bool PaintsWholeFrame => false;
+
+    /// <summary>Draws the frame (also a frame that did not change, when the window must be painted again).</summary>
     void Draw(GameTime gameTime);
 }

@@ -32,6 +32,12 @@ public sealed class LevelOptionsWindowTests
         var session = Assert.Single(Directory.GetDirectories(Path.Combine(data.Path, "sessions")));
         Assert.StartsWith("level-05_cat-", Path.GetFileName(session), StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(session, PreferenceStore.FileName)));
+
+        // Once the level stands still, its frames are not drawn again: the window keeps showing the last one.
+        var frames = System.Text.RegularExpressions.Regex.Match(result.Output, @"DesktopHost::Dispose -- (\d+) frames, (\d+) drawn");
+        Assert.True(frames.Success, result.Output);
+        Assert.Equal(240, int.Parse(frames.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(int.Parse(frames.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 120);
     }
 
     [SkippableFact]

@@ -7,8 +7,8 @@ using Microsoft.Xna.Framework;
 namespace Lumidot.Engine.MonoGame.Rendering;
 
 /// <summary>
-/// Draws the world cameras' sprites, then the UI canvases: builds the engine's render list each frame and replays it
-/// through SpriteBatch. Installs the font measurer as the engine's <see cref="ITextMeasurer"/>. Frames with masks
+/// Draws the world cameras' sprites, then the UI canvases: builds the engine's render list after each engine frame,
+/// asks the host to draw only when it differs from the last one drawn, and replays it through SpriteBatch. Installs the font measurer as the engine's <see cref="ITextMeasurer"/>. Frames with masks
 /// are drawn through an off-screen target with a stencil buffer (the window's own buffer is made before any module
 /// runs, without stencil bits).
 /// </summary>
@@ -20,16 +20,11 @@ public sealed class RenderModule : IHostModule
     private HostContext? _context;
     private FontLibrary? _fonts;
     private SpriteBatchRenderer? _renderer;
-    private readonly RealTimeSource _frameClock = new();
-    private readonly double[] _frameSeconds = new double[StatsFrames];
-    private readonly double[] _drawSeconds = new double[StatsFrames];
-    private readonly double[] _buildSeconds = new double[StatsFrames];
-    private double _lastDrawSeconds;
-    private long _drawnFrames;
+    private readonly RealTimeSource _clock = new();
+    private readonly FrameTimes _prepareTimes = new();
+    private readonly FrameTimes _drawTimes = new();
     private long _mostDrawCalls;
-
-    /// <summary>The frames whose times are kept for the summary logged when the window closes.</summary>
-    private const int StatsFrames = 1024;
+    private bool _changed;
 
     /// <param name="fontDirectory">Where the TTF files are; content/fonts beside the executable by default.</param>
     /// <param name="background">What a frame shows where nothing is drawn and no camera clears; the host's default.</param>
@@ -61,6 +56,23 @@ public sealed class RenderModule : IHostModule
     {
     }
 
+    public void AfterTick(GameTime gameTime)
+    {
+        if (_context is null || _renderer is null)
+        {
+            return;
+        }
+
+        _clock.Lap();
+        _changed = _renderer.Prepare(_pipeline.Build(_context.Engine));
+        _prepareTimes.Add(_clock.Lap());
+    }
+
+    public bool WantsDraw => _changed;
+
+    /// <summary>The renderer shows its whole off-screen image on every frame it draws.</summary>
+    public bool PaintsWholeFrame => _renderer is not null;
+
     public void Draw(GameTime gameTime)
     {
         if (_context is null || _renderer is null)
@@ -68,41 +80,27 @@ public sealed class RenderModule : IHostModule
             return;
         }
 
-        var sinceLastDraw = _frameClock.Lap();
-        var list = _pipeline.Build(_context.Engine);
-        var build = _frameClock.Lap();
-        _renderer.Draw(list);
-        var replay = _frameClock.Lap();
-        var slot = (int)(_drawnFrames % StatsFrames);
-        _frameSeconds[slot] = sinceLastDraw + _lastDrawSeconds;
-        _drawSeconds[slot] = build + replay;
-        _buildSeconds[slot] = build;
-        _lastDrawSeconds = build + replay;
-        _drawnFrames++;
+        _clock.Lap();
+        _renderer.Draw(_pipeline.List, _changed);
+        _changed = false;
+        _drawTimes.Add(_clock.Lap());
         _mostDrawCalls = Math.Max(_mostDrawCalls, _renderer.LastDrawCalls);
     }
 
     /// <summary>
-    /// One line on how the window drew: the time from one frame's drawing to the next's, and the time of building and
-    /// replaying the render list (p50 / p99 over the last frames, the first second left out), and the draw calls per frame.
+    /// One line on how the window drew: the time of building the render list and comparing it with the last one drawn
+    /// (every frame), of drawing it (frames drawn), p50 / p99 over the last frames, the first second left out; how many
+    /// frames were drawn anew, in part, or shown again; the draw calls per frame.
     /// </summary>
-    public string FrameSummary()
-    {
-        var kept = (int)Math.Min(_drawnFrames, StatsFrames);
-        var skip = _drawnFrames <= StatsFrames ? Math.Min(60, kept / 2) : 0;
-        double P(double[] values, double p)
-        {
-            var sorted = values.Take(kept).Skip((int)skip).Order().ToArray();
-            return sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)] * 1000.0;
-        }
-
-        return FormattableString.Invariant(
-            $"{_drawnFrames} frames; frame interval p50 {P(_frameSeconds, 0.5):0.00} ms, p99 {P(_frameSeconds, 0.99):0.00} ms; render p50 {P(_drawSeconds, 0.5):0.00} ms, p99 {P(_drawSeconds, 0.99):0.00} ms (building the list p50 {P(_buildSeconds, 0.5):0.00} ms); draw calls last {LastDrawCalls}, most {_mostDrawCalls}; commands {LastCommandCount}; frames shown again unchanged {_renderer?.ReusedFrames ?? 0}");
-    }
+    public string FrameSummary() =>
+        FormattableString.Invariant($"{_prepareTimes.Count} frames; building and comparing the list p50 {_prepareTimes.Percentile(0.5):0.00} ms, p99 {_prepareTimes.Percentile(0.99):0.00} ms; ")
+        + FormattableString.Invariant($"{_drawTimes.Count} drawn, p50 {_drawTimes.Percentile(0.5):0.00} ms, p99 {_drawTimes.Percentile(0.99):0.00} ms ")
+        + FormattableString.Invariant($"({_renderer?.RedrawnFrames ?? 0} drawn anew, {_renderer?.PartlyRedrawnFrames ?? 0} of them in part; {_renderer?.ReusedFrames ?? 0} shown again unchanged); ")
+        + FormattableString.Invariant($"draw calls last {LastDrawCalls}, most {_mostDrawCalls}; commands {LastCommandCount}");
 
     public void Dispose()
     {
-        if (_drawnFrames > 0)
+        if (_prepareTimes.Count > 0)
         {
             Log.Info(Log.Origin(nameof(RenderModule), nameof(Dispose), FrameSummary()));
         }

@@ -1,6 +1,7 @@
 using Lumidot.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Lumidot.Engine.Rendering.Texture;
 
 namespace Lumidot.Engine.MonoGame.Rendering;
 
@@ -9,6 +10,13 @@ namespace Lumidot.Engine.MonoGame.Rendering;
 /// draw call however many there are (32-bit indices, so a whole board of atlas sprites is one call); text goes
 /// through a SpriteBatch. Masks write the stencil buffer through an alpha test, without colour; masked and cut-out items test
 /// it. Commands are in bottom-left pixel space and flipped here into the window's top-left space.
+/// <para>
+/// Frames are drawn into an off-screen image that outlives them. <see cref="Prepare"/> compares a frame's list with
+/// the last one drawn and finds the damage: the box around every command that differs (where it was and where it
+/// is). Only that box is drawn again, every command clipped to it, so a pulsing hand or a spinner repaints a few
+/// thousand pixels rather than the window; then the image is shown in the window. A frame with no damage need not
+/// be drawn at all.
+/// </para>
 /// </summary>
 internal sealed class SpriteBatchRenderer : IDisposable
 {
@@ -40,6 +48,29 @@ internal sealed class SpriteBatchRenderer : IDisposable
     private int _lastWidth;
     private int _lastHeight;
     private bool _targetHoldsFrame;
+    private readonly List<(EngineTexture Texture, int Version)> _lastTextures = [];
+    private bool _preparedUndrawn;
+    private Rectangle _damage;
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly DepthStencilState _clearStencil = new()
+    {
+        DepthBufferEnable = false,
+        DepthBufferWriteEnable = false,
+        StencilEnable = true,
+        StencilFunction = CompareFunction.Always,
+        StencilPass = StencilOperation.Replace,
+        ReferenceStencil = 0,
+        StencilMask = 0xFF,
+        StencilWriteMask = 0xFF,
+    };
+    private readonly Texture2D _white;
+    private RasterizerState _raster = RasterizerState.CullNone;
+
+    /// <summary>Damage wider than this share of the window is drawn as a whole frame.</summary>
+    private const float WholeFrameShare = 0.6f;
+
+    /// <summary>Pixels added around a command's box: rounding, and linear filtering at a quad's edge.</summary>
+    private const int Margin = 2;
 
     public SpriteBatchRenderer(GraphicsDevice device, FontLibrary fonts, Rgba background)
     {
@@ -49,6 +80,8 @@ internal sealed class SpriteBatchRenderer : IDisposable
         _quadEffect = new SpriteEffect(device);
         _textures = new TextureCache(device);
         _fonts = fonts;
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([Color.White]);
         _maskEffect = new AlphaTestEffect(device)
         {
             VertexColorEnabled = true,
@@ -60,16 +93,38 @@ internal sealed class SpriteBatchRenderer : IDisposable
     /// <summary>Draw calls of the last <see cref="Draw"/>, as the device counted them.</summary>
     public long LastDrawCalls { get; private set; }
 
-    public void Draw(RenderList list)
+    /// <summary>
+    /// Compares <paramref name="list"/> with the last frame drawn and keeps the damage for <see cref="Draw"/>; returns
+    /// whether anything differs (false: the window already shows this frame).
+    /// </summary>
+    public bool Prepare(RenderList list)
+    {
+        var width = _device.PresentationParameters.BackBufferWidth;
+        var height = _device.PresentationParameters.BackBufferHeight;
+        var whole = new Rectangle(0, 0, width, height);
+        if (!_targetHoldsFrame || _target is null || _target.Width != width || _target.Height != height
+            || list.ClearColor != _lastClear || list.Width != _lastWidth || list.Height != _lastHeight)
+        {
+            _damage = whole;
+            _preparedUndrawn = true;
+            return true;
+        }
+
+        _damage = Rectangle.Intersect(Damage(list), whole);
+        var changed = _damage.Width > 0 && _damage.Height > 0;
+        _preparedUndrawn |= changed;
+        return changed;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="list"/> in the window: draws its damage (see <see cref="Prepare"/>) into the off-screen
+    /// image when <paramref name="changed"/>, then shows the image.
+    /// </summary>
+    public void Draw(RenderList list, bool changed)
     {
         var before = _device.Metrics.DrawCount;
-        var height = list.Height;
-        _maskEffect.Projection = Matrix.CreateOrthographicOffCenter(
-            0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight, 0, 0, 1);
-        // Every frame is drawn into a target that outlives it; a frame whose commands (and textures) are those of the
-        // last one shows the last image again instead of drawing its quads anew.
         var offscreen = Target();
-        if (_targetHoldsFrame && SameAsLastFrame(list))
+        if (!changed && _targetHoldsFrame)
         {
             Present(offscreen);
             LastDrawCalls = _device.Metrics.DrawCount - before;
@@ -77,15 +132,41 @@ internal sealed class SpriteBatchRenderer : IDisposable
             return;
         }
 
+        if (!_targetHoldsFrame)
+        {
+            _damage = new Rectangle(0, 0, offscreen.Width, offscreen.Height);
+        }
+
+        var height = list.Height;
+        _maskEffect.Projection = Matrix.CreateOrthographicOffCenter(
+            0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight, 0, 0, 1);
         // Switching back to the window may discard what it held, so the target gets the whole frame.
         var background = list.ClearColor ?? _background;
         _device.SetRenderTarget(offscreen);
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, new Color(background.R, background.G, background.B, 1f), 1f, 0);
+        var partly = _damage.Width * (long)_damage.Height < WholeFrameShare * offscreen.Width * offscreen.Height;
+        if (partly)
+        {
+            _raster = _clipped;
+            _device.ScissorRectangle = _damage;
+            ClearDamage(background);
+            PartlyRedrawnFrames++;
+        }
+        else
+        {
+            _raster = RasterizerState.CullNone;
+            _device.Clear(ClearOptions.Target | ClearOptions.Stencil, new Color(background.R, background.G, background.B, 1f), 1f, 0);
+        }
 
+        RedrawnFrames++;
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            if (partly && !Overlaps(in c, height))
+            {
+                continue;
+            }
+
             var point = c.Kind == DrawKind.Quad && c.Texture is { PointFilter: true };
             var color = Premultiply(c.Color);
             if (c.Kind == DrawKind.Quad && c.Texture is { } texture)
@@ -117,10 +198,17 @@ internal sealed class SpriteBatchRenderer : IDisposable
 
         FlushQuads();
         End();
+        _raster = RasterizerState.CullNone;
         Remember(list);
         Present(offscreen);
         LastDrawCalls = _device.Metrics.DrawCount - before;
     }
+
+    /// <summary>Frames drawn anew into the off-screen image (wholly or in part).</summary>
+    public long RedrawnFrames { get; private set; }
+
+    /// <summary>Frames of which only the damage was drawn anew.</summary>
+    public long PartlyRedrawnFrames { get; private set; }
 
     /// <summary>Frames shown again from the last image because nothing in them changed.</summary>
     public long ReusedFrames { get; private set; }
@@ -133,16 +221,31 @@ internal sealed class SpriteBatchRenderer : IDisposable
         _batch.End();
     }
 
-    private bool SameAsLastFrame(RenderList list)
+    /// <summary>
+    /// The window box (top-left origin) of what differs from the last frame drawn, which has the same size and clear
+    /// colour: commands are paired by index; a pair that differs (or whose texture changed since) adds the boxes of
+    /// both, and the commands one list has beyond the other add theirs. A pixel outside the box is covered by the same
+    /// commands, in the same order, in both frames, so it keeps its colour (and its stencil). Ranges the list kept
+    /// from the frame before are not compared, when that frame is the one drawn last (every frame that differed was
+    /// drawn) and none of the textures drawn then has changed since.
+    /// </summary>
+    private Rectangle Damage(RenderList list)
     {
         var commands = list.Commands;
-        if (commands.Length != _lastCount || list.ClearColor != _lastClear || list.Width != _lastWidth || list.Height != _lastHeight)
+        var height = list.Height;
+        var shared = Math.Min(commands.Length, _lastCount);
+        var damage = Rectangle.Empty;
+        var kept = list.KeptRanges;
+        var keptCount = _preparedUndrawn || TexturesChanged() ? 0 : kept.Count;
+        var k = 0;
+        for (var i = 0; i < shared; i++)
         {
-            return false;
-        }
+            if (k < keptCount && kept[k].Start == i)
+            {
+                i += kept[k++].Length - 1;
+                continue;
+            }
 
-        for (var i = 0; i < commands.Length; i++)
-        {
             ref readonly var a = ref commands[i];
             ref readonly var b = ref _lastCommands[i];
             if (a.Kind != b.Kind || a.Stencil != b.Stencil || a.StencilRef != b.StencilRef || a.FlipX != b.FlipX || a.FlipY != b.FlipY
@@ -151,11 +254,121 @@ internal sealed class SpriteBatchRenderer : IDisposable
                 || a.FontSize != b.FontSize || a.TextScale != b.TextScale || a.FontStyle != b.FontStyle
                 || (a.Texture is { } texture && texture.Version != _lastVersions[i]))
             {
-                return false;
+                damage = Union(damage, Box(in a, height));
+                damage = Union(damage, Box(in b, height));
             }
         }
 
-        return true;
+        for (var i = shared; i < commands.Length; i++)
+        {
+            damage = Union(damage, Box(in commands[i], height));
+        }
+
+        for (var i = shared; i < _lastCount; i++)
+        {
+            damage = Union(damage, Box(in _lastCommands[i], height));
+        }
+
+        return damage;
+    }
+
+    private bool Drew(EngineTexture texture)
+    {
+        foreach (var (drawn, _) in _lastTextures)
+        {
+            if (ReferenceEquals(drawn, texture))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a texture the last frame drew was changed since.</summary>
+    private bool TexturesChanged()
+    {
+        foreach (var (texture, version) in _lastTextures)
+        {
+            if (texture.Version != version)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Rectangle.Union(a, b);
+
+    /// <summary>Whether a command can touch the damage being drawn.</summary>
+    private bool Overlaps(in DrawCommand c, int height) => Box(in c, height).Intersects(_damage);
+
+    /// <summary>
+    /// A window box (top-left origin) that holds every pixel the command can touch: a quad's extent (its circle when
+    /// turned), a text's measured line with a line's height of room around it for glyphs that reach out.
+    /// </summary>
+    private Rectangle Box(in DrawCommand c, int height)
+    {
+        float left, top, right, bottom;
+        if (c.Kind == DrawKind.Quad)
+        {
+            var halfWidth = MathF.Abs(c.Size.X) * 0.5f;
+            var halfHeight = MathF.Abs(c.Size.Y) * 0.5f;
+            if (c.Rotation != 0f)
+            {
+                halfWidth = halfHeight = MathF.Sqrt((halfWidth * halfWidth) + (halfHeight * halfHeight));
+            }
+
+            var y = height - c.Center.Y;
+            (left, right, top, bottom) = (c.Center.X - halfWidth, c.Center.X + halfWidth, y - halfHeight, y + halfHeight);
+        }
+        else if (c.Kind == DrawKind.Text && c.Text is { } text && _fonts.Get(c.FontSize, c.FontStyle) is { } font)
+        {
+            var size = font.MeasureString(text) * c.TextScale;
+            var room = (font.LineHeight * c.TextScale) + 1f;
+            var y = height - c.Center.Y;
+            (left, right, top, bottom) = (c.Center.X - room, c.Center.X + size.X + room, y - room, y + MathF.Max(size.Y, room) + room);
+        }
+        else
+        {
+            return Rectangle.Empty;
+        }
+
+        if (!float.IsFinite(left) || !float.IsFinite(right) || !float.IsFinite(top) || !float.IsFinite(bottom))
+        {
+            // Nothing sensible to clip to: the whole window (and far around it).
+            return new Rectangle(-1 << 20, -1 << 20, 1 << 21, 1 << 21);
+        }
+
+        var x0 = (int)Math.Clamp(MathF.Floor(left) - Margin, -1 << 20, 1 << 20);
+        var y0 = (int)Math.Clamp(MathF.Floor(top) - Margin, -1 << 20, 1 << 20);
+        var x1 = (int)Math.Clamp(MathF.Ceiling(right) + Margin, -1 << 20, 1 << 20);
+        var y1 = (int)Math.Clamp(MathF.Ceiling(bottom) + Margin, -1 << 20, 1 << 20);
+        return new Rectangle(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
+    }
+
+    /// <summary>Paints the damage with the background and zeroes its stencil, through the scissor.</summary>
+    private void ClearDamage(Rgba background)
+    {
+        var color = new Color(background.R, background.G, background.B, 1f);
+        var d = _damage;
+        Span<VertexPositionColorTexture> corners =
+        [
+            new(new Vector3(d.Left, d.Top, 0f), color, Vector2.Zero),
+            new(new Vector3(d.Right, d.Top, 0f), color, Vector2.UnitX),
+            new(new Vector3(d.Left, d.Bottom, 0f), color, Vector2.UnitY),
+            new(new Vector3(d.Right, d.Bottom, 0f), color, Vector2.One),
+        ];
+        corners.CopyTo(_vertices);
+        EnsureIndices(1);
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = _clearStencil;
+        _device.RasterizerState = _clipped;
+        _device.SamplerStates[0] = SamplerState.PointClamp;
+        _quadEffect.CurrentTechnique.Passes[0].Apply();
+        _device.Textures[0] = _white;
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, 4, _indices, 0, 2);
     }
 
     private void Remember(RenderList list)
@@ -168,10 +381,23 @@ internal sealed class SpriteBatchRenderer : IDisposable
         }
 
         commands.CopyTo(_lastCommands);
+        _lastTextures.Clear();
+        EngineTexture? previous = null;
         for (var i = 0; i < commands.Length; i++)
         {
-            _lastVersions[i] = commands[i].Texture?.Version ?? 0;
+            var texture = commands[i].Texture;
+            _lastVersions[i] = texture?.Version ?? 0;
+            if (texture is not null && !ReferenceEquals(texture, previous))
+            {
+                previous = texture;
+                if (!Drew(texture))
+                {
+                    _lastTextures.Add((texture, texture.Version));
+                }
+            }
         }
+
+        _preparedUndrawn = false;
 
         Array.Clear(_lastCommands, commands.Length, _lastCount > commands.Length ? _lastCount - commands.Length : 0);
         _lastCount = commands.Length;
@@ -184,6 +410,9 @@ internal sealed class SpriteBatchRenderer : IDisposable
     public void Dispose()
     {
         _target?.Dispose();
+        _white.Dispose();
+        _clipped.Dispose();
+        _clearStencil.Dispose();
         _batch.Dispose();
         _textures.Dispose();
         _maskEffect.Dispose();
@@ -255,9 +484,32 @@ internal sealed class SpriteBatchRenderer : IDisposable
             return;
         }
 
-        if (_indices.Length < _quads * 6)
+        EnsureIndices(_quads);
+        var writesMask = _quadStencil is StencilMode.MaskPush or StencilMode.MaskPop;
+        _device.BlendState = writesMask ? _noColor : BlendState.AlphaBlend;
+        _device.DepthStencilState = StencilState(_quadStencil, _quadStencilRef);
+        _device.RasterizerState = _raster;
+        _device.SamplerStates[0] = _quadPoint ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        _quadEffect.CurrentTechnique.Passes[0].Apply();
+        if (writesMask)
         {
-            var quads = Math.Max(_quads, _indices.Length / 6 * 2);
+            foreach (var pass in _maskEffect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+            }
+        }
+
+        _device.Textures[0] = _quadTexture;
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+        _quads = 0;
+    }
+
+    /// <summary>Makes the index list (the sprite batch's winding) reach <paramref name="count"/> quads.</summary>
+    private void EnsureIndices(int count)
+    {
+        if (_indices.Length < count * 6)
+        {
+            var quads = Math.Max(count, _indices.Length / 6 * 2);
             _indices = new int[quads * 6];
             for (var q = 0; q < quads; q++)
             {
@@ -272,24 +524,6 @@ internal sealed class SpriteBatchRenderer : IDisposable
                 _indices[i + 5] = v + 2;
             }
         }
-
-        var writesMask = _quadStencil is StencilMode.MaskPush or StencilMode.MaskPop;
-        _device.BlendState = writesMask ? _noColor : BlendState.AlphaBlend;
-        _device.DepthStencilState = StencilState(_quadStencil, _quadStencilRef);
-        _device.RasterizerState = RasterizerState.CullNone;
-        _device.SamplerStates[0] = _quadPoint ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        _quadEffect.CurrentTechnique.Passes[0].Apply();
-        if (writesMask)
-        {
-            foreach (var pass in _maskEffect.CurrentTechnique.Passes)
-            {
-                pass.Apply();
-            }
-        }
-
-        _device.Textures[0] = _quadTexture;
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
-        _quads = 0;
     }
 
     private RenderTarget2D Target()
@@ -321,7 +555,7 @@ internal sealed class SpriteBatchRenderer : IDisposable
             writesMask ? _noColor : BlendState.AlphaBlend,
             point ? SamplerState.PointClamp : SamplerState.LinearClamp,
             StencilState(stencil, reference),
-            RasterizerState.CullNone,
+            _raster,
             writesMask ? _maskEffect : null);
         _open = true;
         _stencil = stencil;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -7,7 +8,7 @@ namespace Lumidot.Engine.MonoGame.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's textures, uploaded on first use and again when a texture's version changes. Pixels go
-/// up premultiplied and top row first, as SpriteBatch expects. A texture the game dropped takes its copy with it.
+/// up premultiplied and top row first, as SpriteBatch expects, a band of rows at a time. A texture the game dropped takes its copy with it.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
@@ -49,29 +50,44 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         _entries.Clear();
     }
 
+    /// <summary>Rows converted and sent per call: a 1024-wide page goes up through a 256 KiB buffer, not a copy of itself.</summary>
+    private const int BandPixels = 64 * 1024;
+
     private static void Upload(EngineTexture source, Texture2D gpu)
     {
         var width = source.Width;
         var height = source.Height;
         var pixels = source.Pixels;
-        var data = new Color[width * height];
-        for (var y = 0; y < height; y++)
+        var bandRows = Math.Clamp(BandPixels / Math.Max(1, width), 1, height);
+        var data = ArrayPool<Color>.Shared.Rent(width * bandRows);
+        try
         {
-            var from = (height - 1 - y) * width;
-            var to = y * width;
-            for (var x = 0; x < width; x++)
+            for (var band = 0; band < height; band += bandRows)
             {
-                var p = pixels[from + x];
-                var a = (int)(p >> 24);
-                data[to + x] = new Color(
-                    (byte)(((p & 0xFF) * a + 127) / 255),
-                    (byte)((((p >> 8) & 0xFF) * a + 127) / 255),
-                    (byte)((((p >> 16) & 0xFF) * a + 127) / 255),
-                    (byte)a);
+                var rows = Math.Min(bandRows, height - band);
+                for (var r = 0; r < rows; r++)
+                {
+                    var from = (height - 1 - (band + r)) * width;
+                    var to = r * width;
+                    for (var x = 0; x < width; x++)
+                    {
+                        var p = pixels[from + x];
+                        var a = (int)(p >> 24);
+                        data[to + x] = new Color(
+                            (byte)(((p & 0xFF) * a + 127) / 255),
+                            (byte)((((p >> 8) & 0xFF) * a + 127) / 255),
+                            (byte)((((p >> 16) & 0xFF) * a + 127) / 255),
+                            (byte)a);
+                    }
+                }
+
+                gpu.SetData(0, new Rectangle(0, band, width, rows), data, 0, width * rows);
             }
         }
-
-        gpu.SetData(data);
+        finally
+        {
+            ArrayPool<Color>.Shared.Return(data);
+        }
     }
 
     private sealed class Entry(Texture2D gpu, int version)

@@ -7,6 +7,10 @@ namespace Lumidot.Engine.Rendering;
 public sealed class RenderList
 {
     private DrawCommand[] _commands = new DrawCommand[256];
+    private readonly List<(int Start, int Length)> _kept = [];
+
+    /// <summary>How many commands the last frame built into this list had (they stay in place while a frame is built).</summary>
+    private int _previousCount;
 
     /// <summary>
     /// The most quads the window's backend draws in one call: no limit, since it indexes its vertices with 32 bits
@@ -31,6 +35,15 @@ public sealed class RenderList
 
     public ref DrawCommand this[int index] => ref _commands[index];
 
+    /// <summary>Counts the frames built with <see cref="BeginFrame"/>.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>
+    /// The ranges of this frame that <see cref="TryKeep"/> left as the last frame had them, in order: a backend that
+    /// compares frames need not look at them.
+    /// </summary>
+    public IReadOnlyList<(int Start, int Length)> KeptRanges => _kept;
+
     public void Clear()
     {
         // Drop references so that destroyed textures and strings can be collected.
@@ -38,6 +51,57 @@ public sealed class RenderList
         Count = 0;
         UsesStencil = false;
         ClearColor = null;
+        _previousCount = 0;
+        _kept.Clear();
+    }
+
+    /// <summary>
+    /// Starts building the next frame over the last one: the count goes to zero but the last frame's commands stay in
+    /// place, so that a renderer whose quads did not change can <see cref="TryKeep"/> them instead of copying them.
+    /// <see cref="EndFrame"/> drops what the new frame did not reach.
+    /// </summary>
+    public void BeginFrame()
+    {
+        _previousCount = Math.Max(_previousCount, Count);
+        Count = 0;
+        UsesStencil = false;
+        ClearColor = null;
+        _kept.Clear();
+        Frame++;
+    }
+
+    /// <summary>Ends a frame begun with <see cref="BeginFrame"/>: drops references beyond it, for the collector.</summary>
+    public void EndFrame()
+    {
+        if (_previousCount > Count)
+        {
+            Array.Clear(_commands, Count, _previousCount - Count);
+        }
+
+        _previousCount = Count;
+    }
+
+    /// <summary>
+    /// Keeps the <paramref name="length"/> commands that the last frame had from the present end of the list, when
+    /// the caller made exactly those there in the last frame (it appended them at <paramref name="lastStart"/> in
+    /// frame <paramref name="lastFrame"/>, the one before this, and nothing in them changed); returns false, having
+    /// kept nothing, when they are not there to keep (then the caller appends them).
+    /// </summary>
+    /// <param name="withoutStencil">None of them uses the stencil (as for <see cref="AddRange"/>).</param>
+    public bool TryKeep(int length, int lastStart, long lastFrame, bool withoutStencil)
+    {
+        if (!withoutStencil || lastFrame != Frame - 1 || lastStart != Count || Count + length > _previousCount)
+        {
+            return false;
+        }
+
+        if (length > 0)
+        {
+            _kept.Add((Count, length));
+        }
+
+        Count += length;
+        return true;
     }
 
     /// <summary>Drops the commands from <paramref name="count"/> on.</summary>
@@ -48,8 +112,14 @@ public sealed class RenderList
             return;
         }
 
-        Array.Clear(_commands, count, Count - count);
+        // The last frame's commands beyond go too: nothing may keep them now.
+        Array.Clear(_commands, count, Math.Max(Count, _previousCount) - count);
         Count = count;
+        _previousCount = Math.Min(_previousCount, count);
+        while (_kept.Count > 0 && _kept[^1].Start + _kept[^1].Length > count)
+        {
+            _kept.RemoveAt(_kept.Count - 1);
+        }
     }
 
     public ref DrawCommand Add()

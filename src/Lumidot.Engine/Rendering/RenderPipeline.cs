@@ -6,7 +6,8 @@ namespace Lumidot.Engine.Rendering;
 /// Builds a frame's <see cref="RenderList"/>: for every enabled camera that renders the world, in depth order, its
 /// renderers sorted by sorting order, then far to near (larger world z first), then creation order; then every
 /// canvas in sorting order, its hierarchy in order. The list, the sort keys and the walk reuse their storage, so a
-/// steady frame allocates nothing. A renderer or canvas that throws is skipped (and reported once). Main thread, after the engine's frame.
+/// steady frame allocates nothing; each frame is built over the last one, so that a renderer whose quads did not
+/// change keeps them where they are (<see cref="RenderList.TryKeep"/>) instead of copying them. A renderer or canvas that throws is skipped (and reported once). Main thread, after the engine's frame.
 /// </summary>
 public sealed class RenderPipeline
 {
@@ -22,7 +23,7 @@ public sealed class RenderPipeline
     public RenderList Build(GameEngine engine)
     {
         var list = List;
-        list.Clear();
+        list.BeginFrame();
         list.Width = engine.Screen.Width;
         list.Height = engine.Screen.Height;
 
@@ -83,6 +84,7 @@ public sealed class RenderPipeline
             }
         }
 
+        list.EndFrame();
         return list;
     }
 

@@ -39,7 +39,13 @@ public sealed class SpriteBatchGroup : Renderer
     /// <summary>Runs of consecutive slots that draw, as (first slot, length) pairs; remade when a member changed.</summary>
     private int[] _runs = new int[8];
     private int _runCount;
+    private int _runTotal;
     private bool _runsValid;
+
+    /// <summary>Where this group's quads went in the last list it drew into, and in which frame of that list.</summary>
+    private RenderList? _lastList;
+    private int _lastStart;
+    private long _lastFrame = -1;
 
     /// <summary>Members that currently draw (enabled on an active object).</summary>
     public int ActiveCount { get; private set; }
@@ -212,6 +218,7 @@ public sealed class SpriteBatchGroup : Renderer
                 }
             }
 
+            _lastList = null;
             return;
         }
 
@@ -225,17 +232,25 @@ public sealed class SpriteBatchGroup : Renderer
             MarkAllDirty();
         }
 
+        // Anything remade, moved or brought into or out of the runs changes what this group puts in the list.
+        var changed = _allDirty || _dirtyCount > 0 || !_runsValid;
         Refresh();
         if (!_runsValid)
         {
             FindRuns();
         }
 
-        // Members' quads never use the stencil.
-        for (var k = 0; k < _runCount; k++)
+        // Members' quads never use the stencil. Unchanged quads that the list still holds where they were stay there.
+        var start = list.Count;
+        if (changed || !ReferenceEquals(list, _lastList) || !list.TryKeep(_runTotal, _lastStart, _lastFrame, withoutStencil: true))
         {
-            list.AddRange(_quads.AsSpan(_runs[2 * k], _runs[2 * k + 1]), withoutStencil: true);
+            for (var k = 0; k < _runCount; k++)
+            {
+                list.AddRange(_quads.AsSpan(_runs[2 * k], _runs[2 * k + 1]), withoutStencil: true);
+            }
         }
+
+        (_lastList, _lastStart, _lastFrame) = (list, start, list.Frame);
     }
 
     protected internal override void OnEnable()
@@ -302,6 +317,7 @@ public sealed class SpriteBatchGroup : Renderer
     private void FindRuns()
     {
         _runCount = 0;
+        _runTotal = 0;
         var start = -1;
         for (var i = 0; i <= _count; i++)
         {
@@ -319,6 +335,7 @@ public sealed class SpriteBatchGroup : Renderer
 
                 _runs[2 * _runCount] = start;
                 _runs[2 * _runCount + 1] = i - start;
+                _runTotal += i - start;
                 _runCount++;
                 start = -1;
             }

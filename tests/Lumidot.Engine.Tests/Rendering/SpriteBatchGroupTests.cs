@@ -86,6 +86,29 @@ public sealed class SpriteBatchGroupTests
     }
 
     [Fact]
+    public void A_group_that_did_not_change_keeps_its_quads_where_the_list_holds_them()
+    {
+        var board = new Board(batched: true);
+        var first = board.Frame();
+        var list = board.Pipeline.List;
+        Assert.Equal(first, board.Frame());
+        Assert.Equal(80, list.KeptRanges.Sum(r => r.Length));
+
+        // One dot changes: its group writes its quads again, the tiles stay, and the list shows the change.
+        board.Dots[3].Color = Rgba.White;
+        var changed = board.Frame();
+        Assert.Equal(40, list.KeptRanges.Sum(r => r.Length));
+        Assert.Equal(first.Count(c => c.Color == Rgba.White) + 1, changed.Count(c => c.Color == Rgba.White));
+
+        // A renderer drawing before the groups shifts them: nothing can be kept in place then.
+        var extra = board.Rig.Scene.CreateObject("Extra").AddComponent<SpriteRenderer>();
+        extra.Sprite = BuiltinSprites.Square;
+        extra.SortingOrder = -1;
+        Assert.Equal(changed.Length + 1, board.Frame().Length);
+        Assert.Empty(list.KeptRanges);
+    }
+
+    [Fact]
     public void Quads_off_the_screen_are_left_out()
     {
         var board = new Board(batched: true);
