@@ -63,8 +63,9 @@ public sealed class InputModule : IHostModule
         var touching = ReadTouches(height);
 
         var mouse = Mouse.GetState();
+        var (pointerX, pointerY) = _buttons is not null && _buttons.TryGetPointer(out var x, out var y) ? (x, y) : (mouse.X, mouse.Y);
         var active = _context.Game.IsActive;
-        var inside = MouseFinger.IsInside(mouse.X, mouse.Y, width, height) && active;
+        var inside = MouseFinger.IsInside(pointerX, pointerY, width, height) && active;
         if (touching)
         {
             _buttons?.Events.Clear();
@@ -72,14 +73,14 @@ public sealed class InputModule : IHostModule
         }
         else if (_buttons is not null)
         {
-            _mouse.Feed(_buttons.Events, mouse.X, mouse.Y, width, height, active);
+            _mouse.Feed(_buttons.Events, pointerX, pointerY, width, height, active);
         }
         else
         {
             _mouse.Sample(mouse.LeftButton == ButtonState.Pressed, mouse.X, mouse.Y, width, height, active);
         }
 
-        _fingers.InjectHover(!_mouse.IsDown && inside && !touching ? MouseFinger.ToScreen(mouse.X, mouse.Y, height) : null);
+        _fingers.InjectHover(!_mouse.IsDown && inside && !touching ? MouseFinger.ToScreen(pointerX, pointerY, height) : null);
         if (mouse.ScrollWheelValue != _wheel)
         {
             if (inside)

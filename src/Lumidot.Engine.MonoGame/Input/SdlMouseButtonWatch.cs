@@ -7,11 +7,15 @@ namespace Lumidot.Engine.MonoGame.Input;
 /// <summary>
 /// Receives the left mouse button's presses and releases as SDL events, the moment SDL queues them, through an SDL
 /// event watch on the SDL2 library that MonoGame DesktopGL runs on. MonoGame itself only offers the button's state
-/// when asked, once a frame, and a press and release between two frames would leave no trace there.
+/// when asked, once a frame, and a press and release between two frames would leave no trace there. The pointer's
+/// last motion is kept too: MonoGame's sampled position can stand still while the button is held (it follows the
+/// window's mouse focus, which an X server may take away during the press's implicit grab), and a drag would not move.
 /// </summary>
 internal sealed class SdlMouseButtonWatch : IDisposable
 {
-    // SDL_EventType values and the SDL_MouseButtonEvent layout (SDL_events.h, SDL 2).
+    // SDL_EventType values and the SDL_MouseButtonEvent layout (SDL_events.h, SDL 2); SDL_MouseMotionEvent has
+    // its which, x and y at the same offsets.
+    private const uint MouseMotionEvent = 0x400;
     private const uint MouseButtonDownEvent = 0x401;
     private const uint MouseButtonUpEvent = 0x402;
     private const int WhichOffset = 12;
@@ -27,6 +31,11 @@ internal sealed class SdlMouseButtonWatch : IDisposable
     private readonly IntPtr _filterPointer;
     private readonly WatchFunction _delete;
     private bool _disposed;
+
+    /// <summary>The last motion's window position, x in the high half and y in the low; <see cref="NoMotion"/> before any.</summary>
+    private long _motion = NoMotion;
+
+    private const long NoMotion = long.MinValue;
 
     private SdlMouseButtonWatch(WatchFunction add, WatchFunction delete)
     {
@@ -45,6 +54,15 @@ internal sealed class SdlMouseButtonWatch : IDisposable
 
     /// <summary>The presses and releases since the input module last took them.</summary>
     public MouseButtonQueue Events { get; } = new();
+
+    /// <summary>The pointer's window position (top-left origin) at the last motion SDL reported; false before any.</summary>
+    public bool TryGetPointer(out int x, out int y)
+    {
+        var motion = Interlocked.Read(ref _motion);
+        x = (int)(motion >> 32);
+        y = (int)motion;
+        return motion != NoMotion;
+    }
 
     /// <summary>Starts watching, or returns null (with the reason) where MonoGame's SDL library cannot be reached.</summary>
     public static SdlMouseButtonWatch? TryStart(out string? problem)
@@ -96,7 +114,11 @@ internal sealed class SdlMouseButtonWatch : IDisposable
     private int HandleEvent(IntPtr userData, IntPtr sdlEvent)
     {
         var type = (uint)Marshal.ReadInt32(sdlEvent);
-        if (type is MouseButtonDownEvent or MouseButtonUpEvent
+        if (type == MouseMotionEvent && (uint)Marshal.ReadInt32(sdlEvent, WhichOffset) != TouchMouseId)
+        {
+            Interlocked.Exchange(ref _motion, ((long)Marshal.ReadInt32(sdlEvent, XOffset) << 32) | (uint)Marshal.ReadInt32(sdlEvent, YOffset));
+        }
+        else if (type is MouseButtonDownEvent or MouseButtonUpEvent
             && (uint)Marshal.ReadInt32(sdlEvent, WhichOffset) != TouchMouseId
             && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
         {
