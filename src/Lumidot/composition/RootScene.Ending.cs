@@ -161,23 +161,8 @@ public static partial class RootScene
         return new Template<UILevelCoverUIComponent>(parent =>
         {
             var index = parent.ChildCount;
-            var column = index % columns;
-            var row = index / columns;
-            var rect = parent.GameObject.CreateUiChild($"Picture{index + 1}");
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vec2(0.5f, 1);
-            rect.SizeDelta = new Vec2(size, size);
-            rect.AnchoredPosition = new Vec2((column - (columns - 1) / 2f) * (size + GalleryGap), -top - row * (size + GalleryGap));
-            var mat = rect.GameObject.AddComponent<Image>();
-            mat.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
-            mat.Type = SpriteDrawMode.Sliced;
-            mat.Color = PictureMatColor;
+            var rect = PictureCell(parent, $"Picture{index + 1}", index, columns, size, GalleryGap, top, 0.8f, out var mat, out var picture);
             mat.RaycastTarget = false;
-
-            var pictureRect = rect.GameObject.CreateUiChild("Picture");
-            pictureRect.AnchorMin = pictureRect.AnchorMax = new Vec2(0.5f, 0.5f);
-            pictureRect.SizeDelta = new Vec2(size * 0.8f, size * 0.8f);
-            var picture = pictureRect.GameObject.AddComponent<Image>();
-            picture.RaycastTarget = false;
 
             var item = rect.GameObject.AddComponent<UILevelCoverUIComponent>();
             item.ConverImage = picture;

@@ -120,25 +120,10 @@ public static partial class RootScene
         return new Template<UILevelCoverUIComponent>(parent =>
         {
             var index = parent.ChildCount;
-            var column = index % CoverColumns;
-            var row = index / CoverColumns;
-            var rect = parent.GameObject.CreateUiChild($"Cover{index + 1}");
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vec2(0.5f, 1);
-            rect.SizeDelta = new Vec2(size, size);
-            rect.AnchoredPosition = new Vec2((column - (CoverColumns - 1) / 2f) * (size + CoverGap), -top - row * (size + CoverGap));
-            var mat = rect.GameObject.AddComponent<Image>();
-            mat.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
-            mat.Type = SpriteDrawMode.Sliced;
-            mat.Color = PictureMatColor;
+            var rect = PictureCell(parent, $"Cover{index + 1}", index, CoverColumns, size, CoverGap, top, 0.72f, out var mat, out var picture);
             var button = rect.GameObject.AddComponent<Button>();
             button.TargetGraphic = mat;
             button.DisabledColor = Rgba.White;
-
-            var pictureRect = rect.GameObject.CreateUiChild("Picture");
-            pictureRect.AnchorMin = pictureRect.AnchorMax = new Vec2(0.5f, 0.5f);
-            pictureRect.SizeDelta = new Vec2(size * 0.72f, size * 0.72f);
-            var picture = pictureRect.GameObject.AddComponent<Image>();
-            picture.RaycastTarget = false;
 
             var numberRect = rect.GameObject.CreateUiChild("Number");
             numberRect.AnchorMin = numberRect.AnchorMax = numberRect.Pivot = new Vec2(1, 0);
@@ -161,6 +146,32 @@ public static partial class RootScene
             cover.PictureSize = size * 0.72f;
             return cover;
         });
+    }
+
+    /// <summary>
+    /// A square cell of a grid of pictures, the <paramref name="index"/>th in rows of <paramref name="columns"/> from
+    /// the top middle of <paramref name="parent"/>, <paramref name="top"/> below its top edge: a rounded mat with a
+    /// picture fitted on it at <paramref name="pictureShare"/> of the cell's side.
+    /// </summary>
+    private static RectTransform PictureCell(Transform parent, string name, int index, int columns, float size, float gap, float top, float pictureShare, out Image mat, out Image picture)
+    {
+        var column = index % columns;
+        var row = index / columns;
+        var rect = parent.GameObject.CreateUiChild(name);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vec2(0.5f, 1);
+        rect.SizeDelta = new Vec2(size, size);
+        rect.AnchoredPosition = new Vec2((column - (columns - 1) / 2f) * (size + gap), -top - row * (size + gap));
+        mat = rect.GameObject.AddComponent<Image>();
+        mat.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
+        mat.Type = SpriteDrawMode.Sliced;
+        mat.Color = PictureMatColor;
+
+        var pictureRect = rect.GameObject.CreateUiChild("Picture");
+        pictureRect.AnchorMin = pictureRect.AnchorMax = new Vec2(0.5f, 0.5f);
+        pictureRect.SizeDelta = new Vec2(size * pictureShare, size * pictureShare);
+        picture = pictureRect.GameObject.AddComponent<Image>();
+        picture.RaycastTarget = false;
+        return rect;
     }
 
     /// <summary>A small padlock drawn from the built-in shapes: a ring for the shackle over a rounded body.</summary>
