@@ -16,7 +16,9 @@ namespace Lumidot.Bench;
 /// Managed bytes allocated on the main thread (update and render submission) by play on a generated 64 × 64 level,
 /// headless, with the local service: per idle frame (the level shown, nobody touching it), per tap of the autoplay bot
 /// (its press, release and drawn segment), and per finished line (the frame a line is completed and the two after it:
-/// the save, its log line, the analytics event). A tap is counted every <see cref="TapInterval"/> of play.
+/// the save, its log line, the analytics event). A tap is counted every <see cref="TapInterval"/> of play. The bot
+/// does not pan, so the view is moved to its next target between frames (outside the measured bytes) whenever that
+/// target is off the screen or under the interface; the presses that still reach the interface are reported.
 /// </summary>
 public sealed class PlayAllocationBenchmark : IBenchmark
 {
