@@ -1,6 +1,13 @@
+using Game.Code.Controller.Behavior;
+using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Scripts;
 using Game.Code.Model.Definition;
+using Game.Code.View.World;
+using Game.Code.View.World.Components;
+using Lumidot.Engine;
+using Lumidot.Engine.Input;
 using Lumidot.Engine.Rendering;
+using Lumidot.Engine.Ui;
 using Lumidot.Testing;
 
 namespace Lumidot.Bench;
@@ -9,7 +16,9 @@ namespace Lumidot.Bench;
 /// Managed bytes allocated on the main thread (update and render submission) by play on a generated 64 × 64 level,
 /// headless, with the local service: per idle frame (the level shown, nobody touching it), per tap of the autoplay bot
 /// (its press, release and drawn segment), and per finished line (the frame a line is completed and the two after it:
-/// the save, its log line, the analytics event). A tap is counted every <see cref="TapInterval"/> of play.
+/// the save, its log line, the analytics event). A tap is counted every <see cref="TapInterval"/> of play. The bot
+/// does not pan, so the view is moved to its next target between frames (outside the measured bytes) whenever that
+/// target is off the screen or under the interface; the presses that still reach the interface are reported.
 /// </summary>
 public sealed class PlayAllocationBenchmark : IBenchmark
 {
@@ -34,15 +43,40 @@ public sealed class PlayAllocationBenchmark : IBenchmark
         var gameplay = host.BootIntoLevel(started: true);
         var pipeline = new RenderPipeline();
 
-        // Idle: warm up, then measure with nobody playing.
+        var cameras = InstanceContainer.Resolve<CamerasBehavior>();
+        var view = InstanceContainer.Resolve<CamerasView>();
+        var ui = UiEventSystem.For(host.Engine);
+        var (presses, pressesOverUi, counting) = (0, 0, false);
+        FingerInput.For(host.Engine).FingerDown += finger =>
+        {
+            if (counting)
+            {
+                presses++;
+                pressesOverUi += finger.StartedOverGui ? 1 : 0;
+            }
+        };
         long Frame1()
         {
+            // A player pans to the next line before tapping it; the bot does not, so the view follows its next
+            // target here, outside the measured bytes (its taps would otherwise land on the HUD's buttons).
+            if (NextTarget(gameplay) is { } target)
+            {
+                var p = view.main.WorldToScreenPoint(target.Transform.Position);
+                var screen = new Vec2(p.X, p.Y);
+                if (p.X < 0 || p.Y < 0 || p.X > host.Engine.Screen.Width || p.Y > host.Engine.Screen.Height || ui.IsPointerOverUi(screen))
+                {
+                    var at = target.Transform.Position;
+                    cameras.CentreViewOn(new Vec2(at.X, at.Y));
+                }
+            }
+
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(1, Frame);
             pipeline.Build(host.Engine);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        // Idle: warm up, then measure with nobody playing.
         for (var f = 0; f < 300; f++)
         {
             Frame1();
@@ -61,6 +95,7 @@ public sealed class PlayAllocationBenchmark : IBenchmark
             Frame1();
         }
 
+        counting = true;
         var tapBytes = 0L;
         var tapFrames = 0;
         var finishBytes = 0L;
@@ -102,6 +137,31 @@ public sealed class PlayAllocationBenchmark : IBenchmark
         output.WriteLine(finished == 0
             ? "finished lines: none"
             : $"finished lines: {finished}, {(double)finishBytes / finished:0} bytes per finished line (its frame and the {FinishWindow - 1} after it), the most {largestFinish} bytes");
+        output.WriteLine($"presses while measured: {presses}, {pressesOverUi} of them on the interface");
         host.AssertNoFailures();
+    }
+
+    /// <summary>The block the autoplay bot taps next: the number the selected line needs, else the first line's 1 or zero block in reading order.</summary>
+    private static BlockComponent? NextTarget(GameplayBehavior gameplay)
+    {
+        if (gameplay.GetExpectedBlock() is { } expected)
+        {
+            return expected;
+        }
+
+        if (gameplay.CurrentLevel is not { } level)
+        {
+            return null;
+        }
+
+        foreach (var block in level.Blocks)
+        {
+            if (block.CurrentState == BlockComponent.State.Point && block.Number is 0 or 1)
+            {
+                return block;
+            }
+        }
+
+        return null;
     }
 }

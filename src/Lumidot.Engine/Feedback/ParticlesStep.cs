@@ -8,6 +8,8 @@ namespace Lumidot.Engine.Feedback;
 /// </summary>
 public sealed class ParticlesStep : FeedbackStep
 {
+    private List<IFeedbackEmitter>? _emitters;
+
     public IFeedbackEmitter? Emitter { get; set; }
 
     protected internal override void Schedule(Sequence timeline, float time, FeedbackContext context) =>
@@ -21,10 +23,17 @@ public sealed class ParticlesStep : FeedbackStep
 
             if (context.Instance is { } instance)
             {
-                foreach (var emitter in instance.GetComponentsInChildren<IFeedbackEmitter>())
+                // The emitters are gathered into a kept list (taken while in use, in case an emitter plays this step again).
+                var emitters = _emitters ?? [];
+                _emitters = null;
+                instance.GetComponentsInChildren(emitters);
+                foreach (var emitter in emitters)
                 {
                     emitter.Play(context.Position, context.Intensity);
                 }
+
+                emitters.Clear();
+                _emitters = emitters;
             }
         });
 }

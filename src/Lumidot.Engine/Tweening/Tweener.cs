@@ -27,6 +27,9 @@ public abstract class Tweener<T> : Tween
         Duration = duration;
     }
 
+    /// <summary>The end value it was made with (the amount added, for a relative tween); known from the start.</summary>
+    public T GivenEndValue => _endOrChange;
+
     /// <summary>The value at the start of a pass; known once the tween has started.</summary>
     public T StartValue { get; private set; } = default!;
 

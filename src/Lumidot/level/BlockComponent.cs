@@ -585,7 +585,7 @@ public class BlockComponent : Component
         {
             point.Transform.KillTweens();
             point.Transform.LocalScale = new Vec3(0, 0, 1);
-            point.Transform.TweenScale(PointScale, PointPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
+            PlayDotScale(ref DotTweens.PopIn, point.Transform, PointScale, PointPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
         }
     }
 
@@ -675,7 +675,7 @@ public class BlockComponent : Component
         {
             point.Transform.KillTweens();
             point.Transform.LocalScale = PointScale;
-            point.Transform.TweenScale(PointScale * PulseScale, PulseSeconds)
+            PlayDotScale(ref DotTweens.Pulse, point.Transform, PointScale * PulseScale, PulseSeconds)
                 .SetEase(Ease.InOutQuad, EaseParameter)
                 .SetLoops(-1, LoopType.Yoyo);
         }
@@ -708,7 +708,34 @@ public class BlockComponent : Component
         }
 
         point.Transform.KillTweens();
-        point.Transform.TweenScale(PointScale, PulseEndSeconds).SetEase(Ease.OutElastic, EaseParameter);
+        PlayDotScale(ref DotTweens.Settle, point.Transform, PointScale, PulseEndSeconds).SetEase(Ease.OutElastic, EaseParameter);
+    }
+
+    // The dot's scale tweens, held by this block alone, made with its first animation.
+    private DotScaleTweens? _dotTweens;
+
+    private DotScaleTweens DotTweens => _dotTweens ??= new DotScaleTweens();
+
+    private sealed class DotScaleTweens
+    {
+        public Vec3Tweener? PopIn;
+        public Vec3Tweener? Pulse;
+        public Vec3Tweener? Settle;
+    }
+
+    /// <summary>
+    /// A scale tween of the dot's holder that only this block holds: the ended one in <paramref name="held"/> is
+    /// played again (its settings are set anew by the caller), a new one is made while the engine still holds it.
+    /// </summary>
+    private Vec3Tweener PlayDotScale(ref Vec3Tweener? held, Transform transform, Vec3 endValue, float duration)
+    {
+        if (held is null || !ReferenceEquals(held.Target, transform) || held.GivenEndValue != endValue || held.Duration != duration
+            || !TweenEngine.Of(GameObject.Engine).TryReplay(held))
+        {
+            held = transform.TweenScale(endValue, duration);
+        }
+
+        return held;
     }
 
     /// <summary>Sets the level-editor marker: the number for 0 to 8, otherwise the arrow of the block's side.</summary>

@@ -109,6 +109,48 @@ public sealed class BlockComponentTests
         AssertScale(designed, point.LocalScale);
     }
 
+    [Fact]
+    public void Dot_animations_played_again_look_as_the_first_time_even_after_a_completing_kill()
+    {
+        var block = _scene.Block();
+        var point = block.pointGameObject!.Transform;
+        var designed = point.LocalScale;
+
+        // The pop-in, ended, then again: the same curve from zero.
+        block.ExecutePointActionAnimation();
+        _scene.Step(0.1f);
+        var early = point.LocalScale;
+        _scene.Step(1f);
+        block.ExecutePointActionAnimation();
+        AssertScale(new Vec3(0, 0, 1), point.LocalScale);
+        _scene.Step(0.1f);
+        AssertScale(early, point.LocalScale);
+
+        // A pop-in cut short by a new one in the same frame still restarts from zero.
+        block.ExecutePointActionAnimation();
+        AssertScale(new Vec3(0, 0, 1), point.LocalScale);
+        _scene.Step(1f);
+        AssertScale(designed, point.LocalScale);
+
+        // The pulse, ended by a kill that completes it (which ends an endless tween after one pass), still pulses
+        // forever when played again; the settle after it eases back to the designed scale each time.
+        for (var round = 0; round < 2; round++)
+        {
+            block.ExecutePointFinalActionAnimation();
+            _scene.Step(0.3f);
+            AssertScale(designed * 1.3f, point.LocalScale, 0.02f);
+            _scene.Step(0.6f);
+            AssertScale(designed * 1.3f, point.LocalScale, 0.02f);
+            Assert.True(_scene.Tweens.IsTweening(point));
+            _scene.Tweens.Kill(point, complete: true);
+            _scene.Step(0.1f);
+            block.TerminatePointFinalActionAnimation();
+            _scene.Step(0.26f);
+            Assert.False(_scene.Tweens.IsTweening(point));
+            AssertScale(designed, point.LocalScale);
+        }
+    }
+
     [Theory]
     [InlineData(BlockComponent.State.PointDisable)]
     [InlineData(BlockComponent.State.Block)]
