@@ -32,7 +32,19 @@ public sealed class LevelBuildBenchmark : IBenchmark
 
         var smallMs = Build(output, host, gameplay, small, rounds: 20);
         Build(output, host, gameplay, middle, rounds: 10);
+        // LUMIDOT_ALLOC_TYPES=1: the 256² builds' sampled bytes by type as well.
+        using var types = Environment.GetEnvironmentVariable("LUMIDOT_ALLOC_TYPES") == "1" ? new AllocTypes() : null;
+        types?.On = true;
         var largeMs = Build(output, host, gameplay, large, rounds: 5);
+        if (types is not null)
+        {
+            types.On = false;
+            foreach (var (type, bytes) in types.Top(20))
+            {
+                output.WriteLine($"  {bytes / 6 / 1024,8} KiB per build (sampled; 5 builds and the warm-up one): {type}");
+            }
+        }
+
         output.WriteLine($"build ratio {Large} / {Small}: {largeMs / smallMs:0.0} (cells ratio {Large * Large / (Small * Small)})");
         host.AssertNoFailures();
     }

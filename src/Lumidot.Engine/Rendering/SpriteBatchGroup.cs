@@ -21,10 +21,11 @@ public sealed class SpriteBatchGroup : Renderer
     private const byte VisibleFlag = 4;
 
     // Per member, by slot: the renderer, its flags and its quad. The quads of drawing members are copied to the
-    // render list as they lie, run by run, so there is no second copy of them.
+    // render list as they lie, run by run, so there is no second copy of them. The quads are sized when the group
+    // first draws after it grew (a board being built grows its layers by thousands of members at a time).
     private object?[] _members = new object?[64];
     private byte[] _flags = new byte[64];
-    private DrawCommand[] _quads = new DrawCommand[64];
+    private DrawCommand[] _quads = [];
     private int _count;
     private int _dead;
     private bool _allDirty = true;
@@ -225,6 +226,13 @@ public sealed class SpriteBatchGroup : Renderer
             MarkAllDirty();
         }
 
+        if (_quads.Length < _count)
+        {
+            var quads = new DrawCommand[_members.Length];
+            Array.Copy(_quads, quads, _quads.Length);
+            _quads = quads;
+        }
+
         Refresh();
         if (!_runsValid)
         {
@@ -248,7 +256,6 @@ public sealed class SpriteBatchGroup : Renderer
     {
         Array.Resize(ref _members, size);
         Array.Resize(ref _flags, size);
-        Array.Resize(ref _quads, size);
     }
 
     private void MarkAllDirty()
@@ -346,13 +353,20 @@ public sealed class SpriteBatchGroup : Renderer
 
                 _members[kept] = member;
                 _flags[kept] = _flags[i];
-                _quads[kept] = _quads[i];
+                if (i < _quads.Length)
+                {
+                    _quads[kept] = _quads[i];
+                }
+
                 kept++;
             }
         }
 
         Array.Clear(_members, kept, _count - kept);
-        Array.Clear(_quads, kept, _count - kept);
+        if (kept < _quads.Length)
+        {
+            Array.Clear(_quads, kept, Math.Min(_count, _quads.Length) - kept);
+        }
         _count = kept;
         _dead = 0;
 
