@@ -11,7 +11,7 @@ public class Transform
 {
     private Vec3 _localPosition;
 
-    // Rotation, scale, the cached local-to-world matrix and the children, made when the transform is first rotated
+    // Rotation, scale, the children and the cached local-to-world matrix, made when the transform is first rotated
     // or scaled or gets a child. A board's cells are unrotated, unscaled leaves: their matrix is their parent's moved
     // by their position, worked out when asked for, and they keep only the position.
     private Pose? _pose;
@@ -21,7 +21,15 @@ public class Transform
         public List<Transform>? Children;
         public Quat Rotation = Quat.Identity;
         public Vec3 Scale = Vec3.One;
-        public Matrix4x4 LocalToWorld = Matrix4x4.Identity;
+
+        // Kept by parents and by leaves asked more than once (a board's hidden segments are never asked).
+        public World? Cache;
+        public bool AskedOnce;
+    }
+
+    private sealed class World
+    {
+        public Matrix4x4 LocalToWorld;
         public bool Dirty = true;
     }
 
@@ -108,16 +116,32 @@ public class Transform
                 return Parent is null ? moved : moved * Parent.LocalToWorld;
             }
 
-            if (pose.Dirty)
+            if (pose.Cache is not { } cache)
             {
-                var local = Matrix4x4.CreateScale(pose.Scale) * Matrix4x4.CreateFromQuaternion(pose.Rotation.Value)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-                pose.LocalToWorld = Parent is null ? local : local * Parent.LocalToWorld;
-                pose.Dirty = false;
+                if (pose.Children is null && !pose.AskedOnce)
+                {
+                    pose.AskedOnce = true;
+                    return WorkOutLocalToWorld(pose);
+                }
+
+                cache = pose.Cache = new World();
             }
 
-            return pose.LocalToWorld;
+            if (cache.Dirty)
+            {
+                cache.LocalToWorld = WorkOutLocalToWorld(pose);
+                cache.Dirty = false;
+            }
+
+            return cache.LocalToWorld;
         }
+    }
+
+    private Matrix4x4 WorkOutLocalToWorld(Pose pose)
+    {
+        var local = Matrix4x4.CreateScale(pose.Scale) * Matrix4x4.CreateFromQuaternion(pose.Rotation.Value)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        return Parent is null ? local : local * Parent.LocalToWorld;
     }
 
     public Vec3 Position
@@ -257,9 +281,9 @@ public class Transform
 
     private void MarkDirty()
     {
-        if (_pose is not null)
+        if (_pose?.Cache is { } cache)
         {
-            _pose.Dirty = true;
+            cache.Dirty = true;
         }
 
         Version++;
