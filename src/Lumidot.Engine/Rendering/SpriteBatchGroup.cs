@@ -228,8 +228,9 @@ public sealed class SpriteBatchGroup : Renderer
 
         if (_quads.Length < _count)
         {
-            var quads = new DrawCommand[_members.Length];
+            var quads = QuadStore.Take(_members.Length);
             Array.Copy(_quads, quads, _quads.Length);
+            QuadStore.Give(_quads);
             _quads = quads;
         }
 
@@ -250,6 +251,79 @@ public sealed class SpriteBatchGroup : Renderer
     {
         base.OnEnable();
         MarkAllDirty();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        QuadStore.Give(_quads);
+        _quads = [];
+    }
+
+    /// <summary>
+    /// The quad arrays of groups that went, for the next groups to draw in: a board's layers hold one quad per cell,
+    /// and the next board is usually about as big. A taken array's old quads are never drawn: a slot draws only once
+    /// its quad was made again.
+    /// </summary>
+    private static class QuadStore
+    {
+        private const int Kept = 8;
+
+        [ThreadStatic]
+        private static DrawCommand[]?[]? _arrays;
+
+        /// <summary>The smallest kept array of at least <paramref name="length"/> quads, else a new one.</summary>
+        public static DrawCommand[] Take(int length)
+        {
+            var arrays = _arrays ??= new DrawCommand[]?[Kept];
+            var best = -1;
+            for (var i = 0; i < arrays.Length; i++)
+            {
+                if (arrays[i] is { } a && a.Length >= length && (best < 0 || a.Length < arrays[best]!.Length))
+                {
+                    best = i;
+                }
+            }
+
+            if (best < 0)
+            {
+                return new DrawCommand[length];
+            }
+
+            var taken = arrays[best]!;
+            arrays[best] = null;
+            return taken;
+        }
+
+        /// <summary>Keeps <paramref name="quads"/> in place of the smallest kept array, if it is larger.</summary>
+        public static void Give(DrawCommand[] quads)
+        {
+            if (quads.Length == 0)
+            {
+                return;
+            }
+
+            var arrays = _arrays ??= new DrawCommand[]?[Kept];
+            var smallest = 0;
+            for (var i = 0; i < arrays.Length; i++)
+            {
+                if (arrays[i] is null)
+                {
+                    smallest = i;
+                    break;
+                }
+
+                if (arrays[i]!.Length < arrays[smallest]!.Length)
+                {
+                    smallest = i;
+                }
+            }
+
+            if (arrays[smallest] is not { } kept || kept.Length < quads.Length)
+            {
+                arrays[smallest] = quads;
+            }
+        }
     }
 
     private void Resize(int size)
