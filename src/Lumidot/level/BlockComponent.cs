@@ -127,7 +127,11 @@ public class BlockComponent : Component
     }
 
     /// <summary>Makes the dot, the solid face, the ring, the number and the editor marker when first needed; none for a bare block.</summary>
-    public BlockParts? parts;
+    public BlockParts? parts
+    {
+        get => _kit?.Parts;
+        set => _kit = Kit.Of(value, _kit?.Settings);
+    }
 
     public Rgba color = Rgba.White;
 
@@ -166,7 +170,21 @@ public class BlockComponent : Component
     public bool IsDotShown => DotQuad is not null ? PointShown : PointPart is { ActiveSelf: true };
 
     /// <summary>The empty-cell base under the dot and the face (the block's own object in the level templates).</summary>
-    public SceneObject? baseGameObject;
+    public SceneObject? baseGameObject
+    {
+        get => _baseIsOwn ? GameObject : _looks?.Base;
+        set
+        {
+            // The usual base, the block's own object, is kept as a flag: a board has a block per cell.
+            _baseIsOwn = value is not null && ReferenceEquals(value, GameObject);
+            if (!_baseIsOwn && (value is not null || _looks is not null))
+            {
+                L.Base = value;
+            }
+        }
+    }
+
+    private bool _baseIsOwn;
 
     /// <summary>
     /// The base tile's renderer on <see cref="baseGameObject"/>. On a batched board the tile is a quad of the level's
@@ -262,6 +280,7 @@ public class BlockComponent : Component
         public bool NumberShown;
         public bool GizmoHidden;
         public Rgba? DisableColor;
+        public SceneObject? Base;
 
         public Objects M => Made ??= new Objects();
     }
@@ -280,7 +299,50 @@ public class BlockComponent : Component
         public Vec3 CubeScale = Vec3.One;
     }
 
-    public BlockSettings? blockSettings;
+    public BlockSettings? blockSettings
+    {
+        get => _kit?.Settings;
+        set => _kit = Kit.Of(_kit?.Parts, value);
+    }
+
+    // The parts maker and the sprites, the same for every block of a board: one shared pair.
+    private Kit? _kit;
+
+    private sealed class Kit(BlockParts? parts, BlockSettings? settings)
+    {
+        // The last pairs made: a template sets the parts, then the settings, on each block.
+        [ThreadStatic]
+        private static Kit?[]? _recent;
+
+        [ThreadStatic]
+        private static int _next;
+
+        public BlockParts? Parts { get; } = parts;
+
+        public BlockSettings? Settings { get; } = settings;
+
+        public static Kit? Of(BlockParts? parts, BlockSettings? settings)
+        {
+            if (parts is null && settings is null)
+            {
+                return null;
+            }
+
+            var recent = _recent ??= new Kit?[4];
+            foreach (var kit in recent)
+            {
+                if (kit is not null && ReferenceEquals(kit.Parts, parts) && ReferenceEquals(kit.Settings, settings))
+                {
+                    return kit;
+                }
+            }
+
+            var made = new Kit(parts, settings);
+            recent[_next] = made;
+            _next = (_next + 1) % recent.Length;
+            return made;
+        }
+    }
 
     /// <summary>Unnumbered and not on a line: a plain pixel of the picture.</summary>
     public bool IsOutOfLevel => Number == -1 && PointSide == Side.None;
