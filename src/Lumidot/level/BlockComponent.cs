@@ -138,8 +138,8 @@ public class BlockComponent : Component
     /// <summary>The grey of a greyed dot (kept with the block's looks only when set to another).</summary>
     public Rgba disableColor
     {
-        get => _looks?.DisableColor ?? DefaultDisableColor;
-        set => L.DisableColor = value;
+        get => _looks?.Made?.DisableColor ?? DefaultDisableColor;
+        set => L.M.DisableColor = value;
     }
 
     private static readonly Rgba DefaultDisableColor = new(0.76953125f, 0.78125f, 0.76953125f, 1f);
@@ -172,14 +172,14 @@ public class BlockComponent : Component
     /// <summary>The empty-cell base under the dot and the face (the block's own object in the level templates).</summary>
     public SceneObject? baseGameObject
     {
-        get => _baseIsOwn ? GameObject : _looks?.Base;
+        get => _baseIsOwn ? GameObject : _looks?.Made?.Base;
         set
         {
             // The usual base, the block's own object, is kept as a flag: a board has a block per cell.
             _baseIsOwn = value is not null && ReferenceEquals(value, GameObject);
-            if (!_baseIsOwn && (value is not null || _looks is not null))
+            if (!_baseIsOwn && (value is not null || _looks?.Made is not null))
             {
-                L.Base = value;
+                L.M.Base = value;
             }
         }
     }
@@ -279,13 +279,11 @@ public class BlockComponent : Component
         public bool RingShown;
         public bool NumberShown;
         public bool GizmoHidden;
-        public Rgba? DisableColor;
-        public SceneObject? Base;
 
         public Objects M => Made ??= new Objects();
     }
 
-    /// <summary>A block's parts made as objects, and their designed scales.</summary>
+    /// <summary>A block's parts made as objects, their designed scales, and what few blocks set: a grey other than the default, a base other than the block's own object.</summary>
     private sealed class Objects
     {
         public SceneObject? Cube;
@@ -297,6 +295,8 @@ public class BlockComponent : Component
         public SpriteRenderer? Gizmo;
         public Vec3 PointScale = Vec3.One;
         public Vec3 CubeScale = Vec3.One;
+        public Rgba? DisableColor;
+        public SceneObject? Base;
     }
 
     public BlockSettings? blockSettings
