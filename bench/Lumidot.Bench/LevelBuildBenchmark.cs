@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Game.Code.Controller.Behavior;
 using Game.Code.Model.Definition;
+using Lumidot.Engine.Rendering;
 using Lumidot.Testing;
 
 namespace Lumidot.Bench;
@@ -32,7 +33,19 @@ public sealed class LevelBuildBenchmark : IBenchmark
 
         var smallMs = Build(output, host, gameplay, small, rounds: 20);
         Build(output, host, gameplay, middle, rounds: 10);
+        // LUMIDOT_ALLOC_TYPES=1: the 256² builds' sampled bytes by type as well.
+        using var types = Environment.GetEnvironmentVariable("LUMIDOT_ALLOC_TYPES") == "1" ? new AllocTypes() : null;
+        types?.On = true;
         var largeMs = Build(output, host, gameplay, large, rounds: 5);
+        if (types is not null)
+        {
+            types.On = false;
+            foreach (var (type, bytes) in types.Top(20))
+            {
+                output.WriteLine($"  {bytes / 6 / 1024,8} KiB per build (sampled; 5 builds and the warm-up one): {type}");
+            }
+        }
+
         output.WriteLine($"build ratio {Large} / {Small}: {largeMs / smallMs:0.0} (cells ratio {Large * Large / (Small * Small)})");
         host.AssertNoFailures();
     }
@@ -73,6 +86,7 @@ public sealed class LevelBuildBenchmark : IBenchmark
     /// <summary>Mean milliseconds of one construction; the level is destroyed, and a frame run, between rounds.</summary>
     private static double Build(TextWriter output, GameTestHost host, GameplayBehavior gameplay, LevelDefinitions level, int rounds)
     {
+        var pipeline = new RenderPipeline();
         gameplay.CreateLevelView(level);
         gameplay.ClearPreviousLevel();
         host.Step();
@@ -81,6 +95,8 @@ public sealed class LevelBuildBenchmark : IBenchmark
         var bytes = 0L;
         var pause = TimeSpan.Zero;
         var largestPause = TimeSpan.Zero;
+        var frameTicks = 0L;
+        var frameBytes = 0L;
         for (var i = 0; i < rounds; i++)
         {
             var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -96,6 +112,14 @@ public sealed class LevelBuildBenchmark : IBenchmark
                 largestPause = Max(largestPause, LargestRecentPause());
             }
 
+            // The first frame that draws the new board (its batches make every quad).
+            allocated = GC.GetAllocatedBytesForCurrentThread();
+            start = Stopwatch.GetTimestamp();
+            host.Step();
+            pipeline.Build(host.Engine);
+            frameTicks += Stopwatch.GetTimestamp() - start;
+            frameBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+
             gameplay.ClearPreviousLevel();
             host.Step();
         }
@@ -104,7 +128,8 @@ public sealed class LevelBuildBenchmark : IBenchmark
         var cells = level.width * level.height;
         output.WriteLine(
             $"build {level.width} x {level.height}: {ms:0.00} ms ({ms * 1e6 / cells:0} ns per cell), {bytes / rounds / 1024} KiB allocated per build, " +
-            $"GC pauses {pause.TotalMilliseconds / rounds:0.0} ms per build, largest pause {largestPause.TotalMilliseconds:0.0} ms");
+            $"GC pauses {pause.TotalMilliseconds / rounds:0.0} ms per build, largest pause {largestPause.TotalMilliseconds:0.0} ms; " +
+            $"first frame after it {frameTicks * 1000.0 / Stopwatch.Frequency / rounds:0.00} ms, {frameBytes / rounds / 1024} KiB");
         return ms;
     }
 }

@@ -31,6 +31,9 @@ public sealed class BatchQuad : ITransformListener
 
     internal int Slot { get; set; } = -1;
 
+    /// <summary>The batch that draws the quad; null once it left it.</summary>
+    public SpriteBatchGroup? Group => _group;
+
     public Sprite? Sprite
     {
         get => _sprite;

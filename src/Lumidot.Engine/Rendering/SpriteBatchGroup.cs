@@ -21,10 +21,11 @@ public sealed class SpriteBatchGroup : Renderer
     private const byte VisibleFlag = 4;
 
     // Per member, by slot: the renderer, its flags and its quad. The quads of drawing members are copied to the
-    // render list as they lie, run by run, so there is no second copy of them.
+    // render list as they lie, run by run, so there is no second copy of them. The quads are sized when the group
+    // first draws after it grew (a board being built grows its layers by thousands of members at a time).
     private object?[] _members = new object?[64];
     private byte[] _flags = new byte[64];
-    private DrawCommand[] _quads = new DrawCommand[64];
+    private DrawCommand[] _quads = [];
     private int _count;
     private int _dead;
     private bool _allDirty = true;
@@ -232,6 +233,14 @@ public sealed class SpriteBatchGroup : Renderer
             MarkAllDirty();
         }
 
+        if (_quads.Length < _count)
+        {
+            var quads = QuadStore.Take(_members.Length);
+            Array.Copy(_quads, quads, _quads.Length);
+            QuadStore.Give(_quads);
+            _quads = quads;
+        }
+
         // Anything remade, moved or brought into or out of the runs changes what this group puts in the list.
         var changed = _allDirty || _dirtyCount > 0 || !_runsValid;
         Refresh();
@@ -259,11 +268,83 @@ public sealed class SpriteBatchGroup : Renderer
         MarkAllDirty();
     }
 
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        QuadStore.Give(_quads);
+        _quads = [];
+    }
+
+    /// <summary>
+    /// The quad arrays of groups that went, for the next groups to draw in: a board's layers hold one quad per cell,
+    /// and the next board is usually about as big. A taken array's old quads are never drawn: a slot draws only once
+    /// its quad was made again.
+    /// </summary>
+    private static class QuadStore
+    {
+        private const int Kept = 8;
+
+        [ThreadStatic]
+        private static DrawCommand[]?[]? _arrays;
+
+        /// <summary>The smallest kept array of at least <paramref name="length"/> quads, else a new one.</summary>
+        public static DrawCommand[] Take(int length)
+        {
+            var arrays = _arrays ??= new DrawCommand[]?[Kept];
+            var best = -1;
+            for (var i = 0; i < arrays.Length; i++)
+            {
+                if (arrays[i] is { } a && a.Length >= length && (best < 0 || a.Length < arrays[best]!.Length))
+                {
+                    best = i;
+                }
+            }
+
+            if (best < 0)
+            {
+                return new DrawCommand[length];
+            }
+
+            var taken = arrays[best]!;
+            arrays[best] = null;
+            return taken;
+        }
+
+        /// <summary>Keeps <paramref name="quads"/> in place of the smallest kept array, if it is larger.</summary>
+        public static void Give(DrawCommand[] quads)
+        {
+            if (quads.Length == 0)
+            {
+                return;
+            }
+
+            var arrays = _arrays ??= new DrawCommand[]?[Kept];
+            var smallest = 0;
+            for (var i = 0; i < arrays.Length; i++)
+            {
+                if (arrays[i] is null)
+                {
+                    smallest = i;
+                    break;
+                }
+
+                if (arrays[i]!.Length < arrays[smallest]!.Length)
+                {
+                    smallest = i;
+                }
+            }
+
+            if (arrays[smallest] is not { } kept || kept.Length < quads.Length)
+            {
+                arrays[smallest] = quads;
+            }
+        }
+    }
+
     private void Resize(int size)
     {
         Array.Resize(ref _members, size);
         Array.Resize(ref _flags, size);
-        Array.Resize(ref _quads, size);
     }
 
     private void MarkAllDirty()
@@ -363,13 +444,20 @@ public sealed class SpriteBatchGroup : Renderer
 
                 _members[kept] = member;
                 _flags[kept] = _flags[i];
-                _quads[kept] = _quads[i];
+                if (i < _quads.Length)
+                {
+                    _quads[kept] = _quads[i];
+                }
+
                 kept++;
             }
         }
 
         Array.Clear(_members, kept, _count - kept);
-        Array.Clear(_quads, kept, _count - kept);
+        if (kept < _quads.Length)
+        {
+            Array.Clear(_quads, kept, Math.Min(_count, _quads.Length) - kept);
+        }
         _count = kept;
         _dead = 0;
 

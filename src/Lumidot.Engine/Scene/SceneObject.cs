@@ -8,15 +8,21 @@ namespace Lumidot.Engine.Scene;
 public sealed class SceneObject
 {
     // Components in the order they were added: the first two in fields, since most objects hold one or two, the
-    // rest in an array made when a third arrives.
+    // rest in an array made when a third arrives (with the list view, in a side object most objects never make).
     private Component? _component0;
     private Component? _component1;
-    private Component[]? _moreComponents;
+    private Extra? _extra;
     private int _componentCount;
-    private ComponentList? _componentList;
-    private string? _name;
-    private Func<SceneObject, string>? _nameFactory;
+
+    // The name, or the factory that makes it when first read.
+    private object? _nameOrFactory;
     private bool _activeSelf = true;
+
+    private sealed class Extra
+    {
+        public Component[]? MoreComponents;
+        public ComponentList? ComponentList;
+    }
 
     internal SceneObject(string name, Scene scene, Transform? parent, Func<SceneObject, Transform>? transformFactory)
     {
@@ -38,18 +44,17 @@ public sealed class SceneObject
     {
         get
         {
-            if (_name is null && _nameFactory is { } factory)
+            if (_nameOrFactory is Func<SceneObject, string> factory)
             {
-                _nameFactory = null;
-                _name = factory(this);
+                _nameOrFactory = null;
+                _nameOrFactory = factory(this);
             }
 
-            return _name ?? string.Empty;
+            return _nameOrFactory as string ?? string.Empty;
         }
         set
         {
-            _name = value;
-            _nameFactory = null;
+            _nameOrFactory = value;
         }
     }
 
@@ -60,8 +65,7 @@ public sealed class SceneObject
     /// </summary>
     public void SetNameFactory(Func<SceneObject, string> factory)
     {
-        _name = null;
-        _nameFactory = factory;
+        _nameOrFactory = factory;
     }
 
     public Transform Transform { get; }
@@ -77,7 +81,7 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
-    public IReadOnlyList<Component> Components => _componentList ??= new ComponentList(this);
+    public IReadOnlyList<Component> Components => (_extra ??= new Extra()).ComponentList ??= new ComponentList(this);
 
     /// <summary>Creates a child object under this one, at its local origin.</summary>
     public SceneObject CreateChild(string name) => new(name, Scene, Transform, null);
@@ -103,12 +107,13 @@ public sealed class SceneObject
                 break;
             default:
                 var more = _componentCount - 2;
-                if (_moreComponents is null || more == _moreComponents.Length)
+                var extra = _extra ??= new Extra();
+                if (extra.MoreComponents is null || more == extra.MoreComponents.Length)
                 {
-                    Array.Resize(ref _moreComponents, Math.Max(2, more * 2));
+                    Array.Resize(ref extra.MoreComponents, Math.Max(2, more * 2));
                 }
 
-                _moreComponents[more] = component;
+                extra.MoreComponents[more] = component;
                 break;
         }
 
@@ -329,7 +334,7 @@ public sealed class SceneObject
     {
         0 => _component0!,
         1 => _component1!,
-        _ => _moreComponents![index - 2],
+        _ => _extra!.MoreComponents![index - 2],
     };
 
     /// <summary>A read-only view of an object's components, made the first time someone asks for the list.</summary>

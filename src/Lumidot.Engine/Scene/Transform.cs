@@ -9,13 +9,37 @@ namespace Lumidot.Engine.Scene;
 /// </summary>
 public class Transform
 {
-    // Made when the first child arrives: most transforms (a board's cells) are leaves.
-    private List<Transform>? _children;
     private Vec3 _localPosition;
-    private Quat _localRotation = Quat.Identity;
-    private Vec3 _localScale = Vec3.One;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private bool _worldDirty = true;
+
+    // Rotation, scale, the children and the cached local-to-world matrix, made when the transform is first rotated
+    // or scaled or gets a child. A board's cells are unrotated, unscaled leaves: their matrix is their parent's moved
+    // by their position, worked out when asked for, and they keep only the position.
+    private Pose? _pose;
+
+    private sealed class Pose
+    {
+        public List<Transform>? Children;
+        public Quat Rotation = Quat.Identity;
+        public Vec3 Scale = Vec3.One;
+
+        // Kept by parents and by leaves asked more than once (a board's hidden segments are never asked).
+        public World? Cache;
+        public bool AskedOnce;
+    }
+
+    private sealed class World
+    {
+        public Matrix4x4 LocalToWorld;
+        public bool Dirty = true;
+    }
+
+    private Quat LocalRotationValue => _pose?.Rotation ?? Quat.Identity;
+
+    private Vec3 LocalScaleValue => _pose?.Scale ?? Vec3.One;
+
+    private Pose MakePose() => _pose ??= new Pose();
+
+    private List<Transform>? ChildList => _pose?.Children;
 
     protected internal Transform(SceneObject gameObject)
     {
@@ -26,9 +50,15 @@ public class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)ChildList ?? [];
 
-    public int ChildCount => _children?.Count ?? 0;
+    public int ChildCount => ChildList?.Count ?? 0;
+
+    /// <summary>Makes room for <paramref name="children"/> children at once (a board about to get thousands of cells).</summary>
+    public void EnsureChildCapacity(int children)
+    {
+        (MakePose().Children ??= new List<Transform>(children)).EnsureCapacity(children);
+    }
 
     /// <summary>Told whenever this transform or one above it changes (a batched renderer remaking its quad).</summary>
     internal ITransformListener? Listener { get; set; }
@@ -48,20 +78,28 @@ public class Transform
 
     public Quat LocalRotation
     {
-        get => _localRotation;
+        get => LocalRotationValue;
         set
         {
-            _localRotation = value;
+            if (_pose is not null || value != Quat.Identity)
+            {
+                MakePose().Rotation = value;
+            }
+
             MarkDirty();
         }
     }
 
     public Vec3 LocalScale
     {
-        get => _localScale;
+        get => LocalScaleValue;
         set
         {
-            _localScale = value;
+            if (_pose is not null || value != Vec3.One)
+            {
+                MakePose().Scale = value;
+            }
+
             MarkDirty();
         }
     }
@@ -71,16 +109,39 @@ public class Transform
     {
         get
         {
-            if (_worldDirty)
+            if (_pose is not { } pose)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation.Value)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
-                _worldDirty = false;
+                // Unit scale and no rotation: the same matrix as below, without the identity factors.
+                var moved = Matrix4x4.CreateTranslation(_localPosition);
+                return Parent is null ? moved : moved * Parent.LocalToWorld;
             }
 
-            return _localToWorld;
+            if (pose.Cache is not { } cache)
+            {
+                if (pose.Children is null && !pose.AskedOnce)
+                {
+                    pose.AskedOnce = true;
+                    return WorkOutLocalToWorld(pose);
+                }
+
+                cache = pose.Cache = new World();
+            }
+
+            if (cache.Dirty)
+            {
+                cache.LocalToWorld = WorkOutLocalToWorld(pose);
+                cache.Dirty = false;
+            }
+
+            return cache.LocalToWorld;
         }
+    }
+
+    private Matrix4x4 WorkOutLocalToWorld(Pose pose)
+    {
+        var local = Matrix4x4.CreateScale(pose.Scale) * Matrix4x4.CreateFromQuaternion(pose.Rotation.Value)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        return Parent is null ? local : local * Parent.LocalToWorld;
     }
 
     public Vec3 Position
@@ -91,12 +152,12 @@ public class Transform
 
     public Quat Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        get => Parent is null ? LocalRotationValue : Parent.Rotation * LocalRotationValue;
         set => LocalRotation = Parent is null ? value : Parent.Rotation.Inverse * value;
     }
 
     /// <summary>The world scale, ignoring rotation (exact for unrotated and uniformly scaled chains).</summary>
-    public Vec3 LossyScale => Parent is null ? _localScale : Vec3.Scale(Parent.LossyScale, _localScale);
+    public Vec3 LossyScale => Parent is null ? LocalScaleValue : Vec3.Scale(Parent.LossyScale, LocalScaleValue);
 
     public Vec3 Right => Rotation.Rotate(Vec3.Right);
     public Vec3 Up => Rotation.Rotate(Vec3.Up);
@@ -136,11 +197,12 @@ public class Transform
         var scale = worldPositionStays ? LossyScale : default;
         var wasActive = GameObject.ActiveInHierarchy;
 
-        Parent?._children?.Remove(this);
+        Parent?.ChildList?.Remove(this);
         Parent = parent;
         if (parent is not null)
         {
-            (parent._children ??= []).Add(this);
+            // A parent keeps its matrix for its children to build on.
+            (parent.MakePose().Children ??= []).Add(this);
         }
 
         GameObject.ParentChanged();
@@ -160,19 +222,19 @@ public class Transform
         GameObject.HierarchyActivityMayHaveChanged(wasActive);
     }
 
-    public int GetSiblingIndex() => Parent?._children?.IndexOf(this) ?? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0;
+    public int GetSiblingIndex() => Parent?.ChildList?.IndexOf(this) ?? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0;
 
-    public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public Transform GetChild(int index) => ChildList is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>The first descendant (depth-first) with the given name, or null.</summary>
     public Transform? Find(string name)
     {
-        if (_children is null)
+        if (ChildList is not { } children)
         {
             return null;
         }
 
-        foreach (var child in _children)
+        foreach (var child in children)
         {
             if (child.GameObject.Name == name)
             {
@@ -188,7 +250,7 @@ public class Transform
         return null;
     }
 
-    internal void DetachFromParentForDestroy() => Parent?._children?.Remove(this);
+    internal void DetachFromParentForDestroy() => Parent?.ChildList?.Remove(this);
 
     /// <summary>
     /// A copy of the children in a pooled array, to walk while the walk may change them; give it back with
@@ -196,14 +258,14 @@ public class Transform
     /// </summary>
     internal Transform[] RentChildren(out int count)
     {
-        count = _children?.Count ?? 0;
+        count = ChildList?.Count ?? 0;
         if (count == 0)
         {
             return [];
         }
 
         var copy = ArrayPool<Transform>.Shared.Rent(count);
-        _children!.CopyTo(copy);
+        ChildList!.CopyTo(copy);
         return copy;
     }
 
@@ -219,15 +281,19 @@ public class Transform
 
     private void MarkDirty()
     {
-        _worldDirty = true;
+        if (_pose?.Cache is { } cache)
+        {
+            cache.Dirty = true;
+        }
+
         Version++;
         Listener?.TransformChanged();
-        if (_children is null)
+        if (ChildList is not { } children)
         {
             return;
         }
 
-        foreach (var child in _children)
+        foreach (var child in children)
         {
             child.MarkDirty();
         }

@@ -127,11 +127,22 @@ public class BlockComponent : Component
     }
 
     /// <summary>Makes the dot, the solid face, the ring, the number and the editor marker when first needed; none for a bare block.</summary>
-    public BlockParts? parts;
+    public BlockParts? parts
+    {
+        get => _kit?.Parts;
+        set => _kit = Kit.Of(value, _kit?.Settings);
+    }
 
     public Rgba color = Rgba.White;
 
-    public Rgba disableColor = new(0.76953125f, 0.78125f, 0.76953125f, 1f);
+    /// <summary>The grey of a greyed dot (kept with the block's looks only when set to another).</summary>
+    public Rgba disableColor
+    {
+        get => _looks?.Made?.DisableColor ?? DefaultDisableColor;
+        set => L.M.DisableColor = value;
+    }
+
+    private static readonly Rgba DefaultDisableColor = new(0.76953125f, 0.78125f, 0.76953125f, 1f);
 
     /// <summary>Holder of the solid face. Made (hidden) when first asked for.</summary>
     public SceneObject? cubeGameObject
@@ -159,7 +170,72 @@ public class BlockComponent : Component
     public bool IsDotShown => DotQuad is not null ? PointShown : PointPart is { ActiveSelf: true };
 
     /// <summary>The empty-cell base under the dot and the face (the block's own object in the level templates).</summary>
-    public SceneObject? baseGameObject;
+    public SceneObject? baseGameObject
+    {
+        get => _baseIsOwn ? GameObject : _looks?.Made?.Base;
+        set
+        {
+            // The usual base, the block's own object, is kept as a flag: a board has a block per cell.
+            _baseIsOwn = value is not null && ReferenceEquals(value, GameObject);
+            if (!_baseIsOwn && (value is not null || _looks?.Made is not null))
+            {
+                L.M.Base = value;
+            }
+        }
+    }
+
+    private bool _baseIsOwn;
+
+    /// <summary>
+    /// The base tile's renderer on <see cref="baseGameObject"/>. On a batched board the tile is a quad of the level's
+    /// tile batch; its renderer is made, in the quad's place in the drawing order, when this is first read.
+    /// </summary>
+    public SpriteRenderer? tileSpriteRenderer
+    {
+        get
+        {
+            if (_tileQuad is { } quad && baseGameObject is { } holder)
+            {
+                _tileQuad = null;
+                var tile = new SpriteRenderer { Sprite = quad.Sprite, Color = quad.Color, SortingOrder = LevelTemplates.TileOrder, Group = quad.Group };
+                quad.HandOver(tile);
+                holder.AddComponent(tile);
+                return tile;
+            }
+
+            return baseGameObject?.GetComponent<SpriteRenderer>();
+        }
+    }
+
+    /// <summary>Whether the block has a base tile (a batch quad or a renderer).</summary>
+    public bool HasTile => _tileQuad is not null || baseGameObject?.GetComponent<SpriteRenderer>() is not null;
+
+    /// <summary>The base tile's tint (clear without a tile); reads and writes the tile's quad without making a renderer.</summary>
+    public Rgba TileColor
+    {
+        get => _tileQuad?.Color ?? baseGameObject?.GetComponent<SpriteRenderer>()?.Color ?? Rgba.Clear;
+        set
+        {
+            if (_tileQuad is { } quad)
+            {
+                quad.Color = value;
+            }
+            else if (baseGameObject?.GetComponent<SpriteRenderer>() is { } tile)
+            {
+                tile.Color = value;
+            }
+        }
+    }
+
+    /// <summary>Draws the base tile as <paramref name="quad"/>, a quad of the level's tile batch at this block (template set-up).</summary>
+    public void UseTileQuad(BatchQuad quad)
+    {
+        _tileQuad = quad;
+        quad.Active = _enabledNow;
+    }
+
+    // The base tile drawn by the level's tile batch, until someone asks for its renderer.
+    private BatchQuad? _tileQuad;
 
 
     // A resting dot on a batched board: quads drawn at the block's transform, with the holders' activity kept here,
@@ -172,13 +248,13 @@ public class BlockComponent : Component
 
     private Looks L => _looks ??= new Looks();
 
-    private SceneObject? CubePart { get => _looks?.Cube; set => L.Cube = value; }
-    private SceneObject? PointPart { get => _looks?.Point; set => L.Point = value; }
-    private SpriteRenderer? FacePart { get => _looks?.Face; set => L.Face = value; }
-    private SpriteRenderer? DotPart { get => _looks?.Dot; set => L.Dot = value; }
-    private SpriteRenderer? RingPart { get => _looks?.Ring; set => L.Ring = value; }
-    private SpriteRenderer? NumberPart { get => _looks?.Number; set => L.Number = value; }
-    private SpriteRenderer? GizmoPart { get => _looks?.Gizmo; set => L.Gizmo = value; }
+    private SceneObject? CubePart { get => _looks?.Made?.Cube; set => L.M.Cube = value; }
+    private SceneObject? PointPart { get => _looks?.Made?.Point; set => L.M.Point = value; }
+    private SpriteRenderer? FacePart { get => _looks?.Made?.Face; set => L.M.Face = value; }
+    private SpriteRenderer? DotPart { get => _looks?.Made?.Dot; set => L.M.Dot = value; }
+    private SpriteRenderer? RingPart { get => _looks?.Made?.Ring; set => L.M.Ring = value; }
+    private SpriteRenderer? NumberPart { get => _looks?.Made?.Number; set => L.M.Number = value; }
+    private SpriteRenderer? GizmoPart { get => _looks?.Made?.Gizmo; set => L.M.Gizmo = value; }
     private bool GizmoHidden { get => _looks?.GizmoHidden ?? false; set => L.GizmoHidden = value; }
     private BatchQuad? DotQuad { get => _looks?.DotQuad; set => L.DotQuad = value; }
     private BatchQuad? RingQuad { get => _looks?.RingQuad; set => L.RingQuad = value; }
@@ -186,11 +262,29 @@ public class BlockComponent : Component
     private bool PointShown { get => _looks?.PointShown ?? false; set => L.PointShown = value; }
     private bool RingShown { get => _looks?.RingShown ?? false; set => L.RingShown = value; }
     private bool NumberShown { get => _looks?.NumberShown ?? false; set => L.NumberShown = value; }
-    private Vec3 PointScale { get => _looks?.PointScale ?? Vec3.One; set => L.PointScale = value; }
-    private Vec3 CubeScale { get => _looks?.CubeScale ?? Vec3.One; set => L.CubeScale = value; }
+    private Vec3 PointScale { get => _looks?.Made?.PointScale ?? Vec3.One; set => L.M.PointScale = value; }
+    private Vec3 CubeScale { get => _looks?.Made?.CubeScale ?? Vec3.One; set => L.M.CubeScale = value; }
 
-    /// <summary>A block's parts, the quads of its resting dot, and what is shown of them.</summary>
+    /// <summary>
+    /// The quads of a block's resting dot and what is shown of them; the parts' objects, made by fewer blocks, apart
+    /// (a board's dots mostly rest as quads).
+    /// </summary>
     private sealed class Looks
+    {
+        public Objects? Made;
+        public BatchQuad? DotQuad;
+        public BatchQuad? RingQuad;
+        public BatchQuad? NumberQuad;
+        public bool PointShown;
+        public bool RingShown;
+        public bool NumberShown;
+        public bool GizmoHidden;
+
+        public Objects M => Made ??= new Objects();
+    }
+
+    /// <summary>A block's parts made as objects, their designed scales, and what few blocks set: a grey other than the default, a base other than the block's own object.</summary>
+    private sealed class Objects
     {
         public SceneObject? Cube;
         public SceneObject? Point;
@@ -199,18 +293,56 @@ public class BlockComponent : Component
         public SpriteRenderer? Ring;
         public SpriteRenderer? Number;
         public SpriteRenderer? Gizmo;
-        public BatchQuad? DotQuad;
-        public BatchQuad? RingQuad;
-        public BatchQuad? NumberQuad;
-        public bool PointShown;
-        public bool RingShown;
-        public bool NumberShown;
-        public bool GizmoHidden;
         public Vec3 PointScale = Vec3.One;
         public Vec3 CubeScale = Vec3.One;
+        public Rgba? DisableColor;
+        public SceneObject? Base;
     }
 
-    public BlockSettings? blockSettings;
+    public BlockSettings? blockSettings
+    {
+        get => _kit?.Settings;
+        set => _kit = Kit.Of(_kit?.Parts, value);
+    }
+
+    // The parts maker and the sprites, the same for every block of a board: one shared pair.
+    private Kit? _kit;
+
+    private sealed class Kit(BlockParts? parts, BlockSettings? settings)
+    {
+        // The last pairs made: a template sets the parts, then the settings, on each block.
+        [ThreadStatic]
+        private static Kit?[]? _recent;
+
+        [ThreadStatic]
+        private static int _next;
+
+        public BlockParts? Parts { get; } = parts;
+
+        public BlockSettings? Settings { get; } = settings;
+
+        public static Kit? Of(BlockParts? parts, BlockSettings? settings)
+        {
+            if (parts is null && settings is null)
+            {
+                return null;
+            }
+
+            var recent = _recent ??= new Kit?[4];
+            foreach (var kit in recent)
+            {
+                if (kit is not null && ReferenceEquals(kit.Parts, parts) && ReferenceEquals(kit.Settings, settings))
+                {
+                    return kit;
+                }
+            }
+
+            var made = new Kit(parts, settings);
+            recent[_next] = made;
+            _next = (_next + 1) % recent.Length;
+            return made;
+        }
+    }
 
     /// <summary>Unnumbered and not on a line: a plain pixel of the picture.</summary>
     public bool IsOutOfLevel => Number == -1 && PointSide == Side.None;
@@ -254,6 +386,11 @@ public class BlockComponent : Component
     protected override void OnEnable()
     {
         _enabledNow = true;
+        if (_tileQuad is not null)
+        {
+            _tileQuad.Active = true;
+        }
+
         if (DotQuad is not null)
         {
             PushQuads();
@@ -263,6 +400,11 @@ public class BlockComponent : Component
     protected override void OnDisable()
     {
         _enabledNow = false;
+        if (_tileQuad is not null)
+        {
+            _tileQuad.Active = false;
+        }
+
         if (DotQuad is not null)
         {
             PushQuads();
@@ -271,6 +413,7 @@ public class BlockComponent : Component
 
     protected override void OnDestroy()
     {
+        _tileQuad?.Remove();
         DotQuad?.Remove();
         RingQuad?.Remove();
         NumberQuad?.Remove();
@@ -636,11 +779,18 @@ public class BlockComponent : Component
         }
 
         var hasDot = PointPart is { ActiveInHierarchy: true };
-        var flashed = hasDot ? DotPart : baseGameObject?.GetComponent<SpriteRenderer>();
-        if (flashed is not null)
+        if (hasDot && DotPart is { } flashed)
         {
             var rest = flashed.Color;
             tweens.To(() => 0f, t => flashed.Color = t >= 1f ? RestingColor(flashed, rest) : Rgba.Lerp(MistakeColor, RestingColor(flashed, rest), t), 1f, MistakeSeconds)
+                .SetEase(Ease.InQuad)
+                .SetTarget(this);
+        }
+        else if (!hasDot && HasTile)
+        {
+            // An empty cell's tile flashes through its tint: a tile drawn by the batch stays a quad.
+            var rest = TileColor;
+            tweens.To(() => 0f, t => TileColor = t >= 1f ? rest : Rgba.Lerp(MistakeColor, rest, t), 1f, MistakeSeconds)
                 .SetEase(Ease.InQuad)
                 .SetTarget(this);
         }

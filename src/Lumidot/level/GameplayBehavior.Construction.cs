@@ -8,6 +8,7 @@ using Lumidot.Engine;
 using Lumidot.Engine.Feedback;
 using Lumidot.Engine.Particles;
 using Lumidot.Engine.Physics;
+using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Scene;
 
 namespace Game.Code.Controller.Behavior;
@@ -139,9 +140,12 @@ public sealed partial class GameplayBehavior
             }
 
             layers[0].EnsureCapacity(blocks.Length);
-            layers[2].EnsureCapacity(numbered);
+            layers[2].EnsureCapacity(numbered + Ringed(level, sprite));
             layers[3].EnsureCapacity(numbered);
         }
+
+        // The cells, the segments and the frame's border pieces are the view's children.
+        view.Transform.EnsureChildCapacity(view.Transform.ChildCount + blocks.Length + level.linesCount + 2 * (width + height));
 
         var x0 = -width * 0.5f + 0.5f;
         var y0 = height * 0.5f - 0.5f;
@@ -202,6 +206,26 @@ public sealed partial class GameplayBehavior
         BuildFrame(view, settings, x0, y0);
         view.lines = [.. BuildLines(view)];
         return view;
+    }
+
+    /// <summary>How many numbered cells of <paramref name="level"/> show a dark ring round their dot.</summary>
+    private static int Ringed(LevelDefinitions level, Sprite sprite)
+    {
+        var (width, height) = (sprite.Region.Width, sprite.Region.Height);
+        var ringed = 0;
+        foreach (var entry in level.blocks)
+        {
+            if (entry.number >= 0 && (uint)entry.index < (uint)(width * height))
+            {
+                var pixel = sprite.Texture.GetPixel(sprite.Region.X + entry.index % width, sprite.Region.Y + height - 1 - entry.index / width);
+                if (LevelTemplates.NeedsRing(pixel))
+                {
+                    ringed++;
+                }
+            }
+        }
+
+        return ringed;
     }
 
     /// <summary>A new hidden segment of <paramref name="firstBlock"/>'s line, starting at <paramref name="block"/>, X scale 0.</summary>

@@ -130,17 +130,21 @@ public static class LevelTemplates
         var root = parent.GameObject.CreateChild("Block");
         var block = root.AddComponent(new BlockComponent());
 
-        // The base tile is never hidden, so it lives on the block's own object.
-        // Renderers are set up before they join their object, so they join their layer once.
-        root.AddComponent(new SpriteRenderer
-        {
-            Sprite = Sprites.Tile,
-            Color = TileColor,
-            SortingOrder = TileOrder,
-            Group = parent.GameObject.GetComponent<LevelView>()?.BlockLayers is { Length: 4 } layers ? layers[0] : null,
-        });
-
+        // The base tile is never hidden, so it lives on the block's own object: on a level's board a quad of the
+        // tile batch at the block (a renderer is made when someone asks for it), elsewhere its renderer.
         block.baseGameObject = root;
+        if (parent.GameObject.GetComponent<LevelView>()?.BlockLayers is { Length: 4 } layers)
+        {
+            var tile = layers[0].AddQuad(root.Transform);
+            tile.Sprite = Sprites.Tile;
+            tile.Color = TileColor;
+            block.UseTileQuad(tile);
+        }
+        else
+        {
+            root.AddComponent(new SpriteRenderer { Sprite = Sprites.Tile, Color = TileColor, SortingOrder = TileOrder });
+        }
+
         block.parts = TemplateBlockParts.Instance;
         block.blockSettings = settings;
         block.Initialize();

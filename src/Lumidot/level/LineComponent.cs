@@ -27,6 +27,9 @@ public class LineComponent : Component
 
     private bool _awake;
 
+    // The colour of a segment whose renderers are not made yet, applied when they are.
+    private Rgba? _pendingColor;
+
     /// <summary>The override block, made on the first <see cref="SetColor"/> that has renderers to tint.</summary>
     internal RendererPropertyBlock? Properties => _properties;
 
@@ -54,8 +57,13 @@ public class LineComponent : Component
     /// <summary>Tints every renderer of the segment; a template without renderers is left alone.</summary>
     public void SetColor(Rgba color)
     {
-        if (_renderers is not { Length: > 0 } && _rendererFactory is null)
+        if (_renderers is not { Length: > 0 })
         {
+            if (_rendererFactory is not null)
+            {
+                _pendingColor = color;
+            }
+
             return;
         }
 
@@ -79,7 +87,15 @@ public class LineComponent : Component
 
         _rendererFactory = null;
         _renderers = factory(this);
-        ApplyProperties();
+        if (_pendingColor is { } color)
+        {
+            _pendingColor = null;
+            SetColor(color);
+        }
+        else
+        {
+            ApplyProperties();
+        }
     }
 
     private void ApplyProperties()

@@ -1,5 +1,4 @@
 using Game.Code.View.World.Components;
-using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Tweening;
 
 namespace Game.Code.Controller.Behavior;
@@ -21,12 +20,12 @@ public sealed partial class GameplayBehavior
             return;
         }
 
-        var tiles = new List<SpriteRenderer>();
+        var tiles = new List<BlockComponent>();
         foreach (var block in level.blocks)
         {
-            if (block.color.A < 1f && TileOf(block) is { } tile)
+            if (block.color.A < 1f && block.HasTile)
             {
-                tiles.Add(tile);
+                tiles.Add(block);
             }
         }
 
@@ -39,15 +38,12 @@ public sealed partial class GameplayBehavior
             {
                 foreach (var tile in tiles)
                 {
-                    var color = tile.Color;
+                    var color = tile.TileColor;
                     color.A = alpha;
-                    tile.Color = color;
+                    tile.TileColor = color;
                 }
             }, 0f, seconds)
             .SetEase(Ease.OutQuad)
             .SetTarget(level.GameObject);
     }
-
-    /// <summary>The renderer of a block's base tile (the one a mistake on an empty cell flashes as well).</summary>
-    private static SpriteRenderer? TileOf(BlockComponent block) => block.baseGameObject?.GetComponent<SpriteRenderer>();
 }

@@ -185,6 +185,27 @@ public sealed class SpriteBatchGroupTests
         Assert.Equal(sprites.Frame(), quads.Frame());
     }
 
+    [Fact]
+    public void A_board_made_after_another_went_draws_only_its_own_quads()
+    {
+        // The second board's batches draw in the quad arrays the first board's left; its hidden dots' slots still
+        // hold the first board's quads.
+        var first = new Board(batched: true);
+        first.Frame();
+        first.Root.Destroy();
+        first.Frame();
+
+        var batched = new Board(batched: true);
+        var alone = new Board(batched: false);
+        foreach (var board in new[] { batched, alone })
+        {
+            board.Points[7].SetActive(false);
+            board.Dots[3].Color = new Rgba(1, 0, 1);
+        }
+
+        Assert.Equal(alone.Frame(), batched.Frame());
+    }
+
     private static void Apply(Board board, string change)
     {
         switch (change)

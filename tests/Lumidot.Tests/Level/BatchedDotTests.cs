@@ -1,3 +1,4 @@
+using Lumidot.Engine;
 using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Tweening;
 using Lumidot.Testing;
@@ -6,8 +7,8 @@ using Lumidot.Tests.Play;
 namespace Lumidot.Tests.Level;
 
 /// <summary>
-/// On a built board a resting dot, its ring and its number are quads of the level's batches; they must look exactly
-/// like the dot's objects, which a block makes when it animates the dot or is asked for them.
+/// On a built board a tile, a resting dot, its ring and its number are quads of the level's batches; they must look
+/// exactly like the objects a block makes when it animates the dot or is asked for them.
 /// </summary>
 public sealed class BatchedDotTests(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
 {
@@ -64,6 +65,41 @@ public sealed class BatchedDotTests(LocalServiceFixture service) : IClassFixture
         Assert.True(shaken);
         level.Host.Step(60);
         Assert.Equal(before, Frame(level));
+        level.Host.AssertNoFailures();
+    }
+
+    [Fact]
+    public void Tiles_drawn_by_the_batch_take_tints_and_flashes_without_renderers_and_look_the_same_as_them()
+    {
+        using var level = new DrawingFixture(service);
+        level.Host.Step(90);
+        var blocks = level.Gameplay.CurrentLevel!.blocks;
+        Assert.All(blocks, b => Assert.Null(b.baseGameObject!.GetComponent<SpriteRenderer>()));
+
+        // A mistake on an empty cell flashes its tile red and back, still drawn by the batch.
+        var empty = blocks.First(b => b.IsOutOfLevel);
+        var resting = empty.TileColor;
+        empty.PlayMistakeFeedback();
+        level.Host.StepSeconds(0.1f);
+        Assert.True(empty.TileColor.R - empty.TileColor.G > 0.3f, $"flash is red: {empty.TileColor}");
+        level.Host.StepSeconds(0.5f);
+        Assert.Equal(resting, empty.TileColor);
+
+        var faded = new Rgba(0.2f, 0.4f, 0.6f, 0.5f);
+        empty.TileColor = faded;
+        var batched = Frame(level);
+        Assert.Null(empty.baseGameObject!.GetComponent<SpriteRenderer>());
+
+        // Asked for, the renderers take the quads' places and look the same; the tint then goes to the renderer.
+        foreach (var block in blocks)
+        {
+            Assert.NotNull(block.tileSpriteRenderer);
+        }
+
+        Assert.Equal(batched, Frame(level));
+        Assert.Equal(faded, empty.tileSpriteRenderer!.Color);
+        empty.TileColor = resting;
+        Assert.Equal(resting, empty.tileSpriteRenderer!.Color);
         level.Host.AssertNoFailures();
     }
 

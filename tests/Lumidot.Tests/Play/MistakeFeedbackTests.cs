@@ -1,4 +1,3 @@
-using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Tweening;
 using Lumidot.Testing;
 
@@ -23,7 +22,7 @@ public sealed class MistakeFeedbackTests(LocalServiceFixture service) : IClassFi
         var block = level[wrong];
         var tweens = TweenEngine.Of(level.Host.Engine);
         var state = block.CurrentState;
-        var flashed = dot ? block.pointSpriteRenderer! : block.baseGameObject!.GetComponent<SpriteRenderer>()!;
+        var flashed = dot ? block.pointSpriteRenderer! : block.tileSpriteRenderer!;
         var resting = flashed.Color;
         var home = block.pointGameObject!.Transform.LocalPosition;
         var lengths = level.Lengths;

@@ -203,7 +203,7 @@ public sealed class EndingRunTests(LocalServiceFixture service) : IClassFixture<
 
         using var host = Boot(level);
         var gameplay = InstanceContainer.Resolve<GameplayBehavior>();
-        static SpriteRenderer Tile(GameplayBehavior g, int c, int r) => g.Block(c, r).baseGameObject!.GetComponent<SpriteRenderer>()!;
+        static SpriteRenderer Tile(GameplayBehavior g, int c, int r) => g.Block(c, r).tileSpriteRenderer!;
         var lineColour = gameplay.Block(0, 0).color;
         var groundColour = gameplay.Block(1, 1).color;
 
