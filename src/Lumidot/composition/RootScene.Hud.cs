@@ -1,4 +1,5 @@
 using Game.Code.View.Canvas;
+using Game.Code.View.World.Components;
 using Lumidot.Engine;
 using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Scene;
@@ -30,17 +31,13 @@ public static partial class RootScene
         undo.SizeDelta = new Vec2(height, height);
         undo.AnchoredPosition = new Vec2(-(margin + height + UIHudView.ButtonGap), 0);
         var undoButton = RoundButton(undo, PictureMatColor);
-        var arrow = undo.GameObject.CreateUiChild("Label");
-        arrow.StretchToParent();
-        Label(arrow, "↶", 84, InkColor, bold: true);
+        ButtonMark(undo, HudMarks.Value.Undo);
 
         var hint = root.GameObject.CreateUiChild("HintButton");
         hint.AnchorMin = hint.AnchorMax = hint.Pivot = new Vec2(1, 1);
         hint.SizeDelta = new Vec2(height, height);
         var hintButton = RoundButton(hint, PictureMatColor);
-        var mark = hint.GameObject.CreateUiChild("Label");
-        mark.StretchToParent();
-        Label(mark, "?", 76, InkColor, bold: true);
+        ButtonMark(hint, HudMarks.Value.Hint);
 
         var panel = root.GameObject.CreateUiChild("Panel");
         var image = panel.GameObject.AddComponent<Image>();
@@ -68,5 +65,25 @@ public static partial class RootScene
         view.Layout(narrow: false);
         parts.AddView(view);
         return view;
+    }
+
+    /// <summary>
+    /// The marks of the bar's round buttons, white on the shapes' atlas (tinted where they are used), made once: with
+    /// the buttons themselves they draw in one batch, where glyphs of the text font would break it twice.
+    /// </summary>
+    private static readonly Lazy<(Sprite Undo, Sprite Hint)> HudMarks = new(() => (
+        NumberGlyphs.CreateUndoMark(BuiltinSprites.Atlas, Rgba.White, 100f, "hud-undo"),
+        NumberGlyphs.CreateQuestionMark(BuiltinSprites.Atlas, Rgba.White, 100f, "hud-hint")));
+
+    /// <summary>A mark in the ink colour over the middle of a round button, nine tenths of its size (the picture leaves a margin round its strokes).</summary>
+    private static void ButtonMark(RectTransform button, Sprite sprite)
+    {
+        var mark = button.GameObject.CreateUiChild("Mark");
+        mark.AnchorMin = mark.AnchorMax = new Vec2(0.5f, 0.5f);
+        mark.SizeDelta = new Vec2(button.SizeDelta.X * 0.9f, button.SizeDelta.Y * 0.9f);
+        var image = mark.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = InkColor;
+        image.RaycastTarget = false;
     }
 }

@@ -62,6 +62,26 @@ public static class NumberGlyphs
         return atlas.Add(Draw(strokes, color, name), pixelsPerUnit, name: name);
     }
 
+    /// <summary>
+    /// The undo mark in <paramref name="color"/>: an arc turning back over the top to the left, its head pointing
+    /// down; drawn with the digits' strokes so that it sits on the shapes' atlas with them.
+    /// </summary>
+    public static Sprite CreateUndoMark(RuntimeAtlas atlas, Rgba color, float pixelsPerUnit, string name)
+    {
+        var arc = Arc(0.02f, -0.04f, 0.32f, 0.3f, -50f, 180f);
+        var tip = arc[^1];
+        Vec2[][] strokes = [arc, [tip + new Vec2(-0.15f, 0.13f), tip, tip + new Vec2(0.15f, 0.13f)]];
+        return atlas.Add(Draw(strokes, color, name), pixelsPerUnit, name: name);
+    }
+
+    /// <summary>A question mark in <paramref name="color"/>, from the digits' strokes (a hook, its stem and its dot).</summary>
+    public static Sprite CreateQuestionMark(RuntimeAtlas atlas, Rgba color, float pixelsPerUnit, string name)
+    {
+        var hook = Arc(0f, 0.2f, 0.24f, 0.22f, 165f, -70f);
+        Vec2[][] strokes = [[.. hook, new Vec2(0f, -0.08f), new Vec2(0f, -0.14f)], [new Vec2(0f, -0.4f), new Vec2(0f, -0.4f)]];
+        return atlas.Add(Draw(strokes, color, name), pixelsPerUnit, name: name);
+    }
+
     /// <param name="strokes">Polylines in glyph units (1 = the glyph height), centred on the picture's centre.</param>
     private static Texture Draw(IReadOnlyList<Vec2[]> strokes, Rgba color, string name)
     {
