@@ -139,6 +139,11 @@ public sealed class DesktopHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_context is not null)
+        {
+            _context.WindowRepaint = _repaint;
+        }
+
         _repaint = false;
         if (!_modulesPaintWholeFrame)
         {

@@ -13,6 +13,12 @@ public sealed class HostContext(Game game, GraphicsDevice device, GameEngine eng
     public GameEngine Engine { get; } = engine;
 
     public GameWindow Window => Game.Window;
+
+    /// <summary>
+    /// Whether the frame being drawn paints the window again after it was exposed, resized or refocused, when its
+    /// buffer may have lost what it showed.
+    /// </summary>
+    public bool WindowRepaint { get; internal set; }
 }
 
 /// <summary>

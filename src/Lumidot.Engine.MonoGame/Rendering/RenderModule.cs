@@ -50,6 +50,7 @@ public sealed class RenderModule : IHostModule
         }
 
         _renderer = new SpriteBatchRenderer(context.Device, _fonts, _background);
+        Log.Info(Log.Origin(nameof(RenderModule), nameof(Initialize), "the window is shown by " + _renderer.PresentPath));
     }
 
     public void BeforeTick(GameTime gameTime)
@@ -81,6 +82,11 @@ public sealed class RenderModule : IHostModule
         }
 
         _clock.Lap();
+        if (_context.WindowRepaint)
+        {
+            _renderer.InvalidateWindow();
+        }
+
         _renderer.Draw(_pipeline.List, _changed);
         _changed = false;
         _drawTimes.Add(_clock.Lap());

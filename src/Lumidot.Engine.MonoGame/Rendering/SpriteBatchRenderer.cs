@@ -29,6 +29,9 @@ internal sealed class SpriteBatchRenderer : IDisposable
     private readonly Dictionary<int, DepthStencilState> _stencilStates = [];
     private readonly Rgba _background;
     private RenderTarget2D? _target;
+    private readonly GlFramebufferCopy? _copy;
+    private int _targetFramebuffer;
+    private bool _windowHoldsFrame;
     private bool _open;
     private StencilMode _stencil;
     private byte _stencilRef;
@@ -79,6 +82,7 @@ internal sealed class SpriteBatchRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _quadEffect = new SpriteEffect(device);
         _textures = new TextureCache(device);
+        _copy = Environment.GetEnvironmentVariable(QuadPresentVariable) == "1" ? null : GlFramebufferCopy.TryCreate();
         _fonts = fonts;
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
@@ -89,6 +93,13 @@ internal sealed class SpriteBatchRenderer : IDisposable
             ReferenceAlpha = 127,
         };
     }
+
+    /// <summary>Set to 1, the window is shown by a quad over it as where the GL framebuffer copy cannot be reached.</summary>
+    public const string QuadPresentVariable = "LUMIDOT_QUAD_PRESENT";
+
+    /// <summary>How the off-screen image reaches the window, in words.</summary>
+    public string PresentPath => _copy is null ? "a quad over the window"
+        : _copy.KeepsBackBuffer ? "a framebuffer copy, of the damage only where only part changed" : "a framebuffer copy of the whole image";
 
     /// <summary>Draw calls of the last <see cref="Draw"/>, as the device counted them.</summary>
     public long LastDrawCalls { get; private set; }
@@ -126,7 +137,7 @@ internal sealed class SpriteBatchRenderer : IDisposable
         var offscreen = Target();
         if (!changed && _targetHoldsFrame)
         {
-            Present(offscreen);
+            Present(offscreen, null);
             LastDrawCalls = _device.Metrics.DrawCount - before;
             ReusedFrames++;
             return;
@@ -143,6 +154,11 @@ internal sealed class SpriteBatchRenderer : IDisposable
         // Switching back to the window may discard what it held, so the target gets the whole frame.
         var background = list.ClearColor ?? _background;
         _device.SetRenderTarget(offscreen);
+        if (_copy is not null)
+        {
+            _targetFramebuffer = _copy.DrawFramebuffer();
+        }
+
         var partly = _damage.Width * (long)_damage.Height < WholeFrameShare * offscreen.Width * offscreen.Height;
         if (partly)
         {
@@ -200,7 +216,7 @@ internal sealed class SpriteBatchRenderer : IDisposable
         End();
         _raster = RasterizerState.CullNone;
         Remember(list);
-        Present(offscreen);
+        Present(offscreen, partly ? _damage : null);
         LastDrawCalls = _device.Metrics.DrawCount - before;
     }
 
@@ -213,9 +229,32 @@ internal sealed class SpriteBatchRenderer : IDisposable
     /// <summary>Frames shown again from the last image because nothing in them changed.</summary>
     public long ReusedFrames { get; private set; }
 
-    private void Present(RenderTarget2D offscreen)
+    /// <summary>The window's buffer may have lost what it showed (exposed, resized, refocused): the next frame shows all of the image.</summary>
+    public void InvalidateWindow() => _windowHoldsFrame = false;
+
+    /// <summary>
+    /// Shows the off-screen image in the window: a copy of the framebuffer, only of <paramref name="damage"/> where the
+    /// window's buffer is known to hold the last frame shown (the rest of it is the same); else a quad over the window.
+    /// </summary>
+    private void Present(RenderTarget2D offscreen, Rectangle? damage)
     {
+        if (_copy is not null && _targetFramebuffer == 0)
+        {
+            _device.SetRenderTarget(offscreen);
+            _targetFramebuffer = _copy.DrawFramebuffer();
+        }
+
         _device.SetRenderTarget(null);
+        if (_copy is not null && _targetFramebuffer != 0)
+        {
+            // The off-screen image is stored top row first, the window bottom row first: the copy turns it over.
+            var box = damage is { } d && _windowHoldsFrame && _copy.KeepsBackBuffer ? d : new Rectangle(0, 0, offscreen.Width, offscreen.Height);
+            _copy.Copy(_targetFramebuffer, box.X, box.Y, box.Width, box.Height, flip: true, offscreen.Height);
+            _windowHoldsFrame = _copy.KeepsBackBuffer;
+            return;
+        }
+
+        _windowHoldsFrame = false;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(offscreen, Vector2.Zero, Color.White);
         _batch.End();
@@ -535,6 +574,8 @@ internal sealed class SpriteBatchRenderer : IDisposable
             _target?.Dispose();
             _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
             _targetHoldsFrame = false;
+            _targetFramebuffer = 0;
+            _windowHoldsFrame = false;
         }
 
         return _target;
