@@ -1,6 +1,3 @@
-using Game.Code.Controller.Scripts;
-using Game.Code.Model.Definition;
-using Lumidot.Testing;
 
 namespace Lumidot.Bench;
 
@@ -8,7 +5,8 @@ namespace Lumidot.Bench;
 /// Steady frames of play on a generated 64 × 64 level, headless, with the autoplay bot drawing lines through finger
 /// input: CPU time per frame of the engine's update and of the render submission (the render list a backend replays),
 /// and the managed bytes each allocates per frame (main thread). The boot, the level build and the first seconds of
-/// play are left out of the window. The frames between the bot's taps allocate nothing; what allocates is tied to
+/// play are left out of the window; the view follows the bot's next target between frames (<see cref="BotPlay"/>), so
+/// that its taps land on the board. The frames between the bot's taps allocate nothing; what allocates is tied to
 /// events: a press (its finger, the tap's handling), a drawn segment (its tweens), a finished line (the save, its log
 /// line and the analytics event sent to the local service).
 /// </summary>
@@ -23,16 +21,9 @@ public sealed class AutoplayFrameBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var level = LevelGenerator.Generate(LevelBenchPictures.Random(Size, Size), $"Bench {Size}", Guid.NewGuid().ToString("D"));
-        using var service = new LocalServiceFixture();
-        using var host = new GameTestHost(TestLevelBuilder.Definitions(level)) { OnlineService = service };
-        host.Engine.Screen.SetSize(1080, 1920);
-
-        // The bot starts with the game, so that it hears the level become ready.
-        host.Start();
-        var bot = host.Engine.Scenes.Loaded[0].CreateObject("Autoplay").AddComponent(new AutoplayBot { TapInterval = 0.1f, PressDuration = 0.03f });
-        var gameplay = host.BootIntoLevel(started: true);
-        var meter = new HeadlessFrameMeter(host, Frame);
+        using var play = new BotPlay(Size, tapInterval: 0.1f, enabled: true);
+        var (level, host, bot, gameplay) = (play.Level, play.Host, play.Bot, play.Gameplay);
+        var meter = new HeadlessFrameMeter(host, Frame, play.FollowNextTarget);
         meter.Warm(WarmupFrames);
         var remainingBefore = gameplay.AmountOfLevelConnections;
         var figures = meter.Measure(Frames);

@@ -7,8 +7,9 @@ namespace Lumidot.Bench;
 /// <summary>
 /// Steps a headless game one frame at a time and measures each frame's engine update and render submission apart:
 /// CPU time in milliseconds and the managed bytes allocated on the main thread, with the render list's size and batches.
+/// <paramref name="beforeFrame"/> runs before every frame, outside what is measured.
 /// </summary>
-internal sealed class HeadlessFrameMeter(GameTestHost host, float frame)
+internal sealed class HeadlessFrameMeter(GameTestHost host, float frame, Action? beforeFrame = null)
 {
     private readonly RenderPipeline _pipeline = new();
 
@@ -20,6 +21,7 @@ internal sealed class HeadlessFrameMeter(GameTestHost host, float frame)
     {
         for (var f = 0; f < frames; f++)
         {
+            beforeFrame?.Invoke();
             host.Step(1, frame);
             _pipeline.Build(host.Engine);
         }
@@ -30,6 +32,7 @@ internal sealed class HeadlessFrameMeter(GameTestHost host, float frame)
         var figures = new FrameFigures(frames);
         for (var f = 0; f < frames; f++)
         {
+            beforeFrame?.Invoke();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Step(1, frame);
