@@ -19,22 +19,8 @@ namespace Lumidot.Tests.Play;
 /// </summary>
 public sealed class HintTests(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
 {
-    /// <summary>
-    /// A 4 × 3 picture: line A along row 0 numbered 1 … 4 (segments 0, 1, 2), line B along row 1 (segment 3), and
-    /// zero blocks at (0, 2) and (1, 2). In reading order: A, B, the first zero block, the second.
-    /// </summary>
-    private static LevelDefinitions Level() => new TestLevelBuilder(4, 3, "H")
-        .Line((0, 0, 1), (1, 0, 2), (2, 0, 3), (3, 0, 4))
-        .Straight(0, 3, 1)
-        .Zero(0, 2)
-        .Zero(1, 2)
-        .Build();
-
-    private static readonly Dictionary<string, (int Column, int Row)> Cells = new()
-    {
-        ["A1"] = (0, 0), ["A2"] = (1, 0), ["A3"] = (2, 0), ["A4"] = (3, 0),
-        ["B1"] = (0, 1), ["B2"] = (3, 1), ["Z1"] = (0, 2), ["Z2"] = (1, 2),
-    };
+    /// <summary>The level of <see cref="TwoLinesTwoZeros"/>.</summary>
+    private static LevelDefinitions Level() => TwoLinesTwoZeros.Level("H");
 
     private GameTestHost Host(params LevelDefinitions[] levels) =>
         new(TestLevelBuilder.Definitions(levels.Length == 0 ? [Level(), new TestLevelBuilder(3, 2, "Next").Straight(0, 2, 1).Build()] : levels))
@@ -42,16 +28,7 @@ public sealed class HintTests(LocalServiceFixture service) : IClassFixture<Local
             OnlineService = service,
         };
 
-    private static void Tap(GameTestHost host, FingerDriver fingers, string taps)
-    {
-        foreach (var cell in taps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            fingers.TapBlock(Cells[cell].Column, Cells[cell].Row);
-            host.Step(3);
-        }
-
-        host.StepSeconds(1.5f);
-    }
+    private static void Tap(GameTestHost host, FingerDriver fingers, string taps) => TwoLinesTwoZeros.Tap(host, fingers, taps);
 
     private static void PressH(GameTestHost host)
     {

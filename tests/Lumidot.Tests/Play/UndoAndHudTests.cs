@@ -17,34 +17,10 @@ namespace Lumidot.Tests.Play;
 /// </summary>
 public sealed class UndoAndHudTests(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
 {
-    /// <summary>
-    /// A 4 × 3 picture: line A along row 0 numbered 1 … 4 (segments 0, 1, 2), line B along row 1 (segment 3), and
-    /// zero blocks at (0, 2) and (1, 2): four lines to finish.
-    /// </summary>
-    private static LevelDefinitions Level() => new TestLevelBuilder(4, 3, "U")
-        .Line((0, 0, 1), (1, 0, 2), (2, 0, 3), (3, 0, 4))
-        .Straight(0, 3, 1)
-        .Zero(0, 2)
-        .Zero(1, 2)
-        .Build();
+    /// <summary>The level of <see cref="TwoLinesTwoZeros"/>.</summary>
+    private static LevelDefinitions Level() => TwoLinesTwoZeros.Level("U");
 
-    private static readonly Dictionary<string, (int Column, int Row)> Cells = new()
-    {
-        ["A1"] = (0, 0), ["A2"] = (1, 0), ["A3"] = (2, 0), ["A4"] = (3, 0),
-        ["B1"] = (0, 1), ["B2"] = (3, 1), ["Z1"] = (0, 2), ["Z2"] = (1, 2),
-    };
-
-    private static void Tap(GameTestHost host, FingerDriver fingers, string taps)
-    {
-        foreach (var cell in taps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            fingers.TapBlock(Cells[cell].Column, Cells[cell].Row);
-            host.Step(3);
-        }
-
-        // Lines and zero blocks finished by the taps turn solid over their reveal.
-        host.StepSeconds(1.5f);
-    }
+    private static void Tap(GameTestHost host, FingerDriver fingers, string taps) => TwoLinesTwoZeros.Tap(host, fingers, taps);
 
     /// <summary>The board as a player sees it: each segment drawn or not, then each block solid (S), dot (o) or empty (.).</summary>
     private static string Screen(GameplayBehavior gameplay)
