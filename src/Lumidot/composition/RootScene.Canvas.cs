@@ -185,12 +185,7 @@ public static partial class RootScene
         var levelImage = picture.GameObject.AddComponent<Image>();
         levelImage.RaycastTarget = false;
 
-        var buttonRect = root.GameObject.CreateUiChild("ContinueButton");
-        buttonRect.AnchorMin = buttonRect.AnchorMax = new Vec2(0.5f, 0);
-        buttonRect.Pivot = new Vec2(0.5f, 0);
-        buttonRect.SizeDelta = new Vec2(520, 140);
-        buttonRect.AnchoredPosition = new Vec2(0, 70);
-        var button = CaptionButton(buttonRect, "Continue", 60, AccentColor);
+        var button = ContinueButton(root, "ContinueButton");
 
         var view = screen.GameObject.AddComponent<UIEndingScreenView>();
         view.CanvasGroup = group;
@@ -198,6 +193,17 @@ public static partial class RootScene
         view.LevelImage = levelImage;
         view.ContinueButton = button;
         return view;
+    }
+
+    /// <summary>A card's "Continue" button, centred along the bottom of <paramref name="card"/>.</summary>
+    private static Button ContinueButton(RectTransform card, string name)
+    {
+        var rect = card.GameObject.CreateUiChild(name);
+        rect.AnchorMin = rect.AnchorMax = new Vec2(0.5f, 0);
+        rect.Pivot = new Vec2(0.5f, 0);
+        rect.SizeDelta = new Vec2(520, 140);
+        rect.AnchoredPosition = new Vec2(0, 70);
+        return CaptionButton(rect, "Continue", 60, AccentColor);
     }
 
     /// <summary>Makes <paramref name="rect"/>, placed by the caller, a rounded button of <paramref name="color"/> with a bold white caption.</summary>

@@ -118,12 +118,7 @@ public static partial class RootScene
         grid.SizeDelta = GalleryGridSize;
         grid.AnchoredPosition = new Vec2(0, -270);
 
-        var buttonRect = root.GameObject.CreateUiChild("CloseButton");
-        buttonRect.AnchorMin = buttonRect.AnchorMax = new Vec2(0.5f, 0);
-        buttonRect.Pivot = new Vec2(0.5f, 0);
-        buttonRect.SizeDelta = new Vec2(520, 140);
-        buttonRect.AnchoredPosition = new Vec2(0, 70);
-        var button = CaptionButton(buttonRect, "Continue", 60, AccentColor);
+        var button = ContinueButton(root, "CloseButton");
 
         var view = screen.GameObject.AddComponent<UIGalleryScreenView>();
         view.CanvasGroup = group;
