@@ -60,6 +60,9 @@ public static class InstanceContainer
 
     public static void Resolve<T>(out T o) => o = Resolve<T>();
 
+    /// <summary>The object bound under <typeparamref name="T"/>, or null when none is (for what a composition may leave out).</summary>
+    public static T? Find<T>() where T : class => Container.TryGetValue(typeof(T), out var o) ? o as T : null;
+
     public static void Unbind<T>() => Unbind(typeof(T));
 
     /// <summary>Removes the binding of <paramref name="type"/> if there is one.</summary>

@@ -22,15 +22,8 @@ public sealed class LevelSelectionService : AbstractController
     public override void OnInit()
     {
         _levelService = InstanceContainer.Resolve<LevelService>();
-        if (InstanceContainer.Container.TryGetValue(typeof(SceneService), out var scenes))
-        {
-            _sceneService = scenes as SceneService;
-        }
-
-        if (InstanceContainer.Container.TryGetValue(typeof(NotificationService), out var bus))
-        {
-            _notificationService = bus as NotificationService;
-        }
+        _sceneService = InstanceContainer.Find<SceneService>();
+        _notificationService = InstanceContainer.Find<NotificationService>();
 
         SetActive(false);
     }

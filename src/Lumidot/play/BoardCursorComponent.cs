@@ -69,7 +69,7 @@ public sealed class BoardCursorComponent : Component
 
     protected override void Update()
     {
-        if (!TryResolve(out GameplayBehavior? gameplay) || !TryResolve(out CamerasView? cameras))
+        if (InstanceContainer.Find<GameplayBehavior>() is not { } gameplay || InstanceContainer.Find<CamerasView>() is not { } cameras)
         {
             return;
         }
@@ -86,7 +86,8 @@ public sealed class BoardCursorComponent : Component
         }
 
         TrackMouse(fingers);
-        var settings = TryResolve(out UISettingsView? settingsView) && settingsView.CanvasGroup.Interactable;
+        var settingsView = InstanceContainer.Find<UISettingsView>();
+        var settings = settingsView is not null && settingsView.CanvasGroup.Interactable;
         if (settings)
         {
             if (pad.WasPressed(GamepadButton.B))
@@ -98,7 +99,7 @@ public sealed class BoardCursorComponent : Component
             return;
         }
 
-        if (pad.WasPressed(GamepadButton.Start) && TryResolve(out SettingsMenuPresenter? presenter))
+        if (pad.WasPressed(GamepadButton.Start) && InstanceContainer.Find<SettingsMenuPresenter>() is { } presenter)
         {
             presenter.Open();
             return;
@@ -107,7 +108,7 @@ public sealed class BoardCursorComponent : Component
         // Ctrl and Alt chords belong to other shortcuts (the editor's, Alt+Enter for the full screen).
         var chord = keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl) || keys.IsDown(Key.LeftAlt) || keys.IsDown(Key.RightAlt);
         var tap = !chord && (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) || pad.WasPressed(GamepadButton.A);
-        if (TryResolve(out UIEndingScreenView? ending) && ending.CanvasGroup.Interactable)
+        if (InstanceContainer.Find<UIEndingScreenView>() is { } ending && ending.CanvasGroup.Interactable)
         {
             if (tap)
             {
@@ -205,7 +206,7 @@ public sealed class BoardCursorComponent : Component
     private void Jump(GameplayBehavior gameplay, LevelView level, bool forward, bool fromBefore)
     {
         int target;
-        if (TryResolve(out TutorialService? tutorial) && tutorial.IsInTutorial() && tutorial.TryGetAllowedBlock(out var allowed)
+        if (InstanceContainer.Find<TutorialService>() is { } tutorial && tutorial.IsInTutorial() && tutorial.TryGetAllowedBlock(out var allowed)
             && gameplay.GetBlockIndex(allowed) is var allowedIndex and >= 0)
         {
             target = allowedIndex;
@@ -257,7 +258,7 @@ public sealed class BoardCursorComponent : Component
 
     private Vec2i StickStep(GamepadInput pad)
     {
-        var deadZone = TryResolve(out GameDefinitions? definitions) ? definitions.JoystickDefinitions?.DeadZone ?? 0f : 0f;
+        var deadZone = InstanceContainer.Find<GameDefinitions>() is { } definitions ? definitions.JoystickDefinitions?.DeadZone ?? 0f : 0f;
         var axis = JoystickPresenter.ApplyDeadZone(pad.LeftStick, deadZone > 0f ? deadZone : 0.2f);
         if (axis == Vec2.Zero)
         {
@@ -299,7 +300,7 @@ public sealed class BoardCursorComponent : Component
         }
         else if (keys.WasPressed(Key.D0) || keys.WasPressed(Key.NumPad0))
         {
-            if (TryResolve(out CamerasBehavior? behavior))
+            if (InstanceContainer.Find<CamerasBehavior>() is { } behavior)
             {
                 behavior.FrameWholePicture();
             }
@@ -370,17 +371,5 @@ public sealed class BoardCursorComponent : Component
         {
             _ring.GameObject.SetActive(show);
         }
-    }
-
-    private static bool TryResolve<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value) where T : class
-    {
-        if (InstanceContainer.Container.TryGetValue(typeof(T), out var found) && found is T typed)
-        {
-            value = typed;
-            return true;
-        }
-
-        value = null;
-        return false;
     }
 }

@@ -37,8 +37,7 @@ public sealed partial class GameplayBehavior
         pinch.ZoomMax = max;
 
         var readable = cameras.GetReadableOrthogonalSize();
-        var tutorial = InstanceContainer.Container.TryGetValue(typeof(TutorialService), out var found)
-            && found is TutorialService service && service.IsInTutorial();
+        var tutorial = InstanceContainer.Find<TutorialService>() is { } service && service.IsInTutorial();
         if (!tutorial && readable < max && TryGetFirstUnfinishedBlock(out var start))
         {
             var p = start.Transform.Position;

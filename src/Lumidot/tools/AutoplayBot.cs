@@ -169,7 +169,7 @@ public sealed class AutoplayBot : Component
         InstanceContainer.Resolve(out _tutorial);
         InstanceContainer.Resolve(out _cameras);
         InstanceContainer.Resolve(out _endingScreen);
-        _galleryScreen = InstanceContainer.Container.TryGetValue(typeof(UIGalleryScreenView), out var gallery) ? gallery as UIGalleryScreenView : null;
+        _galleryScreen = InstanceContainer.Find<UIGalleryScreenView>();
         var bus = InstanceContainer.Resolve<NotificationService>();
         bus.OnLevelReady += HandleLevelReady;
         bus.OnLevelChanged += HandleLevelChanged;

@@ -24,7 +24,7 @@ public sealed class DevPanelPresenter : AbstractController
     {
         _view = InstanceContainer.Resolve<UIDevPanelView>();
         _notificationService = InstanceContainer.Resolve<NotificationService>();
-        if (InstanceContainer.Container.TryGetValue(typeof(GameEngine), out var found) && found is GameEngine engine)
+        if (InstanceContainer.Find<GameEngine>() is { } engine)
         {
             _enabled = engine.TryGetService<DevPanelOptions>(out var options) && options.Enabled;
             _keyboard = KeyboardInput.For(engine);

@@ -66,18 +66,15 @@ public sealed partial class EndingScreenPresenter
 
     private void InitRun()
     {
-        _gameplay = Optional<GameplayBehavior>();
-        _gameStepService = Optional<GameStepService>();
-        _sceneService = Optional<SceneService>();
-        _settingsView = Optional<UISettingsView>();
-        _galleryView = Optional<UIGalleryScreenView>();
-        _levelSelection = Optional<LevelSelectionService>();
-        _gameDefinitions = Optional<GameDefinitions>();
+        _gameplay = InstanceContainer.Find<GameplayBehavior>();
+        _gameStepService = InstanceContainer.Find<GameStepService>();
+        _sceneService = InstanceContainer.Find<SceneService>();
+        _settingsView = InstanceContainer.Find<UISettingsView>();
+        _galleryView = InstanceContainer.Find<UIGalleryScreenView>();
+        _levelSelection = InstanceContainer.Find<LevelSelectionService>();
+        _gameDefinitions = InstanceContainer.Find<GameDefinitions>();
         _levelBests = new LevelBests(_engine.Preferences);
     }
-
-    private static T? Optional<T>() where T : class =>
-        InstanceContainer.Container.TryGetValue(typeof(T), out var found) ? found as T : null;
 
     private void SubscribeRun()
     {

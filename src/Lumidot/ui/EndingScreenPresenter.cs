@@ -60,10 +60,7 @@ public sealed partial class EndingScreenPresenter : AbstractController
         _camerasView = InstanceContainer.Resolve<CamerasView>();
         _camerasBehavior = InstanceContainer.Resolve<CamerasBehavior>();
         _engine = InstanceContainer.Resolve<GameEngine>();
-        if (InstanceContainer.Container.TryGetValue(typeof(GameSave), out var save))
-        {
-            _gameSave = save as GameSave;
-        }
+        _gameSave = InstanceContainer.Find<GameSave>();
 
         InitRun();
     }

@@ -42,20 +42,14 @@ public sealed class HudPresenter : AbstractController
         _gameStepService = InstanceContainer.Resolve<GameStepService>();
         _definitions = InstanceContainer.Resolve<GameDefinitions>();
         _tutorialService = InstanceContainer.Resolve<TutorialService>();
-        if (InstanceContainer.Container.TryGetValue(typeof(UiGameBootView), out var boot))
-        {
-            _boot = boot as UiGameBootView;
-        }
+        _boot = InstanceContainer.Find<UiGameBootView>();
 
-        if (InstanceContainer.Container.TryGetValue(typeof(GameEngine), out var engine) && engine is GameEngine found)
+        if (InstanceContainer.Find<GameEngine>() is { } found)
         {
             _keyboard = KeyboardInput.For(found);
         }
 
-        if (InstanceContainer.Container.TryGetValue(typeof(SettingsMenuPresenter), out var settings))
-        {
-            _settings = settings as SettingsMenuPresenter;
-        }
+        _settings = InstanceContainer.Find<SettingsMenuPresenter>();
 
         Refresh();
     }

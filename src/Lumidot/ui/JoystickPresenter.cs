@@ -72,12 +72,9 @@ public sealed class JoystickPresenter : AbstractController
     {
         _inputDetectorService = InstanceContainer.Resolve<InputDetectorService>();
         _gameDefinitions = InstanceContainer.Resolve<GameDefinitions>();
-        if (InstanceContainer.Container.TryGetValue(typeof(GameEngine), out var engine))
-        {
-            _engine = engine as GameEngine;
-        }
+        _engine = InstanceContainer.Find<GameEngine>();
 
-        if (InstanceContainer.Container.TryGetValue(typeof(JoystickView), out var view) && view is JoystickView joystickView)
+        if (InstanceContainer.Find<JoystickView>() is { } joystickView)
         {
             _joystickView = joystickView;
         }

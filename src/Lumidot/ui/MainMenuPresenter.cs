@@ -22,10 +22,7 @@ public sealed class MainMenuPresenter : AbstractController
         _view = InstanceContainer.Resolve<UIMainMenuView>();
         _levelSelectionService = InstanceContainer.Resolve<LevelSelectionService>();
         _gameDefinitions = InstanceContainer.Resolve<GameDefinitions>();
-        if (InstanceContainer.Container.TryGetValue(typeof(SettingsMenuPresenter), out var settings))
-        {
-            _settings = settings as SettingsMenuPresenter;
-        }
+        _settings = InstanceContainer.Find<SettingsMenuPresenter>();
 
         var levels = _gameDefinitions.Levels;
         var covers = _view.CreateCovers(levels.Length);

@@ -34,15 +34,8 @@ public sealed class OverviewPresenter : AbstractController
         _cameras = InstanceContainer.Resolve<CamerasBehavior>();
         _gameStepService = InstanceContainer.Resolve<GameStepService>();
         _camerasView = InstanceContainer.Resolve<CamerasView>();
-        if (InstanceContainer.Container.TryGetValue(typeof(UIHudView), out var hud))
-        {
-            _hud = hud as UIHudView;
-        }
-
-        if (InstanceContainer.Container.TryGetValue(typeof(UiGameBootView), out var boot))
-        {
-            _boot = boot as UiGameBootView;
-        }
+        _hud = InstanceContainer.Find<UIHudView>();
+        _boot = InstanceContainer.Find<UiGameBootView>();
 
         Refresh();
     }

@@ -62,20 +62,13 @@ public sealed class SettingsMenuPresenter : AbstractController
         _hapticBehavior = InstanceContainer.Resolve<HapticBehavior>();
         _sceneService = InstanceContainer.Resolve<SceneService>();
         _levelSelectionService = InstanceContainer.Resolve<LevelSelectionService>();
-        if (InstanceContainer.Container.TryGetValue(typeof(GameEngine), out var engine) && engine is GameEngine found)
+        if (InstanceContainer.Find<GameEngine>() is { } found)
         {
             _keyboard = KeyboardInput.For(found);
         }
 
-        if (InstanceContainer.Container.TryGetValue(typeof(LineMarkView), out var marks))
-        {
-            _lineMarkView = marks as LineMarkView;
-        }
-
-        if (InstanceContainer.Container.TryGetValue(typeof(GameStepService), out var steps))
-        {
-            _gameStepService = steps as GameStepService;
-        }
+        _lineMarkView = InstanceContainer.Find<LineMarkView>();
+        _gameStepService = InstanceContainer.Find<GameStepService>();
 
         var inMenu = _sceneService.ContainsScene(MainMenuScene);
         _view.HomeButton.GameObject.SetActive(!inMenu);
@@ -96,7 +89,7 @@ public sealed class SettingsMenuPresenter : AbstractController
 
         _inMenu = inMenu;
         ShowOpenButton();
-        if (InstanceContainer.Container.TryGetValue(typeof(NotificationService), out var bus) && bus is NotificationService notifications)
+        if (InstanceContainer.Find<NotificationService>() is { } notifications)
         {
             _notificationService = notifications;
             notifications.OnGameStepChanged += HandleGameStepChanged;
