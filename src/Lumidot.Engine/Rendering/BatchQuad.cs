@@ -18,6 +18,11 @@ public sealed class BatchQuad : ITransformListener
     private Rgba _color = Rgba.White;
     private bool _active;
 
+    // A scale and an offset in the owner's frame (an animated part); none for a resting quad.
+    private Vec3 _scale = Vec3.One;
+    private Vec3 _offset;
+    private bool _posed;
+
     internal BatchQuad(SpriteBatchGroup group, Transform owner)
     {
         _group = group;
@@ -58,6 +63,61 @@ public sealed class BatchQuad : ITransformListener
                 _color = value;
                 _group?.Changed(Slot);
             }
+        }
+    }
+
+    /// <summary>
+    /// The quad's scale about its owner's origin, in the owner's frame (1 at rest): drawn as a child of the owner at
+    /// <see cref="Offset"/> with this local scale would be, so an animated part needs no object of its own.
+    /// </summary>
+    public Vec3 Scale
+    {
+        get => _scale;
+        set
+        {
+            if (_scale != value)
+            {
+                _scale = value;
+                Posed();
+            }
+        }
+    }
+
+    /// <summary>Where the quad's origin sits in its owner's frame, in the owner's local units (0 at rest).</summary>
+    public Vec3 Offset
+    {
+        get => _offset;
+        set
+        {
+            if (_offset != value)
+            {
+                _offset = value;
+                Posed();
+            }
+        }
+    }
+
+    private void Posed()
+    {
+        _posed = _scale != Vec3.One || _offset != Vec3.Zero;
+        _group?.Changed(Slot);
+    }
+
+    /// <summary>
+    /// The matrix the quad is drawn with: its owner's, or at a scale and an offset the one a child of the owner with
+    /// that local scale and position has (the same factors in the same order, so the two draw alike to the bit).
+    /// </summary>
+    private Matrix4x4 World
+    {
+        get
+        {
+            if (!_posed)
+            {
+                return Owner.LocalToWorld;
+            }
+
+            var local = Matrix4x4.CreateScale(_scale) * Matrix4x4.CreateTranslation(_offset);
+            return local * Owner.LocalToWorld;
         }
     }
 
@@ -111,7 +171,7 @@ public sealed class BatchQuad : ITransformListener
     internal bool TryMakeQuad(in Matrix4x4 view, int width, int height, out DrawCommand command)
     {
         command = default;
-        return _sprite is { } sprite && SpriteRenderer.TryMakeQuad(Owner.LocalToWorld, sprite, _color, false, false, view, width, height, out command);
+        return _sprite is { } sprite && SpriteRenderer.TryMakeQuad(World, sprite, _color, false, false, view, width, height, out command);
     }
 
     /// <summary>For a camera without a pass matrix (a perspective one): projects the quad point by point.</summary>
@@ -123,7 +183,7 @@ public sealed class BatchQuad : ITransformListener
             return false;
         }
 
-        var m = Owner.LocalToWorld;
+        var m = World;
         Vec3 origin = m.Translation;
         var o = camera.WorldToScreenPoint(origin);
         var x = camera.WorldToScreenPoint(origin + new Vec3(m.M11, m.M12, m.M13));
