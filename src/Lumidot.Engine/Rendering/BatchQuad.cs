@@ -18,9 +18,8 @@ public sealed class BatchQuad : ITransformListener
     private Rgba _color = Rgba.White;
     private bool _active;
 
-    // A scale and an offset in the owner's frame (an animated part); none for a resting quad.
-    private Vec3 _scale = Vec3.One;
-    private Vec3 _offset;
+    // Whether the quad has a scale or an offset (an animated part): its group keeps them, since a board has many
+    // quads and few of them animate at a time.
     private bool _posed;
 
     internal BatchQuad(SpriteBatchGroup group, Transform owner)
@@ -72,35 +71,33 @@ public sealed class BatchQuad : ITransformListener
     /// </summary>
     public Vec3 Scale
     {
-        get => _scale;
-        set
-        {
-            if (_scale != value)
-            {
-                _scale = value;
-                Posed();
-            }
-        }
+        get => Pose.Scale;
+        set => SetPose(value, Pose.Offset);
     }
 
     /// <summary>Where the quad's origin sits in its owner's frame, in the owner's local units (0 at rest).</summary>
     public Vec3 Offset
     {
-        get => _offset;
-        set
-        {
-            if (_offset != value)
-            {
-                _offset = value;
-                Posed();
-            }
-        }
+        get => Pose.Offset;
+        set => SetPose(Pose.Scale, value);
     }
 
-    private void Posed()
+    private SpriteBatchGroup.QuadPose Pose => _posed && _group is { } group ? group.PoseOf(this) : SpriteBatchGroup.QuadPose.Rest;
+
+    /// <summary>A quad that left its group draws no more, so it keeps no pose.</summary>
+    private void SetPose(Vec3 scale, Vec3 offset)
     {
-        _posed = _scale != Vec3.One || _offset != Vec3.Zero;
-        _group?.Changed(Slot);
+        if (_group is not { } group)
+        {
+            return;
+        }
+
+        var pose = new SpriteBatchGroup.QuadPose(scale, offset);
+        if (pose != Pose)
+        {
+            _posed = group.SetPose(this, pose);
+            group.Changed(Slot);
+        }
     }
 
     /// <summary>
@@ -111,12 +108,13 @@ public sealed class BatchQuad : ITransformListener
     {
         get
         {
-            if (!_posed)
+            if (!_posed || _group is not { } group)
             {
                 return Owner.LocalToWorld;
             }
 
-            var local = Matrix4x4.CreateScale(_scale) * Matrix4x4.CreateTranslation(_offset);
+            var pose = group.PoseOf(this);
+            var local = Matrix4x4.CreateScale(pose.Scale) * Matrix4x4.CreateTranslation(pose.Offset);
             return local * Owner.LocalToWorld;
         }
     }
@@ -145,8 +143,10 @@ public sealed class BatchQuad : ITransformListener
         if (_group is { } group && Slot >= 0 && ReferenceEquals(renderer.Group, group) && renderer.GroupSlot < 0)
         {
             group.Adopt(Slot, renderer);
+            group.ForgetPose(this);
             Slot = -1;
             _active = false;
+            _posed = false;
             _group = null;
             return;
         }
@@ -159,6 +159,7 @@ public sealed class BatchQuad : ITransformListener
     {
         _active = false;
         _group?.Forget(this);
+        _posed = false;
         _group = null;
     }
 

@@ -32,6 +32,20 @@ internal sealed class BlockAnimations : IFrameSystem
     private Running[] _running = new Running[32];
     private int _count;
 
+    // Where each running entry is, by block and channel (blocks keep no field for it: a board has many and few animate).
+    private readonly Dictionary<(BlockComponent Block, Channel Channel), int> _slots = new(32, SlotComparer.Instance);
+
+    private sealed class SlotComparer : IEqualityComparer<(BlockComponent Block, Channel Channel)>
+    {
+        public static readonly SlotComparer Instance = new();
+
+        public bool Equals((BlockComponent Block, Channel Channel) x, (BlockComponent Block, Channel Channel) y) =>
+            ReferenceEquals(x.Block, y.Block) && x.Channel == y.Channel;
+
+        public int GetHashCode((BlockComponent Block, Channel Channel) key) =>
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key.Block) * 3 + (int)key.Channel;
+    }
+
     private struct Running
     {
         public BlockComponent Block;
@@ -73,19 +87,18 @@ internal sealed class BlockAnimations : IFrameSystem
     /// </summary>
     public void Play(BlockComponent block, Channel channel, Vec3 to, float duration, Ease ease, float easeParameter, bool endless = false)
     {
-        ref var slot = ref block.AnimationSlot(channel);
-        if (slot == 0)
+        if (!_slots.TryGetValue((block, channel), out var slot))
         {
             if (_count == _running.Length)
             {
                 Array.Resize(ref _running, _count * 2);
             }
 
-            _running[_count++] = default;
-            slot = _count;
+            slot = _count++;
+            _slots[(block, channel)] = slot;
         }
 
-        _running[slot - 1] = new Running
+        _running[slot] = new Running
         {
             Block = block,
             Channel = channel,
@@ -98,7 +111,7 @@ internal sealed class BlockAnimations : IFrameSystem
     }
 
     /// <summary>Whether <paramref name="block"/>'s <paramref name="channel"/> is running.</summary>
-    public static bool IsRunning(BlockComponent block, Channel channel) => block.AnimationSlot(channel) != 0;
+    public bool IsRunning(BlockComponent block, Channel channel) => _slots.ContainsKey((block, channel));
 
     /// <summary>
     /// Stops <paramref name="block"/>'s <paramref name="channel"/> where it is, or, with <paramref name="complete"/>, at
@@ -106,13 +119,12 @@ internal sealed class BlockAnimations : IFrameSystem
     /// </summary>
     public void Stop(BlockComponent block, Channel channel, bool complete = false)
     {
-        var slot = block.AnimationSlot(channel);
-        if (slot == 0)
+        if (!_slots.TryGetValue((block, channel), out var slot))
         {
             return;
         }
 
-        ref var running = ref _running[slot - 1];
+        ref var running = ref _running[slot];
         if (complete)
         {
             if (!running.Started)
@@ -123,7 +135,7 @@ internal sealed class BlockAnimations : IFrameSystem
             block.Animate(channel, running.From, running.To, 1f);
         }
 
-        RemoveAt(slot - 1);
+        RemoveAt(slot);
     }
 
     void IFrameSystem.Step(GameEngine engine)
@@ -190,12 +202,12 @@ internal sealed class BlockAnimations : IFrameSystem
     private void RemoveAt(int index)
     {
         ref var gone = ref _running[index];
-        gone.Block.AnimationSlot(gone.Channel) = 0;
+        _slots.Remove((gone.Block, gone.Channel));
         var last = --_count;
         if (index != last)
         {
             gone = _running[last];
-            gone.Block.AnimationSlot(gone.Channel) = index + 1;
+            _slots[(gone.Block, gone.Channel)] = index;
         }
 
         _running[last] = default;

@@ -180,7 +180,7 @@ public class BlockComponent : Component
     /// no parts into being.
     /// </summary>
     public bool IsDotScaling =>
-        (_looks is not null && BlockAnimations.IsRunning(this, BlockAnimations.Channel.DotScale))
+        (GameObject.Engine.TryGetService<BlockAnimations>(out var animations) && animations.IsRunning(this, BlockAnimations.Channel.DotScale))
         || (PointPart is { } point && TweenEngine.Of(GameObject.Engine).IsTweening(point.Transform));
 
     /// <summary>The empty-cell base under the dot and the face (the block's own object in the level templates).</summary>
@@ -297,11 +297,6 @@ public class BlockComponent : Component
         public bool NumberShown;
         public bool FaceShown;
         public bool GizmoHidden;
-
-        // The block's running quad animations (see BlockAnimations): index + 1 in its array, 0 for none.
-        public int DotScaleSlot;
-        public int DotShakeSlot;
-        public int FaceScaleSlot;
 
         public Objects M => Made ??= new Objects();
     }
@@ -970,9 +965,10 @@ public class BlockComponent : Component
         if (DotQuad is { } quad)
         {
             // A resting dot has nothing to settle.
-            if (BlockAnimations.IsRunning(this, BlockAnimations.Channel.DotScale) || quad.Scale != PointScale)
+            var animations = BlockAnimations.Of(GameObject.Engine);
+            if (animations.IsRunning(this, BlockAnimations.Channel.DotScale) || quad.Scale != PointScale)
             {
-                BlockAnimations.Of(GameObject.Engine).Play(this, BlockAnimations.Channel.DotScale, PointScale, PulseEndSeconds, Ease.OutElastic, EaseParameter);
+                animations.Play(this, BlockAnimations.Channel.DotScale, PointScale, PulseEndSeconds, Ease.OutElastic, EaseParameter);
             }
 
             return;
@@ -988,26 +984,11 @@ public class BlockComponent : Component
         PlayDotScale(ref DotTweens.Settle, point.Transform, PointScale, PulseEndSeconds).SetEase(Ease.OutElastic, EaseParameter);
     }
 
-    /// <summary>This block's slot for <paramref name="channel"/> in <see cref="BlockAnimations"/> (index + 1, 0 for none).</summary>
-    internal ref int AnimationSlot(BlockAnimations.Channel channel)
-    {
-        var looks = L;
-        switch (channel)
-        {
-            case BlockAnimations.Channel.DotScale:
-                return ref looks.DotScaleSlot;
-            case BlockAnimations.Channel.DotShake:
-                return ref looks.DotShakeSlot;
-            default:
-                return ref looks.FaceScaleSlot;
-        }
-    }
-
     private void StopAnimation(BlockAnimations.Channel channel, bool complete = false)
     {
-        if (_looks is not null && AnimationSlot(channel) != 0)
+        if (GameObject.Engine.TryGetService<BlockAnimations>(out var animations))
         {
-            BlockAnimations.Of(GameObject.Engine).Stop(this, channel, complete);
+            animations.Stop(this, channel, complete);
         }
     }
 
