@@ -60,9 +60,6 @@ internal sealed class BlockAnimations : IFrameSystem
         public Vec3 To;
     }
 
-    /// <summary>Entries running now.</summary>
-    public int Count => _count;
-
     /// <summary>The animations of <paramref name="engine"/>, installed (after its tween engine) on first use.</summary>
     public static BlockAnimations Of(GameEngine engine)
     {
