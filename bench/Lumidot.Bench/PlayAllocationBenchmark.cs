@@ -1,4 +1,5 @@
 using Lumidot.Engine.Input;
+using Lumidot.Engine.Logging;
 using Lumidot.Engine.Rendering;
 
 namespace Lumidot.Bench;
@@ -9,7 +10,9 @@ namespace Lumidot.Bench;
 /// (its press, release and drawn segment), and per finished line (the frame a line is completed and the two after it:
 /// the save, its log line, the analytics event). A tap is counted every <see cref="TapInterval"/> of play. The view
 /// follows the bot's next target between frames, outside the measured bytes (<see cref="BotPlay"/>); the presses that
-/// still reach the interface are reported.
+/// still reach the interface are reported, and so are the log lines written on the main thread: the test host keeps
+/// each in memory (a slot of its queue, ≈ 24–48 B a line as the queue grows), which the game's console and file logs do
+/// not, so part of the bytes counted are the host's rather than the game's.
 /// </summary>
 public sealed class PlayAllocationBenchmark : IBenchmark
 {
@@ -27,6 +30,8 @@ public sealed class PlayAllocationBenchmark : IBenchmark
         using var play = new BotPlay(Size, TapInterval, enabled: false);
         var (level, host, bot, gameplay) = (play.Level, play.Host, play.Bot, play.Gameplay);
         var pipeline = new RenderPipeline();
+        var lines = new MainThreadLines();
+        using var lineCount = Log.AddSink(lines);
 
         var (presses, pressesOverUi, counting) = (0, 0, false);
         FingerInput.For(host.Engine).FingerDown += finger =>
@@ -37,13 +42,17 @@ public sealed class PlayAllocationBenchmark : IBenchmark
                 pressesOverUi += finger.StartedOverGui ? 1 : 0;
             }
         };
+        var frameLines = 0;
         long Frame1()
         {
             play.FollowNextTarget();
+            var linesBefore = lines.Count;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(1, Frame);
             pipeline.Build(host.Engine);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frameLines = lines.Count - linesBefore;
+            return bytes;
         }
 
         // Idle: warm up, then measure with nobody playing.
@@ -73,6 +82,7 @@ public sealed class PlayAllocationBenchmark : IBenchmark
         var finished = 0;
         var sinceFinish = FinishWindow;
         var windowBytes = 0L;
+        var (tapLines, finishLines) = (0, 0);
         for (var f = 0; f < PlayFrames; f++)
         {
             var remaining = gameplay.AmountOfLevelConnections;
@@ -86,6 +96,7 @@ public sealed class PlayAllocationBenchmark : IBenchmark
 
             if (sinceFinish < FinishWindow)
             {
+                finishLines += frameLines;
                 windowBytes += bytes;
                 if (++sinceFinish == FinishWindow)
                 {
@@ -96,6 +107,7 @@ public sealed class PlayAllocationBenchmark : IBenchmark
             else
             {
                 tapBytes += bytes;
+                tapLines += frameLines;
                 tapFrames++;
             }
         }
@@ -107,7 +119,26 @@ public sealed class PlayAllocationBenchmark : IBenchmark
         output.WriteLine(finished == 0
             ? "finished lines: none"
             : $"finished lines: {finished}, {(double)finishBytes / finished:0} bytes per finished line (its frame and the {FinishWindow - 1} after it), the most {largestFinish} bytes");
+        output.WriteLine(finished == 0
+            ? $"log lines on the main thread: {tapLines / taps:0.0} a tap"
+            : $"log lines on the main thread: {tapLines / taps:0.0} a tap, {(double)finishLines / finished:0.0} a finished line (kept in the test host's memory log)");
         output.WriteLine($"presses while measured: {presses}, {pressesOverUi} of them on the interface");
         host.AssertNoFailures();
+    }
+
+    /// <summary>Counts the log lines written on the thread that made it (the main thread); keeps nothing.</summary>
+    private sealed class MainThreadLines : ILogSink
+    {
+        private readonly int _thread = Environment.CurrentManagedThreadId;
+
+        public int Count { get; private set; }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (Environment.CurrentManagedThreadId == _thread)
+            {
+                Count++;
+            }
+        }
     }
 }

@@ -18,6 +18,10 @@ public sealed class BatchQuad : ITransformListener
     private Rgba _color = Rgba.White;
     private bool _active;
 
+    // Whether the quad has a scale or an offset (an animated part): its group keeps them, since a board has many
+    // quads and few of them animate at a time.
+    private bool _posed;
+
     internal BatchQuad(SpriteBatchGroup group, Transform owner)
     {
         _group = group;
@@ -61,6 +65,60 @@ public sealed class BatchQuad : ITransformListener
         }
     }
 
+    /// <summary>
+    /// The quad's scale about its owner's origin, in the owner's frame (1 at rest): drawn as a child of the owner at
+    /// <see cref="Offset"/> with this local scale would be, so an animated part needs no object of its own.
+    /// </summary>
+    public Vec3 Scale
+    {
+        get => Pose.Scale;
+        set => SetPose(value, Pose.Offset);
+    }
+
+    /// <summary>Where the quad's origin sits in its owner's frame, in the owner's local units (0 at rest).</summary>
+    public Vec3 Offset
+    {
+        get => Pose.Offset;
+        set => SetPose(Pose.Scale, value);
+    }
+
+    private SpriteBatchGroup.QuadPose Pose => _posed && _group is { } group ? group.PoseOf(this) : SpriteBatchGroup.QuadPose.Rest;
+
+    /// <summary>A quad that left its group draws no more, so it keeps no pose.</summary>
+    private void SetPose(Vec3 scale, Vec3 offset)
+    {
+        if (_group is not { } group)
+        {
+            return;
+        }
+
+        var pose = new SpriteBatchGroup.QuadPose(scale, offset);
+        if (pose != Pose)
+        {
+            _posed = group.SetPose(this, pose);
+            group.Changed(Slot);
+        }
+    }
+
+    /// <summary>
+    /// The matrix the quad is drawn with: its owner's, or at a scale and an offset the one a child of the owner with
+    /// that local scale and position has (the same factors in the same order, so the two draw alike to the bit).
+    /// </summary>
+    private Matrix4x4 World
+    {
+        get
+        {
+            if (!_posed || _group is not { } group)
+            {
+                return Owner.LocalToWorld;
+            }
+
+            var pose = group.PoseOf(this);
+            var local = Matrix4x4.CreateScale(pose.Scale) * Matrix4x4.CreateTranslation(pose.Offset);
+            return local * Owner.LocalToWorld;
+        }
+    }
+
     /// <summary>Whether the quad draws.</summary>
     public bool Active
     {
@@ -85,8 +143,10 @@ public sealed class BatchQuad : ITransformListener
         if (_group is { } group && Slot >= 0 && ReferenceEquals(renderer.Group, group) && renderer.GroupSlot < 0)
         {
             group.Adopt(Slot, renderer);
+            group.ForgetPose(this);
             Slot = -1;
             _active = false;
+            _posed = false;
             _group = null;
             return;
         }
@@ -99,6 +159,7 @@ public sealed class BatchQuad : ITransformListener
     {
         _active = false;
         _group?.Forget(this);
+        _posed = false;
         _group = null;
     }
 
@@ -111,7 +172,7 @@ public sealed class BatchQuad : ITransformListener
     internal bool TryMakeQuad(in Matrix4x4 view, int width, int height, out DrawCommand command)
     {
         command = default;
-        return _sprite is { } sprite && SpriteRenderer.TryMakeQuad(Owner.LocalToWorld, sprite, _color, false, false, view, width, height, out command);
+        return _sprite is { } sprite && SpriteRenderer.TryMakeQuad(World, sprite, _color, false, false, view, width, height, out command);
     }
 
     /// <summary>For a camera without a pass matrix (a perspective one): projects the quad point by point.</summary>
@@ -123,7 +184,7 @@ public sealed class BatchQuad : ITransformListener
             return false;
         }
 
-        var m = Owner.LocalToWorld;
+        var m = World;
         Vec3 origin = m.Translation;
         var o = camera.WorldToScreenPoint(origin);
         var x = camera.WorldToScreenPoint(origin + new Vec3(m.M11, m.M12, m.M13));

@@ -48,6 +48,16 @@ public sealed class SpriteBatchGroup : Renderer
     private int _lastStart;
     private long _lastFrame = -1;
 
+    // The scales and offsets of the quads posed now (animated parts), by quad: few quads of a board animate at once,
+    // and a field in every quad would cost a big board megabytes. Made with the first pose.
+    private Dictionary<BatchQuad, QuadPose>? _poses;
+
+    /// <summary>A quad's scale and offset in its owner's frame (see <see cref="BatchQuad.Scale"/>).</summary>
+    internal readonly record struct QuadPose(Vec3 Scale, Vec3 Offset)
+    {
+        public static QuadPose Rest => new(Vec3.One, Vec3.Zero);
+    }
+
     /// <summary>Members that currently draw (enabled on an active object).</summary>
     public int ActiveCount { get; private set; }
 
@@ -96,7 +106,25 @@ public sealed class SpriteBatchGroup : Renderer
     {
         Drop(quad.Slot);
         quad.Slot = -1;
+        ForgetPose(quad);
     }
+
+    internal QuadPose PoseOf(BatchQuad quad) => _poses is not null && _poses.TryGetValue(quad, out var pose) ? pose : QuadPose.Rest;
+
+    /// <summary>Keeps <paramref name="quad"/>'s pose, or drops it at rest; true when the quad is posed.</summary>
+    internal bool SetPose(BatchQuad quad, QuadPose pose)
+    {
+        if (pose == QuadPose.Rest)
+        {
+            ForgetPose(quad);
+            return false;
+        }
+
+        (_poses ??= new Dictionary<BatchQuad, QuadPose>(ReferenceEqualityComparer.Instance))[quad] = pose;
+        return true;
+    }
+
+    internal void ForgetPose(BatchQuad quad) => _poses?.Remove(quad);
 
     /// <summary>A renderer takes over a quad's slot, hidden until it joins (see <see cref="BatchQuad.HandOver"/>).</summary>
     internal void Adopt(int index, SpriteRenderer renderer)

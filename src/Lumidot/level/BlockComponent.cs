@@ -89,6 +89,7 @@ public class BlockComponent : Component
     {
         get
         {
+            MaterializeFace();
             Cube();
             return FacePart;
         }
@@ -147,7 +148,12 @@ public class BlockComponent : Component
     /// <summary>Holder of the solid face. Made (hidden) when first asked for.</summary>
     public SceneObject? cubeGameObject
     {
-        get => Cube();
+        get
+        {
+            MaterializeFace();
+            return Cube();
+        }
+
         set => CubePart = value;
     }
 
@@ -168,6 +174,14 @@ public class BlockComponent : Component
 
     /// <summary>Whether the block shows its dot now (states Point and PointDisable, and the pulse); reads no parts into being.</summary>
     public bool IsDotShown => DotQuad is not null ? PointShown : PointPart is { ActiveSelf: true };
+
+    /// <summary>
+    /// Whether the dot's scale is animating now (its pop-in, pulse or settle), drawn as quads or as its objects; reads
+    /// no parts into being.
+    /// </summary>
+    public bool IsDotScaling =>
+        (GameObject.Engine.TryGetService<BlockAnimations>(out var animations) && animations.IsRunning(this, BlockAnimations.Channel.DotScale))
+        || (PointPart is { } point && TweenEngine.Of(GameObject.Engine).IsTweening(point.Transform));
 
     /// <summary>The empty-cell base under the dot and the face (the block's own object in the level templates).</summary>
     public SceneObject? baseGameObject
@@ -262,6 +276,8 @@ public class BlockComponent : Component
     private bool PointShown { get => _looks?.PointShown ?? false; set => L.PointShown = value; }
     private bool RingShown { get => _looks?.RingShown ?? false; set => L.RingShown = value; }
     private bool NumberShown { get => _looks?.NumberShown ?? false; set => L.NumberShown = value; }
+    private BatchQuad? FaceQuad { get => _looks?.FaceQuad; set => L.FaceQuad = value; }
+    private bool FaceShown { get => _looks?.FaceShown ?? false; set => L.FaceShown = value; }
     private Vec3 PointScale { get => _looks?.Made?.PointScale ?? Vec3.One; set => L.M.PointScale = value; }
     private Vec3 CubeScale { get => _looks?.Made?.CubeScale ?? Vec3.One; set => L.M.CubeScale = value; }
 
@@ -275,9 +291,11 @@ public class BlockComponent : Component
         public BatchQuad? DotQuad;
         public BatchQuad? RingQuad;
         public BatchQuad? NumberQuad;
+        public BatchQuad? FaceQuad;
         public bool PointShown;
         public bool RingShown;
         public bool NumberShown;
+        public bool FaceShown;
         public bool GizmoHidden;
 
         public Objects M => Made ??= new Objects();
@@ -378,7 +396,7 @@ public class BlockComponent : Component
 
         SetStateGrid();
         CurrentState = State.Grid;
-        CubePart?.SetActive(false);
+        ShowFace(false);
         ShowPoint(false);
         ShowNumber(false);
     }
@@ -391,10 +409,7 @@ public class BlockComponent : Component
             _tileQuad.Active = true;
         }
 
-        if (DotQuad is not null)
-        {
-            PushQuads();
-        }
+        PushAllQuads();
     }
 
     protected override void OnDisable()
@@ -405,10 +420,7 @@ public class BlockComponent : Component
             _tileQuad.Active = false;
         }
 
-        if (DotQuad is not null)
-        {
-            PushQuads();
-        }
+        PushAllQuads();
     }
 
     protected override void OnDestroy()
@@ -417,6 +429,20 @@ public class BlockComponent : Component
         DotQuad?.Remove();
         RingQuad?.Remove();
         NumberQuad?.Remove();
+        FaceQuad?.Remove();
+    }
+
+    private void PushAllQuads()
+    {
+        if (DotQuad is not null)
+        {
+            PushQuads();
+        }
+
+        if (FaceQuad is not null)
+        {
+            PushFace();
+        }
     }
 
     /// <summary>Shows or hides the dot holder (with its ring and number): its quads on a batched board, else its object.</summary>
@@ -460,6 +486,54 @@ public class BlockComponent : Component
             RingShown = show;
             PushQuads();
         }
+    }
+
+    /// <summary>Shows or hides the solid face: its quad on a batched board (made when first shown), else its object.</summary>
+    private void ShowFace(bool show)
+    {
+        if (show && CubePart is null && FaceQuad is null && parts?.MakeFaceQuad(this) is { } quad)
+        {
+            FaceQuad = quad;
+            quad.Color = color;
+        }
+
+        if (FaceQuad is not null)
+        {
+            FaceShown = show;
+            PushFace();
+        }
+        else if (show)
+        {
+            Cube()?.SetActive(true);
+        }
+        else
+        {
+            CubePart?.SetActive(false);
+        }
+    }
+
+    private void PushFace() => FaceQuad!.Active = _enabledNow && FaceShown;
+
+    /// <summary>Turns a face drawn as a quad into its object, looking just the same, in the quad's place in the batch.</summary>
+    private void MaterializeFace()
+    {
+        if (FaceQuad is not { } quad)
+        {
+            return;
+        }
+
+        FaceQuad = null;
+        if (Cube() is not { } cube)
+        {
+            quad.Remove();
+            return;
+        }
+
+        var face = FacePart!;
+        face.Color = quad.Color;
+        cube.Transform.LocalScale = quad.Scale;
+        quad.HandOver(face);
+        cube.SetActive(FaceShown);
     }
 
     /// <summary>A block on a batched board draws its resting dot as quads; elsewhere nothing happens here.</summary>
@@ -513,6 +587,9 @@ public class BlockComponent : Component
             return;
         }
 
+        // A dot animated as quads goes on from the same pose on its holder (its animation, if running, moves the holder now).
+        point.Transform.LocalScale = dotQuad.Scale;
+        point.Transform.LocalPosition = dotQuad.Offset;
         var dot = DotPart!;
         dot.Color = dotQuad.Color;
         dotQuad.HandOver(dot);
@@ -579,7 +656,7 @@ public class BlockComponent : Component
             var wanted = LevelTemplates.NeedsRing(dotColor);
             if (wanted && RingQuad is null)
             {
-                RingQuad = parts!.MakeRingQuad(this);
+                RingQuad = FollowDot(parts!.MakeRingQuad(this));
             }
 
             if (RingQuad is not null)
@@ -622,6 +699,11 @@ public class BlockComponent : Component
         if (FacePart is not null)
         {
             FacePart.Color = newColor;
+        }
+
+        if (FaceQuad is not null)
+        {
+            FaceQuad.Color = newColor;
         }
 
         TintRing(newColor);
@@ -671,7 +753,7 @@ public class BlockComponent : Component
         SpriteRenderer? number = null;
         if (DotQuad is not null)
         {
-            NumberQuad ??= parts!.MakeNumberQuad(this);
+            NumberQuad ??= FollowDot(parts!.MakeNumberQuad(this));
         }
         else if (numberSpriteRenderer is not { } made)
         {
@@ -704,7 +786,7 @@ public class BlockComponent : Component
     /// <summary>The empty-cell look: base only.</summary>
     public void SetStateGrid()
     {
-        CubePart?.SetActive(false);
+        ShowFace(false);
         ShowPoint(false);
         baseGameObject?.SetActive(true);
     }
@@ -712,20 +794,19 @@ public class BlockComponent : Component
     /// <summary>The numbered-dot look, popping in when animated.</summary>
     public void SetStatePoint(bool animate)
     {
-        if (animate)
-        {
-            // An animation scales the dot's holder: the dot leaves the batch's quads for its objects.
-            Materialize();
-            Point();
-        }
-
         SetNumberSprite();
-        CubePart?.SetActive(false);
+        ShowFace(false);
         ShowPoint(true);
         baseGameObject?.SetActive(true);
         SetColor(color);
-        if (animate && Point() is { } point)
+        if (animate && DotQuad is not null)
         {
+            PoseDotQuads(new Vec3(0, 0, 1));
+            BlockAnimations.Of(GameObject.Engine).Play(this, BlockAnimations.Channel.DotScale, PointScale, PointPopInSeconds, Ease.OutElastic, EaseParameter);
+        }
+        else if (animate && Point() is { } point)
+        {
+            StopAnimation(BlockAnimations.Channel.DotScale);
             point.Transform.KillTweens();
             point.Transform.LocalScale = new Vec3(0, 0, 1);
             PlayDotScale(ref DotTweens.PopIn, point.Transform, PointScale, PointPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
@@ -735,11 +816,17 @@ public class BlockComponent : Component
     /// <summary>The solid-pixel look, popping in when animated; the number renderer is left as it is.</summary>
     public void SetStateBlock(bool animate)
     {
-        Cube()?.SetActive(true);
+        ShowFace(true);
         ShowPoint(false);
         baseGameObject?.SetActive(true);
-        if (animate && CubePart is { } cube)
+        if (animate && FaceQuad is { } quad)
         {
+            quad.Scale = new Vec3(0, 0, 1);
+            BlockAnimations.Of(GameObject.Engine).Play(this, BlockAnimations.Channel.FaceScale, CubeScale, BlockPopInSeconds, Ease.OutElastic, EaseParameter);
+        }
+        else if (animate && CubePart is { } cube)
+        {
+            StopAnimation(BlockAnimations.Channel.FaceScale);
             cube.Transform.KillTweens();
             cube.Transform.LocalScale = new Vec3(0, 0, 1);
             cube.Transform.TweenScale(CubeScale, BlockPopInSeconds).SetEase(Ease.OutElastic, EaseParameter);
@@ -749,7 +836,7 @@ public class BlockComponent : Component
     /// <summary>The greyed-dot look without its number; the stored colour is kept.</summary>
     public void SetStatePointDisable()
     {
-        CubePart?.SetActive(false);
+        ShowFace(false);
         ShowPoint(true);
         baseGameObject?.SetActive(true);
         ShowNumber(false);
@@ -773,16 +860,12 @@ public class BlockComponent : Component
     {
         var tweens = TweenEngine.Of(GameObject.Engine);
         tweens.Kill(this, complete: true);
-        if (DotQuad is not null && PointShown)
+        StopAnimation(BlockAnimations.Channel.DotShake, complete: true);
+        var hasDot = DotQuad is not null ? PointShown && GameObject.ActiveInHierarchy : PointPart is { ActiveInHierarchy: true };
+        if (hasDot && (DotQuad is not null || DotPart is not null))
         {
-            Materialize();
-        }
-
-        var hasDot = PointPart is { ActiveInHierarchy: true };
-        if (hasDot && DotPart is { } flashed)
-        {
-            var rest = flashed.Color;
-            tweens.To(() => 0f, t => flashed.Color = t >= 1f ? RestingColor(flashed, rest) : Rgba.Lerp(MistakeColor, RestingColor(flashed, rest), t), 1f, MistakeSeconds)
+            // The dot flashes through its tint, as quads or as its renderer, back to its colour for its state then.
+            tweens.To(() => 0f, t => DotTint = t >= 1f ? RestingDotColor : Rgba.Lerp(MistakeColor, RestingDotColor, t), 1f, MistakeSeconds)
                 .SetEase(Ease.InQuad)
                 .SetTarget(this);
         }
@@ -795,34 +878,56 @@ public class BlockComponent : Component
                 .SetTarget(this);
         }
 
-        if (hasDot && PointPart is { } point)
+        if (hasDot && DotQuad is not null)
+        {
+            BlockAnimations.Of(GameObject.Engine).Play(this, BlockAnimations.Channel.DotShake, Vec3.Zero, MistakeSeconds, Ease.Linear, 0f);
+        }
+        else if (hasDot && PointPart is { } point)
         {
             var home = point.Transform.LocalPosition;
-            tweens.To(() => 0f, t => point.Transform.LocalPosition = t >= 1f ? home : home + new Vec3(MistakeShakeOffset * MathF.Sin(t * 6f * MathF.PI) * (1f - t), 0f, 0f), 1f, MistakeSeconds)
+            tweens.To(() => 0f, t => point.Transform.LocalPosition = ShakenAt(home, t), 1f, MistakeSeconds)
                 .SetEase(Ease.Linear)
                 .SetTarget(this);
         }
     }
 
-    /// <summary>What a flashed renderer returns to: the dot's colour for its state at that moment, else its colour before.</summary>
-    private Rgba RestingColor(SpriteRenderer flashed, Rgba before) =>
-        !ReferenceEquals(flashed, DotPart) ? before : CurrentState == State.PointDisable ? disableColor : color;
+    /// <summary>Where the shaken dot is at <paramref name="t"/> (0 to 1) of the shake about <paramref name="home"/>.</summary>
+    private static Vec3 ShakenAt(Vec3 home, float t) =>
+        t >= 1f ? home : home + new Vec3(MistakeShakeOffset * MathF.Sin(t * 6f * MathF.PI) * (1f - t), 0f, 0f);
+
+    /// <summary>The colour the dot rests at in its state now: the grey of a greyed dot, else the pixel colour.</summary>
+    private Rgba RestingDotColor => CurrentState == State.PointDisable ? disableColor : color;
+
+    /// <summary>The dot's tint, on its quad or on its renderer.</summary>
+    private Rgba DotTint
+    {
+        set
+        {
+            if (DotQuad is not null)
+            {
+                DotQuad.Color = value;
+            }
+            else if (DotPart is not null)
+            {
+                DotPart.Color = value;
+            }
+        }
+    }
 
     /// <summary>The dot pulse: grows to 1.3 times its size and back, forever. Does not change <see cref="CurrentState"/>.</summary>
     public void SetStatePointFinal(bool animate)
     {
-        if (animate)
-        {
-            // An animation scales the dot's holder: the dot leaves the batch's quads for its objects.
-            Materialize();
-            Point();
-        }
-
-        CubePart?.SetActive(false);
+        ShowFace(false);
         ShowPoint(true);
         baseGameObject?.SetActive(true);
-        if (animate && Point() is { } point)
+        if (animate && DotQuad is not null)
         {
+            PoseDotQuads(PointScale);
+            BlockAnimations.Of(GameObject.Engine).Play(this, BlockAnimations.Channel.DotScale, PointScale * PulseScale, PulseSeconds, Ease.InOutQuad, EaseParameter, endless: true);
+        }
+        else if (animate && Point() is { } point)
+        {
+            StopAnimation(BlockAnimations.Channel.DotScale);
             point.Transform.KillTweens();
             point.Transform.LocalScale = PointScale;
             PlayDotScale(ref DotTweens.Pulse, point.Transform, PointScale * PulseScale, PulseSeconds)
@@ -852,13 +957,116 @@ public class BlockComponent : Component
     /// <summary>In state Point: the pulse stops and the dot eases back to its designed scale.</summary>
     public void TerminatePointFinalActionAnimation()
     {
-        if (CurrentState != State.Point || PointPart is not { } point)
+        if (CurrentState != State.Point)
         {
             return;
         }
 
+        if (DotQuad is { } quad)
+        {
+            // A resting dot has nothing to settle.
+            var animations = BlockAnimations.Of(GameObject.Engine);
+            if (animations.IsRunning(this, BlockAnimations.Channel.DotScale) || quad.Scale != PointScale)
+            {
+                animations.Play(this, BlockAnimations.Channel.DotScale, PointScale, PulseEndSeconds, Ease.OutElastic, EaseParameter);
+            }
+
+            return;
+        }
+
+        if (PointPart is not { } point)
+        {
+            return;
+        }
+
+        StopAnimation(BlockAnimations.Channel.DotScale);
         point.Transform.KillTweens();
         PlayDotScale(ref DotTweens.Settle, point.Transform, PointScale, PulseEndSeconds).SetEase(Ease.OutElastic, EaseParameter);
+    }
+
+    private void StopAnimation(BlockAnimations.Channel channel, bool complete = false)
+    {
+        if (GameObject.Engine.TryGetService<BlockAnimations>(out var animations))
+        {
+            animations.Stop(this, channel, complete);
+        }
+    }
+
+    /// <summary>The value an animation of <paramref name="channel"/> starts from: the part's scale now (the shake needs none).</summary>
+    internal Vec3 AnimatedValue(BlockAnimations.Channel channel) => channel switch
+    {
+        BlockAnimations.Channel.DotScale => DotQuad?.Scale ?? PointPart?.Transform.LocalScale ?? Vec3.One,
+        BlockAnimations.Channel.FaceScale => FaceQuad?.Scale ?? CubePart?.Transform.LocalScale ?? Vec3.One,
+        _ => Vec3.Zero,
+    };
+
+    /// <summary>
+    /// Shows an animation of <paramref name="channel"/> at <paramref name="eased"/> of its change from
+    /// <paramref name="from"/> to <paramref name="to"/>: on the part's quads, or on its object once it has one.
+    /// </summary>
+    internal void Animate(BlockAnimations.Channel channel, Vec3 from, Vec3 to, float eased)
+    {
+        switch (channel)
+        {
+            case BlockAnimations.Channel.DotScale:
+                var scale = Vec3.Lerp(from, to, eased);
+                if (DotQuad is not null)
+                {
+                    PoseDotQuads(scale);
+                }
+                else if (PointPart is { } point)
+                {
+                    point.Transform.LocalScale = scale;
+                }
+
+                break;
+            case BlockAnimations.Channel.DotShake:
+                var at = ShakenAt(Vec3.Zero, eased);
+                if (DotQuad is not null)
+                {
+                    DotQuad.Offset = at;
+                    RingQuad?.Offset = at;
+                    NumberQuad?.Offset = at;
+                }
+                else if (PointPart is { } shaken)
+                {
+                    shaken.Transform.LocalPosition = at;
+                }
+
+                break;
+            default:
+                var face = Vec3.Lerp(from, to, eased);
+                if (FaceQuad is not null)
+                {
+                    FaceQuad.Scale = face;
+                }
+                else if (CubePart is { } cube)
+                {
+                    cube.Transform.LocalScale = face;
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Scales the dot's quads as a scale of the dot's holder would scale the dot, its ring and its number.</summary>
+    private void PoseDotQuads(Vec3 scale)
+    {
+        DotQuad!.Scale = scale;
+        RingQuad?.Scale = scale;
+        NumberQuad?.Scale = scale;
+    }
+
+    /// <summary>A ring or number quad made while the dot is scaled or shaken takes the dot's pose, as a child of its holder would.</summary>
+    private BatchQuad? FollowDot(BatchQuad? quad)
+    {
+        if (quad is not null && DotQuad is { } dot)
+        {
+            quad.Scale = dot.Scale;
+            quad.Offset = dot.Offset;
+        }
+
+        return quad;
     }
 
     // The dot's scale tweens, held by this block alone, made with its first animation.

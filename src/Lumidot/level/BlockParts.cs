@@ -39,4 +39,10 @@ public abstract class BlockParts
 
     /// <summary>The number drawn by the level's number batch; null where there is no batch.</summary>
     public virtual BatchQuad? MakeNumberQuad(BlockComponent block) => null;
+
+    /// <summary>
+    /// The solid face drawn by the level's face batch, or null where there is no batch: a block shows its face this
+    /// way and makes the face's object (<see cref="MakeCube"/>) only when someone asks for it.
+    /// </summary>
+    public virtual BatchQuad? MakeFaceQuad(BlockComponent block) => null;
 }

@@ -207,6 +207,8 @@ public static class LevelTemplates
 
         public override BatchQuad? MakeNumberQuad(BlockComponent block) => Quad(block, 3, null);
 
+        public override BatchQuad? MakeFaceQuad(BlockComponent block) => Quad(block, 1, BuiltinSprites.Square);
+
         private static BatchQuad? Quad(BlockComponent block, int layer, Sprite? sprite)
         {
             if (Layer(block, layer) is not { } group)

@@ -185,6 +185,55 @@ public sealed class SpriteBatchGroupTests
         Assert.Equal(sprites.Frame(), quads.Frame());
     }
 
+    [Theory]
+    // Popped in from nothing, overshooting an elastic pop-in, shaken sideways, grown and shaken; then at rest again.
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(1.0731f, 1.0731f, 1f, 0f)]
+    [InlineData(1f, 1f, 1f, -0.0847f)]
+    [InlineData(1.3f, 1.3f, 1.3f, 0.05f)]
+    public void A_posed_quad_draws_what_a_sprite_on_a_child_with_that_scale_and_position_draws(float sx, float sy, float sz, float dx)
+    {
+        // The rings of five cells: grouped sprites under each cell's dot holder, or quads at the cells posed as the holder is.
+        var sprites = new Board(batched: true);
+        var quads = new Board(batched: true);
+        var handles = new List<BatchQuad>();
+        for (var i = 0; i < 5; i++)
+        {
+            var ring = sprites.Points[i].CreateChild("Ring").AddComponent(new SpriteRenderer { Sprite = BuiltinSprites.Ring, SortingOrder = 2 });
+            ring.Group = sprites.Dots[0].Group;
+            var quad = quads.Dots[0].Group!.AddQuad(quads.Tiles[i].Transform);
+            quad.Sprite = BuiltinSprites.Ring;
+            quad.Active = true;
+            handles.Add(quad);
+        }
+
+        Assert.Equal(sprites.Frame(), quads.Frame());
+        var (scale, offset) = (new Vec3(sx, sy, sz), new Vec3(dx, 0f, 0f));
+        foreach (var board in new[] { sprites, quads })
+        {
+            board.Points[1].Transform.LocalScale = board.Points[3].Transform.LocalScale = scale;
+            board.Points[1].Transform.LocalPosition = board.Points[3].Transform.LocalPosition = offset;
+        }
+
+        handles[1].Scale = handles[3].Scale = scale;
+        handles[1].Offset = handles[3].Offset = offset;
+        Assert.Equal(sprites.Frame(), quads.Frame());
+
+        // Posed, a quad still follows its cell.
+        sprites.Root.Transform.LocalPosition = quads.Root.Transform.LocalPosition = new Vec3(0.5f, 0.25f, 0);
+        Assert.Equal(sprites.Frame(), quads.Frame());
+
+        foreach (var board in new[] { sprites, quads })
+        {
+            board.Points[1].Transform.LocalScale = board.Points[3].Transform.LocalScale = Vec3.One;
+            board.Points[1].Transform.LocalPosition = board.Points[3].Transform.LocalPosition = Vec3.Zero;
+        }
+
+        handles[1].Scale = handles[3].Scale = Vec3.One;
+        handles[1].Offset = handles[3].Offset = Vec3.Zero;
+        Assert.Equal(sprites.Frame(), quads.Frame());
+    }
+
     [Fact]
     public void A_board_made_after_another_went_draws_only_its_own_quads()
     {

@@ -45,7 +45,7 @@ public sealed class BatchedDotTests(LocalServiceFixture service) : IClassFixture
     }
 
     [Fact]
-    public void A_wrong_tap_on_a_resting_dot_gives_it_its_objects_and_shakes_it()
+    public void A_wrong_tap_shakes_a_resting_dot_and_its_objects_made_midway_go_on_shaking()
     {
         using var level = new DrawingFixture(service);
         level.Tap("A1");
@@ -101,6 +101,66 @@ public sealed class BatchedDotTests(LocalServiceFixture service) : IClassFixture
         empty.TileColor = resting;
         Assert.Equal(resting, empty.tileSpriteRenderer!.Color);
         level.Host.AssertNoFailures();
+    }
+
+    [Fact]
+    public void Dots_and_faces_animated_as_quads_look_to_the_bit_as_their_objects_did_at_each_moment()
+    {
+        // The same play twice, once on the batch's quads and once with every dot and face made into its objects
+        // first (which animate by tweens): a pop-in, a wrong tap's shake and flash, the last dot's pulse while the
+        // middle one pops in, the line finished (its faces pop in, the pulse settles), and the moments between.
+        var asQuads = Play(makeObjects: false, out var partsMade);
+        var asObjects = Play(makeObjects: true, out _);
+
+        Assert.Equal(asObjects.Length, asQuads.Length);
+        for (var i = 0; i < asQuads.Length; i++)
+        {
+            Assert.Equal(asObjects[i], asQuads[i]);
+        }
+
+        // On the quads' run no block made a part's object.
+        Assert.Equal(0, partsMade);
+    }
+
+    /// <summary>The exact world quads of the frames after each tap of a short play, at the frames listed.</summary>
+    private string[][] Play(bool makeObjects, out int partsMade)
+    {
+        using var level = new DrawingFixture(service);
+        var blocks = level.Gameplay.CurrentLevel!.blocks;
+        if (makeObjects)
+        {
+            foreach (var block in blocks)
+            {
+                _ = block.pointGameObject;
+                _ = block.cubeGameObject;
+            }
+        }
+
+        var partsBefore = blocks.Sum(b => b.Transform.ChildCount);
+        var frames = new List<string[]>();
+        foreach (var (cell, moments) in new[] { ("A1", 40), ("A3", 30), ("A2", 40), ("A3", 60) })
+        {
+            level.Tap(cell);
+            for (var f = 0; f < moments; f++)
+            {
+                level.Host.Step();
+                frames.Add(ExactFrame(level));
+            }
+        }
+
+        Assert.Contains(blocks, b => b.CurrentState == Game.Code.View.World.Components.BlockComponent.State.Block);
+        partsMade = blocks.Sum(b => b.Transform.ChildCount) - partsBefore;
+        level.Host.AssertNoFailures();
+        return [.. frames];
+    }
+
+    private static string[] ExactFrame(DrawingFixture level)
+    {
+        var list = new RenderPipeline().Build(level.Host.Engine);
+        return list.Commands.ToArray()
+            .Where(c => c.Kind == DrawKind.Quad)
+            .Select(c => $"{c.Texture?.Name} {c.Source} {c.Center.X:R},{c.Center.Y:R} {c.Size.X:R}x{c.Size.Y:R} {c.Rotation:R} {c.Color.R:R} {c.Color.G:R} {c.Color.B:R} {c.Color.A:R}")
+            .ToArray();
     }
 
     /// <summary>The world quads of the frame as texts, in drawing order: a dot's objects take its quads' places.</summary>

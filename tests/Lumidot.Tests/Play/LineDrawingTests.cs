@@ -1,7 +1,6 @@
 using Game.Code.Controller.GameSystem;
 using Game.Code.View.World.Components;
 using Lumidot.Engine;
-using Lumidot.Engine.Tweening;
 using Lumidot.Testing;
 
 namespace Lumidot.Tests.Play;
@@ -55,7 +54,7 @@ public sealed class LineDrawingTests(LocalServiceFixture service) : IClassFixtur
     public void The_last_dot_pulses_once_only_its_segment_is_left_and_a_two_number_line_pulses_at_once()
     {
         using var level = new DrawingFixture(service);
-        bool Pulsing(string cell) => TweenEngine.Of(level.Host.Engine).IsTweening(level[cell].pointGameObject!.Transform);
+        bool Pulsing(string cell) => level[cell].IsDotScaling;
 
         level.Tap("A1");
         level.Host.StepSeconds(1f);
