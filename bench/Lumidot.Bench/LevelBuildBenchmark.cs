@@ -124,12 +124,21 @@ public sealed class LevelBuildBenchmark : IBenchmark
             host.Step();
         }
 
+        // What one more build leaves to the next collections (a board built without collections is promoted there).
+        gameplay.CreateLevelView(level);
+        var before = GC.GetTotalPauseDuration();
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        var nextPause = GC.GetTotalPauseDuration() - before;
+        gameplay.ClearPreviousLevel();
+        host.Step();
+
         var ms = ticks * 1000.0 / Stopwatch.Frequency / rounds;
         var cells = level.width * level.height;
         output.WriteLine(
             $"build {level.width} x {level.height}: {ms:0.00} ms ({ms * 1e6 / cells:0} ns per cell), {bytes / rounds / 1024} KiB allocated per build, " +
             $"GC pauses {pause.TotalMilliseconds / rounds:0.0} ms per build, largest pause {largestPause.TotalMilliseconds:0.0} ms; " +
-            $"first frame after it {frameTicks * 1000.0 / Stopwatch.Frequency / rounds:0.00} ms, {frameBytes / rounds / 1024} KiB");
+            $"first frame after it {frameTicks * 1000.0 / Stopwatch.Frequency / rounds:0.00} ms, {frameBytes / rounds / 1024} KiB; " +
+            $"a gen1 collection just after a build {nextPause.TotalMilliseconds:0.0} ms");
         return ms;
     }
 }

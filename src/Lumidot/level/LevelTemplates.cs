@@ -229,31 +229,40 @@ public static class LevelTemplates
     }
 
     /// <summary>
-    /// One segment: a bar of the line's thickness from the origin along +X, one world unit long at X scale 1; under a
-    /// level built by <see cref="CreateLevelView"/> it joins the level's line batch.
+    /// One segment: a bar of the line's thickness from the origin along +X, one world unit long at X scale 1. Under a
+    /// level built by <see cref="CreateLevelView"/> the segment is made without an object, gets it when first shown or
+    /// asked for it, and its bar joins the level's line batch.
     /// </summary>
     public static LineComponent CreateLine(Transform parent)
     {
-        var root = parent.GameObject.CreateChild("Line");
-        var layer = parent.GameObject.GetComponent<LevelView>()?.LineLayer;
-        if (layer is not null)
+        if (parent.GameObject.GetComponent<LevelView>()?.LineLayer is not null)
         {
-            // A level's segments start hidden (construction hides them) and make their bar when first shown.
-            root.SetActive(false);
+            var deferred = LineComponent.WithObjectWhenFirstUsed(parent, static (line, parent) =>
+            {
+                // A level's segments start hidden (construction hides them) and make their bar when first shown.
+                var root = parent.GameObject.CreateChild("Line");
+                root.SetActive(false);
+                root.AddComponent(line);
+                return root;
+            });
+            deferred.SetRendererFactory(MakeBar);
+            return deferred;
         }
 
-        var line = root.AddComponent(new LineComponent());
-        line.SetRendererFactory(static owner =>
-        {
-            var bar = owner.GameObject.CreateChild("Bar");
-            var renderer = bar.AddComponent(new SpriteRenderer());
-            renderer.Sprite = Sprites.Line;
-            renderer.SortingOrder = LineOrder;
-            renderer.Group = owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.LineLayer;
-            bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
-            return [renderer];
-        });
+        var line = parent.GameObject.CreateChild("Line").AddComponent(new LineComponent());
+        line.SetRendererFactory(MakeBar);
         return line;
+    }
+
+    private static Renderer[] MakeBar(LineComponent owner)
+    {
+        var bar = owner.GameObject.CreateChild("Bar");
+        var renderer = bar.AddComponent(new SpriteRenderer());
+        renderer.Sprite = Sprites.Line;
+        renderer.SortingOrder = LineOrder;
+        renderer.Group = owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.LineLayer;
+        bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
+        return [renderer];
     }
 
     /// <summary>

@@ -27,11 +27,80 @@ public class LineComponent : Component
 
     private bool _awake;
 
+    // A segment made before its object: the parent and the factory of its object, and what is done to it once made.
+    private Transform? _objectParent;
+    private Func<LineComponent, Transform, SceneObject>? _objectFactory;
+    private Action<LineComponent>? _whenMade;
+
     // The colour of a segment whose renderers are not made yet, applied when they are.
     private Rgba? _pendingColor;
 
     /// <summary>The override block, made on the first <see cref="SetColor"/> that has renderers to tint.</summary>
     internal RendererPropertyBlock? Properties => _properties;
+
+    /// <summary>
+    /// A segment whose object <paramref name="makeObject"/> builds under <paramref name="parent"/> (adding the segment to
+    /// it) when the segment is first shown or asked for its object: a board has thousands of segments and most are
+    /// drawn late or never. Until then the segment is hidden, has length 0 and only keeps its blocks, index and colour.
+    /// </summary>
+    public static LineComponent WithObjectWhenFirstUsed(Transform parent, Func<LineComponent, Transform, SceneObject> makeObject) =>
+        new() { _objectParent = parent, _objectFactory = makeObject };
+
+    /// <summary>
+    /// Runs <paramref name="setUp"/> on the segment once it has its object: at once when it has one, else when it is
+    /// made (the placement of a board's segment, which most segments never need).
+    /// </summary>
+    public void WhenMade(Action<LineComponent> setUp)
+    {
+        if (HasObject)
+        {
+            setUp(this);
+        }
+        else
+        {
+            _whenMade = setUp;
+        }
+    }
+
+    /// <summary>Whether the segment is switched on; a segment without its object yet is not.</summary>
+    public bool IsShown => HasObject && GameObject.ActiveSelf;
+
+    /// <summary>Switches the segment on, making its object first if it has none yet.</summary>
+    public void Show() => GameObject.SetActive(true);
+
+    /// <summary>Switches the segment off; one without its object stays without it.</summary>
+    public void Hide()
+    {
+        if (HasObject)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    protected override SceneObject? MakeObject()
+    {
+        if (_objectFactory is not { } factory)
+        {
+            return null;
+        }
+
+        var parent = _objectParent!;
+        _objectFactory = null;
+        _objectParent = null;
+        var made = factory(this, parent);
+        if (!HasObject)
+        {
+            throw new InvalidOperationException("A segment's object factory must add the segment to the object it makes.");
+        }
+
+        if (_whenMade is { } setUp)
+        {
+            _whenMade = null;
+            setUp(this);
+        }
+
+        return made;
+    }
 
     /// <summary>Sets the renderers to tint (template set-up).</summary>
     public void SetRenderers(params Renderer[] renderers)
@@ -114,7 +183,7 @@ public class LineComponent : Component
     /// <summary>The drawn length in world units: the X scale of the segment.</summary>
     public float Length
     {
-        get => Transform.LocalScale.X;
+        get => HasObject ? Transform.LocalScale.X : 0f;
         set
         {
             var scale = Transform.LocalScale;
