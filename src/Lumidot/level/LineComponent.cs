@@ -25,6 +25,10 @@ public class LineComponent : Component
 
     private RendererPropertyBlock? _properties;
 
+    // A board's bar: a quad of the level's line batch at the segment's transform, made when the segment first shows.
+    private BatchQuad? _quad;
+    private Func<LineComponent, BatchQuad>? _quadFactory;
+
     private bool _awake;
 
     // A segment made before its object: the parent and the factory of its object, and what is done to it once made.
@@ -123,9 +127,39 @@ public class LineComponent : Component
         }
     }
 
+    /// <summary>
+    /// Has the segment drawn by a quad of a batch at its own transform, made by <paramref name="factory"/> when the
+    /// segment first shows (template set-up for a board: a bar is then neither an object nor a renderer).
+    /// </summary>
+    public void SetQuadFactory(Func<LineComponent, BatchQuad> factory)
+    {
+        _renderers = null;
+        _rendererFactory = null;
+        _quadFactory = factory;
+        if (IsActiveAndEnabled)
+        {
+            OnEnable();
+        }
+    }
+
+    /// <summary>The quad that draws a board's segment, once the segment has shown; null otherwise.</summary>
+    public BatchQuad? Quad => _quad;
+
     /// <summary>Tints every renderer of the segment; a template without renderers is left alone.</summary>
     public void SetColor(Rgba color)
     {
+        if (_quad is not null)
+        {
+            _quad.Color = color;
+            return;
+        }
+
+        if (_quadFactory is not null)
+        {
+            _pendingColor = color;
+            return;
+        }
+
         if (_renderers is not { Length: > 0 })
         {
             if (_rendererFactory is not null)
@@ -145,6 +179,30 @@ public class LineComponent : Component
     {
         _awake = true;
         MakeRenderers();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_quad is null && _quadFactory is { } factory)
+        {
+            _quadFactory = null;
+            _quad = factory(this);
+            if (_pendingColor is { } color)
+            {
+                _pendingColor = null;
+                _quad.Color = color;
+            }
+        }
+
+        _quad?.Active = true;
+    }
+
+    protected override void OnDisable() => _quad?.Active = false;
+
+    protected override void OnDestroy()
+    {
+        _quad?.Remove();
+        _quad = null;
     }
 
     private void MakeRenderers()

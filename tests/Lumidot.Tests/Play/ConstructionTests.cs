@@ -99,6 +99,12 @@ public sealed class ConstructionTests(LocalServiceFixture service) : IClassFixtu
         Assert.Equal("Line_Block_0_2->Block_1_2", lines[5].GameObject.Name);
         Assert.Equal(gameplay.Block(1, 2).Transform.Position, lines[5].Transform.Position);
         Assert.Same(gameplay.CurrentLevel.GameObject, lines[5].Transform.Parent!.GameObject);
+
+        // A bar is a quad of the level's line batch in its line's colour, drawn while its segment shows.
+        Assert.Equal("000011", string.Concat(lines.Select(l => l.Quad is { Active: true } ? '1' : '0')));
+        Assert.Same(gameplay.CurrentLevel.LineLayer, lines[4].Quad!.Group);
+        Assert.Equal(gameplay.Block(0, 2).color, lines[4].Quad!.Color);
+        Assert.Equal(0, lines[4].Transform.ChildCount);
         Assert.Equal(2, gameplay.AmountOfLevelConnections);
         host.AssertNoFailures();
     }
