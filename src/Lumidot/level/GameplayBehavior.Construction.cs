@@ -3,6 +3,7 @@ using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
 using Game.Code.View.World;
 using Game.Code.View.World.Components;
+using System.Buffers;
 using System.Numerics;
 using Lumidot.Engine;
 using Lumidot.Engine.Feedback;
@@ -187,12 +188,14 @@ public sealed partial class GameplayBehavior
             }
         }
 
-        // definitionAt[i] is 1 + the list position of the first entry for cell i, 0 for none.
-        var definitionAt = new int[blocks.Length];
+        // definitionAt[i] is 1 + the list position of the first entry for cell i, 0 for none (a pooled array: a
+        // 256 x 256 board's would be a quarter of a megabyte each time).
+        var definitionAt = ArrayPool<int>.Shared.Rent(blocks.Length);
+        Array.Clear(definitionAt, 0, blocks.Length);
         for (var k = 0; k < level.blocks.Count; k++)
         {
             var index = level.blocks[k].index;
-            if ((uint)index < (uint)definitionAt.Length && definitionAt[index] == 0)
+            if ((uint)index < (uint)blocks.Length && definitionAt[index] == 0)
             {
                 definitionAt[index] = k + 1;
             }
@@ -221,9 +224,9 @@ public sealed partial class GameplayBehavior
             block.Initialize();
         }
 
-        view.LineLayer?.EnsureCapacity(level.linesCount);
+        ArrayPool<int>.Shared.Return(definitionAt);
         BuildFrame(view, settings, x0, y0);
-        view.lines = [.. BuildLines(view, level.linesCount)];
+        view.lines = BuildLines(view, level.linesCount);
         return view;
     }
 
@@ -489,9 +492,9 @@ public sealed partial class GameplayBehavior
     }
 
     /// <summary>The segments in the grid order of their lines' first blocks, each line's segments in line order.</summary>
-    private List<LineComponent> BuildLines(LevelView view, int expected)
+    private LineComponent[] BuildLines(LevelView view, int expected)
     {
-        var lines = new List<LineComponent>(Math.Max(expected, 0));
+        var lines = new SegmentList(expected);
         var guard = view.blocks.Length;
         foreach (var first in view.blocks)
         {
@@ -516,7 +519,29 @@ public sealed partial class GameplayBehavior
             }
         }
 
-        return lines;
+        return lines.ToArray();
+    }
+
+    /// <summary>
+    /// The segments as they are made, in an array of the count the definition gives (the usual case, so the array
+    /// is the one kept), grown if the definition's count was short.
+    /// </summary>
+    private struct SegmentList(int expected)
+    {
+        private LineComponent[] _items = new LineComponent[Math.Max(expected, 0)];
+        private int _count;
+
+        public void Add(LineComponent line)
+        {
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, Math.Max(4, _count * 2));
+            }
+
+            _items[_count++] = line;
+        }
+
+        public readonly LineComponent[] ToArray() => _count == _items.Length ? _items : _items[.._count];
     }
 
     private static Template<T> Required<T>(Template<T>? template, string name) where T : class =>
