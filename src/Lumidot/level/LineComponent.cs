@@ -103,6 +103,12 @@ public class LineComponent : Component
             setUp(this);
         }
 
+        // Asked for after its level went: the object it would have had, destroyed with the level.
+        if (parent.GameObject.IsDestroyed)
+        {
+            made.Destroy();
+        }
+
         return made;
     }
 

@@ -105,7 +105,15 @@ public sealed class ConstructionTests(LocalServiceFixture service) : IClassFixtu
         Assert.Same(gameplay.CurrentLevel.LineLayer, lines[4].Quad!.Group);
         Assert.Equal(gameplay.Block(0, 2).color, lines[4].Quad!.Color);
         Assert.Equal(0, lines[4].Transform.ChildCount);
+
         Assert.Equal(2, gameplay.AmountOfLevelConnections);
+
+        // A segment asked for its object after its level went gets a destroyed one, as if it had been made with it.
+        var view = gameplay.CurrentLevel;
+        var children = view.Transform.ChildCount;
+        gameplay.ClearPreviousLevel();
+        Assert.True(lines[3].GameObject.IsDestroyed);
+        Assert.Equal(children, view.Transform.ChildCount);
         host.AssertNoFailures();
     }
 
