@@ -124,12 +124,25 @@ public sealed class LevelBuildBenchmark : IBenchmark
             host.Step();
         }
 
+        // What one more build leaves to later collections: two gen1 collections take every board to the oldest
+        // generation, however many collections the build itself saw (a board built without any is promoted here).
+        var view = gameplay.CreateLevelView(level);
+        var later = Stopwatch.GetTimestamp();
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        var firstLater = Stopwatch.GetElapsedTime(later);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        var laterTotal = Stopwatch.GetElapsedTime(later);
+        var generation = GC.GetGeneration(view.blocks[0]);
+        gameplay.ClearPreviousLevel();
+        host.Step();
+
         var ms = ticks * 1000.0 / Stopwatch.Frequency / rounds;
         var cells = level.width * level.height;
         output.WriteLine(
             $"build {level.width} x {level.height}: {ms:0.00} ms ({ms * 1e6 / cells:0} ns per cell), {bytes / rounds / 1024} KiB allocated per build, " +
             $"GC pauses {pause.TotalMilliseconds / rounds:0.0} ms per build, largest pause {largestPause.TotalMilliseconds:0.0} ms; " +
-            $"first frame after it {frameTicks * 1000.0 / Stopwatch.Frequency / rounds:0.00} ms, {frameBytes / rounds / 1024} KiB");
+            $"first frame after it {frameTicks * 1000.0 / Stopwatch.Frequency / rounds:0.00} ms, {frameBytes / rounds / 1024} KiB; " +
+            $"two gen1 collections after one more build {firstLater.TotalMilliseconds:0.0} + {(laterTotal - firstLater).TotalMilliseconds:0.0} ms (the board in gen{generation})");
         return ms;
     }
 }

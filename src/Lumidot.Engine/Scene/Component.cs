@@ -18,8 +18,20 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    /// <summary>The object this component belongs to; set before <see cref="Awake"/>.</summary>
-    public SceneObject GameObject { get; internal set; } = null!;
+    private SceneObject? _gameObject;
+
+    /// <summary>
+    /// The object this component belongs to; set before <see cref="Awake"/>. A component made before its object (see
+    /// <see cref="MakeObject"/>) gets it here when it is first asked for.
+    /// </summary>
+    public SceneObject GameObject
+    {
+        get => _gameObject ?? MakeObject()!;
+        internal set => _gameObject = value;
+    }
+
+    /// <summary>False for a component made before its object, until <see cref="MakeObject"/> has made it.</summary>
+    public bool HasObject => _gameObject is not null;
 
     public Transform Transform => GameObject.Transform;
 
@@ -39,11 +51,11 @@ public abstract class Component
 
             var wasActive = IsActiveAndEnabled;
             _enabled = value;
-            GameObject?.Engine.World.ComponentActivityChanged(this, wasActive);
+            _gameObject?.Engine.World.ComponentActivityChanged(this, wasActive);
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && GameObject is { ActiveInHierarchy: true, IsDestroyed: false } && IsAwake;
+    public bool IsActiveAndEnabled => _enabled && _gameObject is { ActiveInHierarchy: true, IsDestroyed: false } && IsAwake;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -57,6 +69,14 @@ public abstract class Component
 
     /// <summary>The type has no Awake of its own.</summary>
     internal bool SkipsAwake { get; set; }
+
+    /// <summary>
+    /// Called when <see cref="GameObject"/> is read while the component is on no object: a component that stands for
+    /// something made by the thousand and rarely shown (a board's segments) is made alone and builds its object, adding
+    /// itself to it, the first time it needs one. Returns the object, or null (the default) for a plain component
+    /// that was never added.
+    /// </summary>
+    protected virtual SceneObject? MakeObject() => null;
 
     protected internal virtual void Awake()
     {

@@ -3,6 +3,7 @@ using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
 using Game.Code.View.World;
 using Game.Code.View.World.Components;
+using System.Buffers;
 using System.Numerics;
 using Lumidot.Engine;
 using Lumidot.Engine.Feedback;
@@ -17,6 +18,14 @@ public sealed partial class GameplayBehavior
 {
     /// <summary>Frame pieces sit this far behind the grid plane.</summary>
     private const float FrameDepth = 0.15f;
+
+    // What a board allocates while it is built, with room to spare (256 x 256 cells: ≈ 520 B a cell, ≈ 130 B a segment).
+    private const long BuildBytesPerCell = 640;
+    private const long BuildBytesPerSegment = 160;
+    private const long BuildBytesSlack = 1 << 20;
+
+    // Below this a build sees a collection or two at most, and holding them off saves nothing.
+    private const long QuietBuildBytes = 16 << 20;
 
     /// <summary>Counts the levels built, so that a construction overtaken by the next level stops before reporting.</summary>
     private int _levelGeneration;
@@ -114,6 +123,17 @@ public sealed partial class GameplayBehavior
     /// </summary>
     public LevelView CreateLevelView(LevelDefinitions level)
     {
+        // Everything the build makes lives as long as the level, so on a big board every collection during the build
+        // only copies the board built so far (half the build's time at 256 x 256). The collector waits for the board's
+        // bytes, if the runtime can set them aside, and then promotes the whole board once, in this same frame.
+        var cells = level.sprite is { } picture ? (long)picture.Region.Width * picture.Region.Height : 0;
+        var bytes = cells * BuildBytesPerCell + Math.Max(level.linesCount, 0) * BuildBytesPerSegment;
+        using var quiet = bytes >= QuietBuildBytes ? NoCollectionScope.TryEnter(bytes + BuildBytesSlack) : default;
+        return BuildLevelView(level);
+    }
+
+    private LevelView BuildLevelView(LevelDefinitions level)
+    {
         var settings = _gameDefinitions.levelSettings
             ?? throw new InvalidOperationException("GameDefinitions.levelSettings is missing: levels cannot be built.");
         var sprite = level.sprite ?? throw new InvalidOperationException($"Level '{level.levelName}' has no picture.");
@@ -144,8 +164,8 @@ public sealed partial class GameplayBehavior
             layers[3].EnsureCapacity(numbered);
         }
 
-        // The cells, the segments and the frame's border pieces are the view's children.
-        view.Transform.EnsureChildCapacity(view.Transform.ChildCount + blocks.Length + level.linesCount + 2 * (width + height));
+        // The cells and the frame's border pieces are the view's children; segments join them when first shown.
+        view.Transform.EnsureChildCapacity(view.Transform.ChildCount + blocks.Length + 2 * (width + height));
 
         var x0 = -width * 0.5f + 0.5f;
         var y0 = height * 0.5f - 0.5f;
@@ -168,12 +188,14 @@ public sealed partial class GameplayBehavior
             }
         }
 
-        // definitionAt[i] is 1 + the list position of the first entry for cell i, 0 for none.
-        var definitionAt = new int[blocks.Length];
+        // definitionAt[i] is 1 + the list position of the first entry for cell i, 0 for none (a pooled array: a
+        // 256 x 256 board's would be a quarter of a megabyte each time).
+        var definitionAt = ArrayPool<int>.Shared.Rent(blocks.Length);
+        Array.Clear(definitionAt, 0, blocks.Length);
         for (var k = 0; k < level.blocks.Count; k++)
         {
             var index = level.blocks[k].index;
-            if ((uint)index < (uint)definitionAt.Length && definitionAt[index] == 0)
+            if ((uint)index < (uint)blocks.Length && definitionAt[index] == 0)
             {
                 definitionAt[index] = k + 1;
             }
@@ -202,9 +224,9 @@ public sealed partial class GameplayBehavior
             block.Initialize();
         }
 
-        view.LineLayer?.EnsureCapacity(level.linesCount);
+        ArrayPool<int>.Shared.Return(definitionAt);
         BuildFrame(view, settings, x0, y0);
-        view.lines = [.. BuildLines(view)];
+        view.lines = BuildLines(view, level.linesCount);
         return view;
     }
 
@@ -233,18 +255,25 @@ public sealed partial class GameplayBehavior
     {
         var settings = _gameDefinitions.levelSettings!;
         var line = Required(settings.LinePrefab, "LinePrefab").Instantiate(_currentLevel!.Transform);
-        line.GameObject.SetNameFactory(LineName);
         line.FirstBlock = firstBlock;
         line.Block = block;
         line.SetColor(firstBlock.color);
+        // A board's segment gets its object when first shown; until then it is hidden at length 0 anyway.
+        line.WhenMade(PlaceAtStart);
+        return line;
+    }
+
+    /// <summary>Names and hides a segment, at its start block, turned along the block's side, at X scale 0.</summary>
+    private static void PlaceAtStart(LineComponent line)
+    {
+        line.GameObject.SetNameFactory(LineName);
         line.GameObject.SetActive(false);
-        line.Transform.Position = block.Transform.Position;
-        var direction = block.PointSide.Direction;
+        line.Transform.Position = line.Block.Transform.Position;
+        var direction = line.Block.PointSide.Direction;
         line.Transform.Rotation = direction == Vec3.Zero
             ? Quat.Identity
             : Quat.LookRotation(Vec3.Forward, Vec3.Cross(Vec3.Forward, direction));
         line.Transform.LocalScale = new Vec3(0, 1, 1);
-        return line;
     }
 
     /// <summary>Lists the zero blocks in grid order and turns solid those whose saved bit is set.</summary>
@@ -319,7 +348,7 @@ public sealed partial class GameplayBehavior
 
             foreach (var segment in record.DrawingLines)
             {
-                segment.GameObject.SetActive(false);
+                segment.Hide();
             }
 
             CheckLevelEnd(false);
@@ -327,7 +356,7 @@ public sealed partial class GameplayBehavior
         }
 
         SetLength(line, Vec3.Distance(start.Transform.Position, next.Transform.Position));
-        line.GameObject.SetActive(true);
+        line.Show();
 
         var current = record.DrawingLines[start.Number];
         var from = current.Block;
@@ -340,7 +369,7 @@ public sealed partial class GameplayBehavior
             : Vec3.Distance(from.Transform.Position, record.NextNumberedBlock.Transform.Position);
         record.FinalBlock = from.GetFinalNumberedBlock();
         record.CurrentDrawingDirection = from.PointSide.Direction;
-        current.GameObject.SetActive(true);
+        current.Show();
     }
 
     /// <summary>
@@ -463,9 +492,9 @@ public sealed partial class GameplayBehavior
     }
 
     /// <summary>The segments in the grid order of their lines' first blocks, each line's segments in line order.</summary>
-    private List<LineComponent> BuildLines(LevelView view)
+    private LineComponent[] BuildLines(LevelView view, int expected)
     {
-        var lines = new List<LineComponent>();
+        var lines = new SegmentList(expected);
         var guard = view.blocks.Length;
         foreach (var first in view.blocks)
         {
@@ -490,7 +519,29 @@ public sealed partial class GameplayBehavior
             }
         }
 
-        return lines;
+        return lines.ToArray();
+    }
+
+    /// <summary>
+    /// The segments as they are made, in an array of the count the definition gives (the usual case, so the array
+    /// is the one kept), grown if the definition's count was short.
+    /// </summary>
+    private struct SegmentList(int expected)
+    {
+        private LineComponent[] _items = new LineComponent[Math.Max(expected, 0)];
+        private int _count;
+
+        public void Add(LineComponent line)
+        {
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, Math.Max(4, _count * 2));
+            }
+
+            _items[_count++] = line;
+        }
+
+        public readonly LineComponent[] ToArray() => _count == _items.Length ? _items : _items[.._count];
     }
 
     private static Template<T> Required<T>(Template<T>? template, string name) where T : class =>

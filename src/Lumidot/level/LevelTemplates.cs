@@ -69,6 +69,9 @@ public static class LevelTemplates
     private const float PointSize = 0.8f;
     private const float NumberHeight = 0.5f;
     private const float LineThickness = 0.32f;
+
+    // The bar sprite's resolution: 25 pixels a unit make the thickness a whole 8 pixels.
+    private const int BarPixelsPerUnit = 25;
     private const float FrameThickness = 0.22f;
 
     private static readonly Lazy<BlockSettings> SharedBlockSettings = new(CreateBlockSettings);
@@ -158,6 +161,20 @@ public static class LevelTemplates
         public static readonly Sprite Point = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Circle, BuiltinSprites.ShapeSize / PointSize);
         public static readonly Sprite Ring = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Ring, BuiltinSprites.ShapeSize / PointSize);
         public static readonly Sprite Line = BuiltinSprites.WithPixelsPerUnit(BuiltinSprites.Square, BuiltinSprites.ShapeSize, new Vec2(0f, 0.5f));
+
+        /// <summary>
+        /// <see cref="Line"/> at the bar's thickness, for a quad that has no scale of its own: a strip from the middle
+        /// of the white square, one unit long and <see cref="LineThickness"/> across at <see cref="BarPixelsPerUnit"/>.
+        /// </summary>
+        public static readonly Sprite Bar = BarOf(BuiltinSprites.Square);
+
+        private static Sprite BarOf(Sprite square)
+        {
+            var across = (int)MathF.Round(LineThickness * BarPixelsPerUnit);
+            var region = square.Region;
+            var strip = new RectInt(region.X + (region.Width - BarPixelsPerUnit) / 2, region.Y + (region.Height - across) / 2, BarPixelsPerUnit, across);
+            return new Sprite(square.Texture, strip, new Vec2(0f, 0.5f), BarPixelsPerUnit, "line-bar");
+        }
     }
 
     /// <summary>The layer batch of the block's level for a part (tiles 0, faces 1, dots 2, numbers 3), or none.</summary>
@@ -231,31 +248,50 @@ public static class LevelTemplates
     }
 
     /// <summary>
-    /// One segment: a bar of the line's thickness from the origin along +X, one world unit long at X scale 1; under a
-    /// level built by <see cref="CreateLevelView"/> it joins the level's line batch.
+    /// One segment: a bar of the line's thickness from the origin along +X, one world unit long at X scale 1. Under a
+    /// level built by <see cref="CreateLevelView"/> the segment is made without an object, gets it when first shown or
+    /// asked for it, and its bar joins the level's line batch.
     /// </summary>
     public static LineComponent CreateLine(Transform parent)
     {
-        var root = parent.GameObject.CreateChild("Line");
-        var layer = parent.GameObject.GetComponent<LevelView>()?.LineLayer;
-        if (layer is not null)
+        if (parent.GameObject.GetComponent<LevelView>()?.LineLayer is not null)
         {
-            // A level's segments start hidden (construction hides them) and make their bar when first shown.
-            root.SetActive(false);
+            var deferred = LineComponent.WithObjectWhenFirstUsed(parent, static (line, parent) =>
+            {
+                // A level's segments start hidden (construction hides them) and make their bar when first shown.
+                var root = parent.GameObject.CreateChild("Line");
+                root.SetActive(false);
+                root.AddComponent(line);
+                return root;
+            });
+            deferred.SetQuadFactory(MakeBarQuad);
+            return deferred;
         }
 
-        var line = root.AddComponent(new LineComponent());
-        line.SetRendererFactory(static owner =>
-        {
-            var bar = owner.GameObject.CreateChild("Bar");
-            var renderer = bar.AddComponent(new SpriteRenderer());
-            renderer.Sprite = Sprites.Line;
-            renderer.SortingOrder = LineOrder;
-            renderer.Group = owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.LineLayer;
-            bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
-            return [renderer];
-        });
+        var line = parent.GameObject.CreateChild("Line").AddComponent(new LineComponent());
+        line.SetRendererFactory(MakeBar);
         return line;
+    }
+
+    /// <summary>A board's bar: a quad of the level's line batch at the segment, of the bar's size by its sprite.</summary>
+    private static BatchQuad MakeBarQuad(LineComponent owner)
+    {
+        var layer = owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.LineLayer
+            ?? throw new InvalidOperationException("A board's segment is not under a level with a line batch.");
+        var quad = layer.AddQuad(owner.Transform);
+        quad.Sprite = Sprites.Bar;
+        return quad;
+    }
+
+    private static Renderer[] MakeBar(LineComponent owner)
+    {
+        var bar = owner.GameObject.CreateChild("Bar");
+        var renderer = bar.AddComponent(new SpriteRenderer());
+        renderer.Sprite = Sprites.Line;
+        renderer.SortingOrder = LineOrder;
+        renderer.Group = owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.LineLayer;
+        bar.Transform.LocalScale = new Vec3(1f, LineThickness, 1f);
+        return [renderer];
     }
 
     /// <summary>

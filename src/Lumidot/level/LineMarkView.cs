@@ -131,7 +131,7 @@ public sealed class LineMarkView : AbstractView
         foreach (var segment in _segments)
         {
             var line = segment.Line;
-            var length = line.GameObject.ActiveSelf ? line.Length : 0f;
+            var length = line.IsShown ? line.Length : 0f;
             var shown = _isOn && length >= MinMarkedLength;
             if (shown && length != segment.Length)
             {

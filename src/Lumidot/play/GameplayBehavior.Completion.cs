@@ -57,7 +57,7 @@ public sealed partial class GameplayBehavior
 
         foreach (var line in record.DrawingLines)
         {
-            line.GameObject.SetActive(false);
+            line.Hide();
         }
     }
 

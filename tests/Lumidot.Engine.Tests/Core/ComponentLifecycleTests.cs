@@ -113,6 +113,53 @@ public sealed class ComponentLifecycleTests
     }
 
     [Fact]
+    public void A_component_made_before_its_object_makes_it_once_when_first_asked_and_runs_from_then()
+    {
+        var parent = _scene.CreateObject("Parent");
+        var made = 0;
+        var probe = new MadeLater(parent, "late", _journal, () => made++);
+
+        // Switching it, or asking whether it runs, does not make the object.
+        probe.Enabled = false;
+        probe.Enabled = true;
+        Assert.False(probe.IsActiveAndEnabled);
+        Assert.False(probe.HasObject);
+        _engine.Tick(0.01);
+        Assert.Empty(_journal);
+
+        Assert.Same(probe.GameObject, probe.GameObject);
+        Assert.Equal(1, made);
+        Assert.Same(parent.Transform, probe.Transform.Parent);
+        Assert.Equal(["late.Awake", "late.OnEnable"], _journal);
+        _engine.Tick(0.01);
+        Assert.Contains("late.Update", _journal);
+        Assert.Null(new Probe("plain", _journal).GameObject);
+    }
+
+    private sealed class MadeLater(SceneObject parent, string name, List<string> journal, Action onMade) : Component
+    {
+        private bool _made;
+
+        protected override SceneObject? MakeObject()
+        {
+            if (_made)
+            {
+                return null;
+            }
+
+            _made = true;
+            onMade();
+            return parent.CreateChild(name).AddComponent(this).GameObject;
+        }
+
+        protected internal override void Awake() => journal.Add(name + ".Awake");
+
+        protected internal override void OnEnable() => journal.Add(name + ".OnEnable");
+
+        protected internal override void Update() => journal.Add(name + ".Update");
+    }
+
+    [Fact]
     public void A_component_added_during_an_update_starts_and_updates_from_the_next_frame()
     {
         var spawner = _scene.CreateObject("Spawner").AddComponent(new Probe("s", _journal));

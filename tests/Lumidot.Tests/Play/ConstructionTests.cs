@@ -75,6 +75,48 @@ public sealed class ConstructionTests(LocalServiceFixture service) : IClassFixtu
         host.AssertNoFailures();
     }
 
+    [Fact]
+    public void A_board_makes_a_segment_object_only_when_the_segment_first_shows()
+    {
+        // Line A on row 0 (three segments), C on row 1 (one), B on row 2 (two); A was finished, B's first segment drawn.
+        var level = new TestLevelBuilder(8, 3)
+            .Line((0, 0, 1), (1, 0, 2), (2, 0, 3), (3, 0, 4))
+            .Line((0, 1, 1), (1, 1, 2))
+            .Line((0, 2, 1), (1, 2, 2), (2, 2, 3));
+        using var host = new GameTestHost(TestLevelBuilder.Definitions(level.Build())) { OnlineService = service };
+        var gameplay = host.BootIntoLevel();
+        Assert.All(gameplay.CurrentLevel!.lines, l => Assert.False(l.HasObject || l.IsShown || l.Length != 0f));
+
+        host.GameState.CurrentLevelLines![0] = 0b10111;
+        host.Restart();
+        gameplay = host.BootIntoLevel(started: true);
+        var lines = gameplay.CurrentLevel!.lines;
+
+        // Replaying A and B made their segments (A's hidden again); C, never drawn, has none.
+        Assert.Equal("111011", string.Concat(lines.Select(l => l.HasObject ? '1' : '0')));
+        Assert.Equal("000011", string.Concat(lines.Select(l => l.IsShown ? '1' : '0')));
+        Assert.Equal([1f, 0f], lines.Skip(4).Select(l => l.Length));
+        Assert.Equal("Line_Block_0_2->Block_1_2", lines[5].GameObject.Name);
+        Assert.Equal(gameplay.Block(1, 2).Transform.Position, lines[5].Transform.Position);
+        Assert.Same(gameplay.CurrentLevel.GameObject, lines[5].Transform.Parent!.GameObject);
+
+        // A bar is a quad of the level's line batch in its line's colour, drawn while its segment shows.
+        Assert.Equal("000011", string.Concat(lines.Select(l => l.Quad is { Active: true } ? '1' : '0')));
+        Assert.Same(gameplay.CurrentLevel.LineLayer, lines[4].Quad!.Group);
+        Assert.Equal(gameplay.Block(0, 2).color, lines[4].Quad!.Color);
+        Assert.Equal(0, lines[4].Transform.ChildCount);
+
+        Assert.Equal(2, gameplay.AmountOfLevelConnections);
+
+        // A segment asked for its object after its level went gets a destroyed one, as if it had been made with it.
+        var view = gameplay.CurrentLevel;
+        var children = view.Transform.ChildCount;
+        gameplay.ClearPreviousLevel();
+        Assert.True(lines[3].GameObject.IsDestroyed);
+        Assert.Equal(children, view.Transform.ChildCount);
+        host.AssertNoFailures();
+    }
+
     [Theory]
     [InlineData(-2f, 1.5f, 0, 0)]
     [InlineData(1.999f, -1.499f, 3, 2)]
