@@ -40,8 +40,7 @@ public static class BuiltinSprites
 
     private static Set Build()
     {
-        // The shapes and the bar's two marks fill about a third of a 512 page; a 1024 page was 4 MiB of texture memory.
-        var atlas = new RuntimeAtlas(512, "builtin");
+        var atlas = new RuntimeAtlas(1024, "builtin");
         var white = atlas.Add(ShapeTextures.Square(4), 4f, name: "white");
         var square = atlas.Add(ShapeTextures.Square(ShapeSize), ShapeSize, name: "square");
         var circle = atlas.Add(ShapeTextures.Circle(ShapeSize), ShapeSize, name: "circle");
