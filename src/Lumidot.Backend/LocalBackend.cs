@@ -57,8 +57,8 @@ public sealed class LocalBackend : IAsyncDisposable
 
         var database = new BackendDatabase(options.DatabasePath);
         // Only what the three calls use: Kestrel over HTTP, routing and logging. No configuration sources (settings
-        // files, environment variables), no HTTPS set-up, no hosting diagnostics; the lighter host is ≈ 5 MiB less
-        // of the game's memory, where the service runs inside the game's process.
+        // files, environment variables), no HTTPS set-up, no hosting diagnostics: less loaded and started inside the
+        // game's process, where the service runs.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore();
         builder.Services.AddRoutingCore();
