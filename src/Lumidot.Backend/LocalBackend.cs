@@ -56,7 +56,12 @@ public sealed class LocalBackend : IAsyncDisposable
         }
 
         var database = new BackendDatabase(options.DatabasePath);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        // Only what the three calls use: Kestrel over HTTP, routing and logging. No configuration sources (settings
+        // files, environment variables), no HTTPS set-up, no hosting diagnostics: less loaded and started inside the
+        // game's process, where the service runs.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.Logging.ClearProviders();
         if (options.ConfigureLogging is { } configure)
         {

@@ -44,6 +44,9 @@ public sealed class DesktopHost : Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = true,
+            // Frames are drawn into the renderer's own image, which has the stencil the masks use, and copied to the
+            // window: a depth buffer of the window's own would be 4 bytes a pixel that nothing reads.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // A window buffer that may be discarded is cleared by MonoGame each time drawing switches back to it; the
         // renderer paints all of it every frame it draws, so that clear is wasted work.

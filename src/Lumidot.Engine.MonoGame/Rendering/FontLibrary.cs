@@ -11,6 +11,12 @@ namespace Lumidot.Engine.MonoGame.Rendering;
 /// </summary>
 internal sealed class FontLibrary : ITextMeasurer, IDisposable
 {
+    /// <summary>
+    /// The side of a face's glyph page. The library's usual 1024 is 4 MiB of texture memory per face, most of it never
+    /// filled: the game's texts at their sizes take a fraction of a 512 page, and a full page starts another.
+    /// </summary>
+    private const int GlyphPageSize = 512;
+
     private readonly FontSystem?[] _faces = new FontSystem?[2];
 
     public FontLibrary(string directory)
@@ -47,7 +53,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             return null;
         }
 
-        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize });
         system.AddFont(File.ReadAllBytes(path));
         return system;
     }

@@ -14,6 +14,7 @@ public sealed class RuntimeAtlas
     private int _cursorX;
     private int _cursorY;
     private int _rowHeight;
+    private bool _sealed;
 
     public RuntimeAtlas(int pageSize = 1024, string name = "atlas")
     {
@@ -33,6 +34,11 @@ public sealed class RuntimeAtlas
     /// <summary>Copies <paramref name="source"/> into a page and returns a sprite showing it there.</summary>
     public Sprite Add(Texture source, float pixelsPerUnit = 100f, Vec2? pivot = null, (int Left, int Bottom, int Right, int Top) border = default, string name = "")
     {
+        if (_sealed)
+        {
+            throw new InvalidOperationException($"The atlas '{_name}' is sealed; '{source.Name}' cannot be added.");
+        }
+
         var width = source.Width + 2 * Padding;
         var height = source.Height + 2 * Padding;
         if (width > PageSize || height > PageSize)
@@ -61,6 +67,19 @@ public sealed class RuntimeAtlas
         _cursorX += width;
         _rowHeight = Math.Max(_rowHeight, height);
         return new Sprite(page, region, pivot, pixelsPerUnit, name.Length > 0 ? name : source.Name) { Border = border };
+    }
+
+    /// <summary>
+    /// Ends the atlas: nothing more is added, and its pages give up their pixels once a GPU renderer uploaded them
+    /// (the sprites keep working; reading a page's pixels afterwards throws).
+    /// </summary>
+    public void Seal()
+    {
+        _sealed = true;
+        foreach (var page in _pages)
+        {
+            page.ReleaseAfterUpload = true;
+        }
     }
 
     private static uint[] Extrude(Texture source)

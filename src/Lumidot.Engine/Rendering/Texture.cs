@@ -3,11 +3,12 @@ namespace Lumidot.Engine.Rendering;
 /// <summary>
 /// A readable picture of 8-bit RGBA pixels. Pixel (x, y) counts x from the left and y from the bottom row, as
 /// texture coordinates do; rows are stored bottom row first. The renderer uploads it to the GPU when it draws it
-/// and again after <see cref="Version"/> changes.
+/// and again after <see cref="Version"/> changes. A texture marked <see cref="ReleaseAfterUpload"/> gives up its pixels
+/// once a GPU holds them: a finished atlas page is then kept once, on the GPU, rather than twice.
 /// </summary>
 public sealed class Texture
 {
-    private readonly uint[] _pixels;
+    private uint[] _pixels;
 
     public Texture(int width, int height, string name = "")
     {
@@ -34,25 +35,37 @@ public sealed class Texture
     /// <summary>Bumped by every write, so that a renderer knows to upload again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Nothing reads or writes the pixels again once they are uploaded (set by <see cref="RuntimeAtlas.Seal"/>): a
+    /// GPU renderer calls <see cref="ReleasePixels"/> after the upload. A renderer without a GPU never does.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+
+    /// <summary>False once <see cref="ReleasePixels"/> gave the pixels up.</summary>
+    public bool HasPixels => _pixels.Length > 0;
+
     /// <summary>The packed pixels (R in the low byte, then G, B, A), bottom row first.</summary>
-    public ReadOnlySpan<uint> Pixels => _pixels;
+    public ReadOnlySpan<uint> Pixels => Live();
+
+    /// <summary>Drops the pixels (a GPU holds their copy); reading or writing them afterwards throws.</summary>
+    public void ReleasePixels() => _pixels = [];
 
     public Rgba GetPixel(int x, int y)
     {
-        var p = _pixels[Index(x, y)];
+        var p = Live()[Index(x, y)];
         return Rgba.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
     }
 
     public void SetPixel(int x, int y, Rgba color)
     {
-        _pixels[Index(x, y)] = Pack(color);
+        Live()[Index(x, y)] = Pack(color);
         Version++;
     }
 
     /// <summary>Copies packed pixels in (bottom row first, as <see cref="Pixels"/>).</summary>
     public void SetPixels(ReadOnlySpan<uint> pixels)
     {
-        if (pixels.Length != _pixels.Length)
+        if (pixels.Length != Live().Length)
         {
             throw new ArgumentException($"Expected {_pixels.Length} pixels, got {pixels.Length}.", nameof(pixels));
         }
@@ -69,9 +82,10 @@ public sealed class Texture
             throw new ArgumentOutOfRangeException(nameof(x), $"Block {width} x {height} at ({x}, {y}) does not fit the {Width} x {Height} texture '{Name}'.");
         }
 
+        var target = Live();
         for (var row = 0; row < height; row++)
         {
-            pixels.Slice(row * width, width).CopyTo(_pixels.AsSpan((y + row) * Width + x, width));
+            pixels.Slice(row * width, width).CopyTo(target.AsSpan((y + row) * Width + x, width));
         }
 
         Version++;
@@ -80,13 +94,14 @@ public sealed class Texture
     /// <summary>The pixels as RGBA bytes with the top row first, as image files store them.</summary>
     public byte[] ToRgbaTopDown()
     {
+        var pixels = Live();
         var bytes = new byte[Width * Height * 4];
         for (var y = 0; y < Height; y++)
         {
             var row = Height - 1 - y;
             for (var x = 0; x < Width; x++)
             {
-                var p = _pixels[row * Width + x];
+                var p = pixels[row * Width + x];
                 var o = (y * Width + x) * 4;
                 bytes[o] = (byte)p;
                 bytes[o + 1] = (byte)(p >> 8);
@@ -124,6 +139,10 @@ public sealed class Texture
         ToByte(c.R) | ((uint)ToByte(c.G) << 8) | ((uint)ToByte(c.B) << 16) | ((uint)ToByte(c.A) << 24);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private uint[] Live() => _pixels.Length > 0
+        ? _pixels
+        : throw new InvalidOperationException($"The pixels of texture '{Name}' were released once it was uploaded; it can no longer be read or written.");
 
     private int Index(int x, int y)
     {

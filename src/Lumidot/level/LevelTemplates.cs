@@ -352,7 +352,7 @@ public static class LevelTemplates
         var atlas = new RuntimeAtlas(1024, "numbers");
         var white = NumberGlyphs.CreateNumbers(atlas, LevelValidator.MaxDrawableNumber, Rgba.White, pixelsPerUnit, "white");
         var black = NumberGlyphs.CreateNumbers(atlas, LevelValidator.MaxDrawableNumber, DarkNumberColor, pixelsPerUnit, "black");
-        return new BlockSettings
+        var settings = new BlockSettings
         {
             WhiteNumbers = white,
             BlackNumbers = black,
@@ -370,5 +370,9 @@ public static class LevelTemplates
             UpArrowSprite = NumberGlyphs.CreateArrow(atlas, new Vec2(0, 1), DarkNumberColor, pixelsPerUnit, "arrow-up"),
             DownArrowSprite = NumberGlyphs.CreateArrow(atlas, new Vec2(0, -1), DarkNumberColor, pixelsPerUnit, "arrow-down"),
         };
+
+        // Complete: in the window its page (4 MiB) is then kept only as the GPU's copy.
+        atlas.Seal();
+        return settings;
     }
 }

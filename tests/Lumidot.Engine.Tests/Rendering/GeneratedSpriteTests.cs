@@ -52,6 +52,37 @@ public sealed class GeneratedSpriteTests
         Assert.Throws<ArgumentException>(() => atlas.Add(Solid(64, 64, Rgba.White)));
     }
 
+    [Fact]
+    public void A_sealed_atlas_takes_no_more_pictures_and_its_released_pages_refuse_reads_and_writes()
+    {
+        var atlas = new RuntimeAtlas(64, "sealed");
+        var sprite = atlas.Add(Solid(10, 10, Rgba.White));
+        var open = new RuntimeAtlas(64).Add(Solid(10, 10, Rgba.White)).Texture;
+        atlas.Seal();
+
+        Assert.Throws<InvalidOperationException>(() => atlas.Add(Solid(4, 4, Rgba.White)));
+        Assert.True(sprite.Texture.ReleaseAfterUpload);
+        Assert.False(open.ReleaseAfterUpload);
+        Assert.Equal(Rgba.White, sprite.Texture.GetPixel(sprite.Region.X, sprite.Region.Y));
+
+        var page = sprite.Texture;
+        page.ReleasePixels();
+        Assert.False(page.HasPixels);
+        Assert.Equal((64, 64), (page.Width, page.Height));
+        foreach (var use in new Action[]
+        {
+            () => page.GetPixel(0, 0),
+            () => page.SetPixel(0, 0, Rgba.White),
+            () => page.SetPixels(new uint[64 * 64]),
+            () => page.SetPixels(0, 0, 1, 1, [0u]),
+            () => _ = page.Pixels.Length,
+            () => page.ToRgbaTopDown(),
+        })
+        {
+            Assert.Contains("released", Assert.Throws<InvalidOperationException>(use).Message);
+        }
+    }
+
     private static Texture Solid(int width, int height, Rgba color)
     {
         var texture = new Texture(width, height);

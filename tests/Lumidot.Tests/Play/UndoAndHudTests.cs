@@ -7,6 +7,8 @@ using Game.Code.Model.Definition;
 using Game.Code.View.Canvas;
 using Game.Code.View.World.Components;
 using Lumidot.Engine.Input;
+using Lumidot.Engine.Rendering;
+using Lumidot.Engine.Ui;
 using Lumidot.Testing;
 
 namespace Lumidot.Tests.Play;
@@ -150,6 +152,29 @@ public sealed class UndoAndHudTests(LocalServiceFixture service) : IClassFixture
         Assert.Equal("1 line left", hud.LinesLeft.Value);
         Assert.Equal("1 line left", HudPresenter.LinesLeftText(1));
         host.AssertNoFailures();
+    }
+
+    /// <summary>
+    /// The bar's buttons and their marks draw in one batch only while every shape and mark fits the shapes' one page;
+    /// a page too small for them starts another texture and breaks the batch.
+    /// </summary>
+    [Fact]
+    public void The_bar_buttons_and_their_marks_share_the_one_page_of_the_shapes()
+    {
+        using var host = new GameTestHost(TestLevelBuilder.Definitions(Level())) { OnlineService = service };
+        host.BootIntoLevel();
+        host.Step();
+        var hud = InstanceContainer.Resolve<UIHudView>();
+        var images = new List<Image>();
+        foreach (var button in (ReadOnlySpan<Button>)[hud.UndoButton, hud.HintButton])
+        {
+            button.GameObject.GetComponentsInChildren(images, includeInactive: true);
+        }
+
+        Assert.Contains(images, i => i.Sprite?.Name == "hud-undo");
+        Assert.Contains(images, i => i.Sprite?.Name == "hud-hint");
+        Assert.Single(BuiltinSprites.Atlas.Pages);
+        Assert.All(images.Where(i => i.Sprite is not null), i => Assert.Same(BuiltinSprites.Atlas.Pages[0], i.Sprite!.Texture));
     }
 
     [Fact]
