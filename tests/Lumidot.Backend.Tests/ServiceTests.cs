@@ -152,6 +152,8 @@ public sealed class ServiceTests
         { "a namespace that only starts like custom", "application/json", Events("{\"EventNamespace\":\"customer\",\"Name\":\"x\"}"), 400, 1371 },
         { "no name", "application/json", Events("{\"EventNamespace\":\"custom\"}"), 400, 1000 },
         { "a name with a blank", "application/json", Events("{\"EventNamespace\":\"custom\",\"Name\":\"a b\"}"), 400, 1000 },
+        { "a name ending in a line break", "application/json", Events("{\"EventNamespace\":\"custom\",\"Name\":\"x\\n\"}"), 400, 1000 },
+        { "a namespace ending in a line break", "application/json", Events("{\"EventNamespace\":\"custom.Lumidot\\n\",\"Name\":\"x\"}"), 400, 1371 },
         { "payload and payload JSON", "application/json", Events("{\"EventNamespace\":\"custom\",\"Name\":\"x\",\"Payload\":{},\"PayloadJSON\":\"{}\"}"), 400, 1000 },
         { "payload JSON that is not JSON", "application/json", Events("{\"EventNamespace\":\"custom\",\"Name\":\"x\",\"PayloadJSON\":\"{oops\"}"), 400, 1200 },
         { "a payload over 10 KB", "application/json", Events($"{{\"EventNamespace\":\"custom\",\"Name\":\"x\",\"Payload\":{{\"Blob\":\"{new string('a', 10 * 1024)}\"}}}}"), 400, 1000 },

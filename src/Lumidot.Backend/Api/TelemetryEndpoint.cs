@@ -150,9 +150,10 @@ internal static partial class TelemetryEndpoint
         return json;
     }
 
-    [GeneratedRegex(@"^custom(\.[A-Za-z0-9_]+)*$")]
+    // \z, not $: $ also matches before a final line break, which would let "x\n" through.
+    [GeneratedRegex(@"^custom(\.[A-Za-z0-9_]+)*\z")]
     private static partial Regex NamespacePattern();
 
-    [GeneratedRegex("^[A-Za-z0-9_]+$")]
+    [GeneratedRegex(@"^[A-Za-z0-9_]+\z")]
     private static partial Regex NamePattern();
 }
