@@ -7,7 +7,7 @@ namespace Lumidot.Bench;
 /// The desktop game against an empty MonoGame DesktopGL window (540 × 960; the folder ../shared/baseline/empty-window
 /// beside the repository, or LUMIDOT_EMPTY_WINDOW), both built in Release and run in the same run on the same display
 /// (run the bench under xvfb-run): the time from exec to the first frame with the game's start-up phases (main,
-/// content loaded, service up, window, first frame, from the game's LUMIDOT_STARTUP_TRACE output against a timestamp
+/// content loaded, service up, window made, device, first update, first draw, first frame, from the game's LUMIDOT_STARTUP_TRACE output against a timestamp
 /// taken here before the exec), the time from exec to the exit of a one-frame run for both, the peak RSS of 60 frames
 /// and the CPU time (user + system, every thread, the software GL rasterizer's included) of 600 frames. Medians of
 /// <see cref="Runs"/> runs; each game run has a fresh data folder, so it starts as a first launch at level 0.
@@ -39,7 +39,8 @@ public sealed class StartupProcessBenchmark : IBenchmark
         var emptyDir = Path.Combine(work.Path, "empty-window");
         CopyDirectory(emptySource, emptyDir);
         Build(emptyDir, "empty-window.csproj");
-        Build(Path.Combine(root, "src", "Lumidot.Desktop"), "Lumidot.Desktop.csproj");
+        // LUMIDOT_GAME_BUILD_PROPERTY=Name=Value builds the game with that property (FrameworkComposite=true, say).
+        Build(Path.Combine(root, "src", "Lumidot.Desktop"), "Lumidot.Desktop.csproj", Environment.GetEnvironmentVariable("LUMIDOT_GAME_BUILD_PROPERTY"));
         var empty = Path.Combine(emptyDir, "bin", "Release", "net10.0", "empty-window");
         var game = Path.Combine(root, "src", "Lumidot.Desktop", "bin", "Release", "net10.0", "Lumidot.Desktop");
         string[] GameArgs(int frames) => ["--data-dir", Path.Combine(work.Path, "data-" + Guid.NewGuid().ToString("N")), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
@@ -177,9 +178,10 @@ public sealed class StartupProcessBenchmark : IBenchmark
         return new Result(wall, cpu, rss, phases.Select(p => (p.Item1, Stopwatch.GetElapsedTime(t0, p.Item2).TotalMilliseconds)).ToList(), threads ?? new ThreadCpu(0, 0, 0));
     }
 
-    private static void Build(string directory, string project)
+    private static void Build(string directory, string project, string? property = null)
     {
-        var start = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "-nologo", project]) { WorkingDirectory = directory, RedirectStandardOutput = true, UseShellExecute = false };
+        string[] args = ["build", "-c", "Release", "-v", "q", "-nologo", project, .. (string.IsNullOrEmpty(property) ? (string[])[] : ["-p:" + property])];
+        var start = new ProcessStartInfo("dotnet", args) { WorkingDirectory = directory, RedirectStandardOutput = true, UseShellExecute = false };
         using var process = Process.Start(start)!;
         var log = process.StandardOutput.ReadToEnd();
         process.WaitForExit();

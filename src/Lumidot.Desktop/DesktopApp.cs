@@ -56,6 +56,7 @@ public static class DesktopApp
         OnlineServices? online = null;
         try
         {
+            StartupTrace.Mark("engine");
             var engine = new GameEngine(new EngineOptions { DataDirectory = options.DataDirectory });
             engine.SetService(new DevPanelOptions { Enabled = options.DeveloperPanel });
             using var signals = new QuitSignals(engine);
@@ -66,6 +67,7 @@ public static class DesktopApp
                 ScreenshotPath = options.ScreenshotPath,
                 Width = options.WindowSize?.Width ?? 540,
                 Height = options.WindowSize?.Height ?? 960,
+                StartupStep = StartupTrace.Mark,
                 FirstFrameDrawn = StartupTrace.FirstFrame,
             }, e =>
             {
@@ -75,6 +77,7 @@ public static class DesktopApp
                 Start(e, firstScene, options);
                 StartupTrace.Mark("scene-loaded");
             });
+            StartupTrace.Mark("host");
             host.AddModule(new InputModule());
             host.AddModule(new WindowModule(restorePlacement: options.WindowSize is null));
             host.AddModule(new AudioModule());

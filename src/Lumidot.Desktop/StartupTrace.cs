@@ -6,8 +6,8 @@ using Lumidot.Engine.Logging;
 namespace Lumidot.Desktop;
 
 /// <summary>
-/// The phases of the start-up (main, content loaded, service up, window, scene loaded, first
-/// frame), each as the time since the process was started. Logged once after the first frame; with
+/// The phases of the start-up (main, engine, host, content loaded, service up, device, modules, window, scene loaded,
+/// first update, first draw, first frame), each as the time since the process was started. Logged once after the first frame; with
 /// <see cref="EnvironmentVariable"/> set, also written to standard output as raw monotonic timestamps for the
 /// start-up benchmark, which takes its own before the exec.
 /// </summary>

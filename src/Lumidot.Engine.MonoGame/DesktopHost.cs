@@ -31,6 +31,7 @@ public sealed class DesktopHost : Game
     private bool _closing;
     private bool _finishing;
     private bool _repaint = true;
+    private bool _firstUpdateReported;
     private bool _firstFrameReported;
 
     /// <param name="start">Loads the first scene; runs once the window and device exist, before the first frame.</param>
@@ -90,6 +91,7 @@ public sealed class DesktopHost : Game
         _engine.BindToCurrentThread();
         ReadDisplayRate();
         UpdateScreenSize();
+        _options.StartupStep?.Invoke("device");
         _context = new HostContext(this, GraphicsDevice, _engine);
         foreach (var module in _modules)
         {
@@ -97,6 +99,7 @@ public sealed class DesktopHost : Game
             _modulesPaintWholeFrame |= module.PaintsWholeFrame;
         }
 
+        _options.StartupStep?.Invoke("modules");
         _start(_engine);
         _frameTimer.Lap();
     }
@@ -125,6 +128,12 @@ public sealed class DesktopHost : Game
         {
             module.AfterTick(gameTime);
             wanted |= module.WantsDraw;
+        }
+
+        if (!_firstUpdateReported)
+        {
+            _firstUpdateReported = true;
+            _options.StartupStep?.Invoke("first-update");
         }
 
         // The last frame is drawn for its screenshot; an exposed, resized or refocused window is painted again.
@@ -177,6 +186,11 @@ public sealed class DesktopHost : Game
 
     protected override void EndDraw()
     {
+        if (!_firstFrameReported)
+        {
+            _options.StartupStep?.Invoke("first-draw");
+        }
+
         base.EndDraw();
         _work.Add(_workClock.Lap());
         if (!_firstFrameReported)

@@ -16,6 +16,13 @@ public sealed record HostOptions
     /// <summary>Write the last frame drawn before closing by itself (frame limit or quit request) to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Called with the name of each step of the start-up as it is reached, on the main thread: "device" (the window
+    /// and the graphics device exist), "modules" (the backend modules are set up), then for the first frame
+    /// "first-update" (the engine's first frame ran) and "first-draw" (it was drawn, before it is presented).
+    /// </summary>
+    public Action<string>? StartupStep { get; init; }
+
     /// <summary>Called once, right after the first frame was presented.</summary>
     public Action? FirstFrameDrawn { get; init; }
 

@@ -5,7 +5,7 @@ using Morvik.Services;
 
 namespace Lumidot.Backend.Tests;
 
-/// <summary>How a PlayFab call's failure reaches the main thread.</summary>
+/// <summary>Where a PlayFab call runs, and how its answer or its failure reaches the main thread.</summary>
 public sealed class PlayFabCallTests
 {
     public static TheoryData<Exception, bool> Failures => new()
@@ -48,6 +48,34 @@ public sealed class PlayFabCallTests
         {
             Assert.Empty(reports);
         }
+    }
+
+    [Fact]
+    public void A_call_made_on_the_main_thread_is_made_on_another_thread_and_answers_on_the_main_thread()
+    {
+        var engine = new GameEngine();
+        var previous = SynchronizationContext.Current;
+        engine.BindToCurrentThread();
+        SynchronizationContext.SetSynchronizationContext(previous);
+        var main = Environment.CurrentManagedThreadId;
+        int? callThread = null;
+        int? answerThread = null;
+
+        // The call's own work before its first wait (the request's JSON, the HTTP client) is not the frame's.
+        PlayFabCall.Run(engine.Scheduler, () =>
+        {
+            callThread = Environment.CurrentManagedThreadId;
+            return Task.FromResult(7);
+        }, _ => answerThread = Environment.CurrentManagedThreadId, error => Assert.Fail(error.ErrorMessage));
+        for (var i = 0; i < 500 && answerThread is null; i++)
+        {
+            Thread.Sleep(2);
+            engine.Tick(0);
+        }
+
+        Assert.NotNull(callThread);
+        Assert.NotEqual(main, callThread);
+        Assert.Equal(main, answerThread);
     }
 
     private static async Task<int> Throws(Exception failure)

@@ -34,6 +34,23 @@ public sealed class WindowLifecycleTests
     }
 
     [SkippableFact]
+    public async Task The_start_up_trace_names_each_step_once_in_the_order_the_game_reaches_it()
+    {
+        using var data = new TempDirectory("lumidot-trace");
+        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--frames", "2"], new Dictionary<string, string> { ["LUMIDOT_STARTUP_TRACE"] = "1" });
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Errors}");
+        var steps = result.Output.Split('\n').Select(line => line.Trim().Split(' ')).Where(p => p.Length == 3 && p[0] == "startup-trace")
+            .Select(p => (Name: p[1], Time: long.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture))).ToList();
+        // The main thread's steps in their order; the content is read on another thread (the service, which may come
+        // up after the first frame, is then not traced).
+        string[] mainThread = ["main", "engine", "host", "device", "modules", "window", "scene-loaded", "first-update", "first-draw", "first-frame"];
+        Assert.Equal(mainThread, steps.Select(s => s.Name).Where(mainThread.Contains));
+        Assert.Contains(steps, s => s.Name == "content-loaded");
+        Assert.Equal(steps.Select(s => s.Time).Order(), steps.Select(s => s.Time));
+    }
+
+    [SkippableFact]
     public async Task A_second_game_on_the_same_data_folder_says_the_game_is_running_and_leaves_the_folder_alone()
     {
         using var data = new TempDirectory("lumidot-lock");

@@ -34,7 +34,9 @@ internal static class PlayFabCall
         T result;
         try
         {
-            result = await call().ConfigureAwait(false);
+            // A call made from the main thread starts on the thread pool: making its request (the body's JSON, the
+            // HTTP client's first use) is not the frame's work.
+            result = await (onMainThread ? Task.Run(call) : call()).ConfigureAwait(false);
         }
         catch (PlayFabException exception)
         {
