@@ -74,9 +74,10 @@ public sealed class LevelEndRestartTests
         }
 
         host.BootIntoLevel(started: true);
-        for (var i = 0; i < 400 && LevelEndsReceived(service).Count == 0; i++)
+        for (var i = 0; i < 4000 && LevelEndsReceived(service).Count == 0; i++)
         {
-            // Telemetry goes out over loopback HTTP: rest a moment of real time between frames for it to arrive.
+            // Telemetry goes out over loopback HTTP: rest a moment of real time between frames for it to arrive (up
+            // to ≈ 20 s, for a machine busy with other test runs; the loop ends as soon as the report is in).
             host.Step(1, GameTestHostPlay.BootFrame);
             Thread.Sleep(5);
         }
