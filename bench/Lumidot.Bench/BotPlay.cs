@@ -14,7 +14,8 @@ namespace Lumidot.Bench;
 /// The autoplay bot on a generated square level, headless, with the local service, at 1080 × 1920. The bot does not
 /// pan, so <see cref="FollowNextTarget"/> moves the view to its next target whenever that target is off the screen or
 /// under the interface, as a player would before tapping it; call it between frames, outside what is measured
-/// (without it, the taps of a level that opens zoomed in land on the top bar's buttons).
+/// (without it, the taps of a level that opens zoomed in land on the top bar's buttons). The host keeps no log lines,
+/// as the game's console and file logs keep none.
 /// </summary>
 internal sealed class BotPlay : IDisposable
 {
@@ -26,7 +27,7 @@ internal sealed class BotPlay : IDisposable
     public BotPlay(int size, float tapInterval, bool enabled)
     {
         Level = LevelGenerator.Generate(LevelBenchPictures.Random(size, size), $"Bench {size}", Guid.NewGuid().ToString("D"));
-        Host = new GameTestHost(TestLevelBuilder.Definitions(Level)) { OnlineService = _service };
+        Host = new GameTestHost(TestLevelBuilder.Definitions(Level), keepLog: false) { OnlineService = _service };
         Host.Engine.Screen.SetSize(1080, 1920);
 
         // The bot starts with the game, so that it hears the level become ready.

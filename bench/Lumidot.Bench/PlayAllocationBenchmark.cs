@@ -10,9 +10,8 @@ namespace Lumidot.Bench;
 /// (its press, release and drawn segment), and per finished line (the frame a line is completed and the two after it:
 /// the save, its log line, the analytics event). A tap is counted every <see cref="TapInterval"/> of play. The view
 /// follows the bot's next target between frames, outside the measured bytes (<see cref="BotPlay"/>); the presses that
-/// still reach the interface are reported, and so are the log lines written on the main thread: the test host keeps
-/// each in memory (a slot of its queue, ≈ 24–48 B a line as the queue grows), which the game's console and file logs do
-/// not, so part of the bytes counted are the host's rather than the game's.
+/// still reach the interface are reported, and so are the log lines written on the main thread. The host keeps no
+/// log lines (<see cref="BotPlay"/>), as the game's console and file logs keep none: the bytes counted are the game's.
 /// </summary>
 public sealed class PlayAllocationBenchmark : IBenchmark
 {
@@ -121,7 +120,7 @@ public sealed class PlayAllocationBenchmark : IBenchmark
             : $"finished lines: {finished}, {(double)finishBytes / finished:0} bytes per finished line (its frame and the {FinishWindow - 1} after it), the most {largestFinish} bytes");
         output.WriteLine(finished == 0
             ? $"log lines on the main thread: {tapLines / taps:0.0} a tap"
-            : $"log lines on the main thread: {tapLines / taps:0.0} a tap, {(double)finishLines / finished:0.0} a finished line (kept in the test host's memory log)");
+            : $"log lines on the main thread: {tapLines / taps:0.0} a tap, {(double)finishLines / finished:0.0} a finished line (none kept by the host)");
         output.WriteLine($"presses while measured: {presses}, {pressesOverUi} of them on the interface");
         host.AssertNoFailures();
     }

@@ -27,10 +27,16 @@ public sealed class GameTestHost : IDisposable
     private readonly List<(Exception Exception, string Context)> _failures = [];
     private IDisposable? _logSubscription;
     private readonly IFileSystem _fileSystem;
+    private readonly bool _keepLog;
     private PlayFabClient? _client;
 
-    public GameTestHost(GameDefinitions? definitions = null, string? dataDirectory = null, int seed = 12345, IFileSystem? fileSystem = null)
+    /// <param name="keepLog">
+    /// Whether the log's lines are kept in <see cref="LogSink"/> (on by default). Off, the host keeps none, as the game's
+    /// console and file logs keep none: for measures of what play allocates.
+    /// </param>
+    public GameTestHost(GameDefinitions? definitions = null, string? dataDirectory = null, int seed = 12345, IFileSystem? fileSystem = null, bool keepLog = true)
     {
+        _keepLog = keepLog;
         _definitions = definitions ?? new GameDefinitions();
         _fileSystem = fileSystem ?? PhysicalFileSystem.Instance;
         if (dataDirectory is null)
@@ -53,6 +59,7 @@ public sealed class GameTestHost : IDisposable
 
     public ManualWallClock WallClock { get; } = new(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
 
+    /// <summary>The log's lines since the host was made; empty when it was made not to keep them.</summary>
     public MemoryLogSink LogSink { get; } = new();
 
     /// <summary>Test seam of the root flow: the controllers to register instead of the game's.</summary>
@@ -215,7 +222,11 @@ public sealed class GameTestHost : IDisposable
 
     private GameEngine CreateEngine()
     {
-        _logSubscription ??= TestLog.Capture(LogSink);
+        if (_keepLog)
+        {
+            _logSubscription ??= TestLog.Capture(LogSink);
+        }
+
         var engine = new GameEngine(new EngineOptions { DataDirectory = DataDirectory, RandomSeed = Seed, WallClock = WallClock, FileSystem = _fileSystem });
         engine.BindToCurrentThread();
         engine.ExceptionReported += (exception, context) => _failures.Add((exception, context));

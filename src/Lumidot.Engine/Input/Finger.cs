@@ -4,8 +4,10 @@ namespace Lumidot.Engine.Input;
 
 /// <summary>
 /// One finger on the screen (or the mouse). The same object stands for the finger from the frame it goes down until
-/// the frame after it is lifted, so handlers may compare fingers by identity. Positions are screen pixels with the
-/// origin at the bottom-left. Main thread only.
+/// the frame after it is lifted, so handlers may compare fingers by identity; it then keeps its last values, unless its
+/// input reuses lifted fingers (<see cref="FingerInput.ReuseLiftedFingers"/>), in which case it may stand for a later
+/// touch from the second frame after its lift. Positions are screen pixels with the origin at the bottom-left. Main
+/// thread only.
 /// </summary>
 public sealed class Finger
 {
@@ -18,7 +20,7 @@ public sealed class Finger
     }
 
     /// <summary>The device's identity of the finger (the left mouse button is 0; touches their own ids; hover −42).</summary>
-    public int Index { get; }
+    public int Index { get; private set; }
 
     /// <summary>Where the finger is now.</summary>
     public Vec2 ScreenPosition { get; internal set; }
@@ -58,6 +60,17 @@ public sealed class Finger
     /// <summary>The world point <paramref name="distance"/> world units in front of the camera under the finger.</summary>
     public Vec3 GetWorldPosition(float distance, Camera camera) =>
         camera.ScreenToWorldPoint(new Vec3(ScreenPosition.X, ScreenPosition.Y, distance));
+
+    /// <summary>Makes this object a new finger that has just gone down at <paramref name="position"/>.</summary>
+    internal void Reset(int index, Vec2 position, bool overGui)
+    {
+        Index = index;
+        ScreenPosition = StartScreenPosition = LastScreenPosition = position;
+        Age = 0f;
+        IsDown = true;
+        Up = false;
+        StartedOverGui = IsOverGui = overGui;
+    }
 
     public override string ToString() => $"Finger({Index} at {ScreenPosition})";
 }

@@ -15,6 +15,9 @@ public sealed class FingerInput : IFrameSystem
     private readonly List<Finger> _fingers = [];
     private readonly List<Finger> _downFingers = [];
     private readonly List<Finger> _released = [];
+    private readonly List<Finger> _retiring = [];
+    private readonly Stack<Finger> _spare = new();
+    private Finger? _spareHover;
     private readonly Queue<(FingerPhase Phase, int Index, Vec2 Position)> _queue = new();
     private float _wheel;
     private float _pendingWheel;
@@ -39,6 +42,15 @@ public sealed class FingerInput : IFrameSystem
 
     /// <summary>Whether events are delivered. Switched off, pending events are dropped and fingers down are lifted (with FingerUp).</summary>
     public bool IsTrackingEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether the object of a lifted finger is used again for a later touch, from the second frame after its lift (off
+    /// by default: every touch gets a new object, which keeps its last values for whoever holds it). Switch it on only
+    /// when every listener lets go of a finger by then (compares it by identity only while it is down, and reads it at
+    /// most in the frame of its lift): a touch then allocates nothing. The hover finger's object is kept for the next
+    /// hover as well.
+    /// </summary>
+    public bool ReuseLiftedFingers { get; set; }
 
     /// <summary>The fingers that are down this frame, in the order they went down.</summary>
     public IReadOnlyList<Finger> Fingers => _downFingers;
@@ -93,9 +105,21 @@ public sealed class FingerInput : IFrameSystem
     void IFrameSystem.Step(GameEngine engine)
     {
         var dt = engine.Clock.RealDeltaTime;
+
+        // A finger lifted two frames ago is free for a new touch; one lifted last frame leaves the list now.
+        if (ReuseLiftedFingers)
+        {
+            foreach (var finger in _retiring)
+            {
+                _spare.Push(finger);
+            }
+        }
+
+        _retiring.Clear();
         foreach (var finger in _released)
         {
             _fingers.Remove(finger);
+            _retiring.Add(finger);
         }
 
         _released.Clear();
@@ -134,14 +158,8 @@ public sealed class FingerInput : IFrameSystem
             switch (e.Phase)
             {
                 case FingerPhase.Down when finger is null || !finger.IsDown:
-                    finger = new Finger(e.Index)
-                    {
-                        ScreenPosition = e.Position,
-                        StartScreenPosition = e.Position,
-                        LastScreenPosition = e.Position,
-                        IsDown = true,
-                    };
-                    finger.IsOverGui = finger.StartedOverGui = ui.IsPointerOverUi(e.Position);
+                    finger = ReuseLiftedFingers && _spare.TryPop(out var spare) ? spare : new Finger(e.Index);
+                    finger.Reset(e.Index, e.Position, ui.IsPointerOverUi(e.Position));
                     _fingers.Add(finger);
                     RefreshDown();
                     ui.HandleDown(finger);
@@ -197,13 +215,20 @@ public sealed class FingerInput : IFrameSystem
     {
         if (_pendingHover is { } position && _downFingers.Count == 0)
         {
-            HoverFinger ??= new Finger(Finger.HoverIndex) { ScreenPosition = position, StartScreenPosition = position, LastScreenPosition = position };
+            if (HoverFinger is null)
+            {
+                HoverFinger = ReuseLiftedFingers && _spareHover is { } spare ? spare : new Finger(Finger.HoverIndex);
+                HoverFinger.Reset(Finger.HoverIndex, position, overGui: false);
+                HoverFinger.IsDown = false;
+            }
+
             HoverFinger.LastScreenPosition = HoverFinger.ScreenPosition;
             HoverFinger.ScreenPosition = position;
             HoverFinger.IsOverGui = UiEventSystem.For(_engine).IsPointerOverUi(position);
         }
         else
         {
+            _spareHover = HoverFinger ?? _spareHover;
             HoverFinger = null;
         }
     }

@@ -11,10 +11,10 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public void WriteAllBytesFlushed(string path, ReadOnlySpan<byte> bytes)
     {
-        // One write of the whole text: the stream needs no buffer of its own.
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        // One write of the whole text through the file's handle: no stream, no buffer, only the handle is made.
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, fileOffset: 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     public void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);

@@ -59,7 +59,7 @@ public sealed class UiEventSystem
         _presses[finger.Index] = press;
         if (press.Down is { } down)
         {
-            Deliver(() => down.OnPointerDown(EventOf(finger)));
+            Deliver(down, EventOf(finger), static (handler, e) => handler.OnPointerDown(e));
         }
     }
 
@@ -67,7 +67,7 @@ public sealed class UiEventSystem
     {
         if (_presses.TryGetValue(finger.Index, out var press) && press.Drag is { } drag)
         {
-            Deliver(() => drag.OnDrag(EventOf(finger)));
+            Deliver(drag, EventOf(finger), static (handler, e) => handler.OnDrag(e));
         }
     }
 
@@ -80,12 +80,12 @@ public sealed class UiEventSystem
 
         if (press.Up is { } up)
         {
-            Deliver(() => up.OnPointerUp(EventOf(finger)));
+            Deliver(up, EventOf(finger), static (handler, e) => handler.OnPointerUp(e));
         }
 
         if (press.Click is { } click && Find<IPointerClickHandler>(Raycast(finger.ScreenPosition)) == click)
         {
-            Deliver(() => click.OnPointerClick(EventOf(finger)));
+            Deliver(click, EventOf(finger), static (handler, e) => handler.OnPointerClick(e));
         }
     }
 
@@ -109,11 +109,12 @@ public sealed class UiEventSystem
         return null;
     }
 
-    private void Deliver(Action action)
+    // The handler and its event go in as arguments of a static callback: a press over no control allocates nothing.
+    private void Deliver<THandler>(THandler handler, PointerEvent pointerEvent, Action<THandler, PointerEvent> deliver)
     {
         try
         {
-            action();
+            deliver(handler, pointerEvent);
         }
         catch (Exception exception)
         {

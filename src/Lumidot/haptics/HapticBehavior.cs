@@ -31,6 +31,7 @@ public sealed class HapticBehavior : AbstractController
     private readonly string?[] _impactLines = new string?[ImpactLinesKept];
     private const int ImpactLinesKept = 8;
     private Action? _secondHeavyImpact;
+    private DelayedCallTween? _secondHit;
 
     /// <summary>The options group shown in the debug panel.</summary>
     public DebugOptionGroup? DebugOptions => _debugOptionsContainer;
@@ -145,7 +146,14 @@ public sealed class HapticBehavior : AbstractController
         }
 
         PlayImpactLevel(4);
-        TweenEngine.Of(_view.Engine).DelayedCall(DoubleImpactDelay, _secondHeavyImpact ??= () => PlayImpactLevel(4), realTime: true);
+
+        // The delayed call of the last double impact is played again once it has ended; one still waiting (two
+        // impacts within the delay) leaves it running, and the new one is made.
+        var tweens = TweenEngine.Of(_view.Engine);
+        if (_secondHit is null || !tweens.TryReplay(_secondHit))
+        {
+            _secondHit = tweens.DelayedCall(DoubleImpactDelay, _secondHeavyImpact ??= () => PlayImpactLevel(4), realTime: true);
+        }
     }
 
     /// <summary>The impact of a tapped block: by its number and whether it ends its chain.</summary>

@@ -24,6 +24,10 @@ public sealed class InputDetectorService : AbstractController
     {
         _fingerInput = FingerInput.For(InstanceContainer.Resolve<GameEngine>());
         _fingerInput.IsTrackingEnabled = true;
+
+        // The game's listeners let go of a finger at its lift (the board, the joystick, the design tool), so a touch
+        // may take the object of one lifted before and allocate nothing.
+        _fingerInput.ReuseLiftedFingers = true;
     }
 
     public override void SubscribeEvents()

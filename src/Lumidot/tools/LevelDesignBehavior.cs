@@ -170,6 +170,11 @@ public class LevelDesignBehavior : Component
         if (released)
         {
             OnMouseButtonUp();
+            if (_primary is { IsDown: false })
+            {
+                // Let go of a lifted finger: its object may stand for a later touch.
+                _primary = null;
+            }
         }
     }
 

@@ -68,6 +68,39 @@ public sealed class GestureTests
         Assert.Empty(_rig.Fingers.Fingers);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lifted_finger_keeps_its_values_until_its_object_may_stand_for_a_later_touch(bool reuse)
+    {
+        _rig.Fingers.ReuseLiftedFingers = reuse;
+        var downs = new List<Finger>();
+        _rig.Fingers.FingerDown += downs.Add;
+        _rig.Fingers.Inject(FingerPhase.Down, 0, new Vec2(10, 20));
+        _rig.Step(1, 0.1);
+        _rig.Fingers.InjectTap(0, new Vec2(30, 40));
+        _rig.Step(1, 0.1);
+        var first = downs[0];
+
+        // The frame after the lift: a new touch gets another object, and the lifted one is as it was lifted.
+        _rig.Fingers.Inject(FingerPhase.Down, 0, new Vec2(50, 60));
+        _rig.Step(1, 0.1);
+        Assert.NotSame(first, downs[1]);
+        Assert.Equal((false, true, new Vec2(30, 40), new Vec2(10, 20)), (first.IsDown, first.Up, first.ScreenPosition, first.StartScreenPosition));
+
+        // Two frames after the lift the first object is free: reused only when asked for, as a fresh touch.
+        _rig.Fingers.Inject(FingerPhase.Down, 1, new Vec2(70, 80));
+        _rig.Step(1, 0.1);
+        var third = downs[2];
+        Assert.Equal(reuse, ReferenceEquals(first, third));
+        Assert.Equal((1, true, false, new Vec2(70, 80), 0f), (third.Index, third.IsDown, third.Up, third.StartScreenPosition, third.Age));
+        Assert.Same(downs[1], _rig.Fingers.Fingers[0]);
+        if (!reuse)
+        {
+            Assert.Equal((false, new Vec2(30, 40)), (first.IsDown, first.ScreenPosition));
+        }
+    }
+
     [Fact]
     public void With_tracking_off_events_are_dropped_and_fingers_down_are_lifted()
     {

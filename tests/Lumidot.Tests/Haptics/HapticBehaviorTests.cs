@@ -109,6 +109,35 @@ public sealed class HapticBehaviorTests
         Assert.InRange(_played[1].RealTime - _played[0].RealTime, 0.25 - Frame, 0.25 + Frame);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(20)]
+    [InlineData(40)]
+    public void Each_of_two_double_impacts_gets_its_second_hit_whether_the_first_one_is_still_waiting_or_over(int framesApart)
+    {
+        _engine.Clock.TimeScale = 0f;
+        _haptics.PlayImpactLevel(0, isEndBlock: false);
+        for (var i = 0; i < framesApart; i++)
+        {
+            Step();
+        }
+
+        _haptics.PlayImpactLevel(3, isEndBlock: true);
+        for (var i = 0; i < 40; i++)
+        {
+            Step();
+        }
+
+        // Both hits of each impact, the second a quarter second after the first, whatever lies between the two.
+        var start = _played[0].RealTime;
+        var apart = framesApart * Frame;
+        double[] expected = [0, 0.25, apart, apart + 0.25];
+        var times = _played.Select(p => p.RealTime - start).Order().ToArray();
+        Assert.Equal(expected.Length, times.Length);
+        Assert.All(expected.Order().Zip(times), pair => Assert.InRange(pair.Second, pair.First - Frame, pair.First + Frame));
+        Assert.All(_played, p => Assert.Equal("HeavyImpact", p.Pattern));
+    }
+
     [Fact]
     public void A_block_that_goes_on_its_chain_plays_one_selection_tick()
     {

@@ -114,6 +114,33 @@ public sealed class LevelDesignBehaviorTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_the_interface_after_a_tap_is_no_press_of_the_tool_when_it_takes_the_tapped_finger_s_object()
+    {
+        AddLevel(8, 6);
+        var (tool, _) = AddTool();
+        Fingers.ReuseLiftedFingers = true;
+        var canvas = _scene.CreateObject("Canvas", RectTransform.Factory).AddComponent<Canvas>();
+        var cover = (RectTransform)canvas.GameObject.CreateChild("Right half", RectTransform.Factory).Transform;
+        cover.SizeDelta = new Vec2(400, 600);
+        cover.AnchoredPosition = new Vec2(200, 0);
+        cover.GameObject.AddComponent<Image>();
+        var onInterface = Screen(3.5f, 0f);
+        Assert.True(UiEventSystem.For(_engine).IsPointerOverUi(onInterface));
+
+        Fingers.InjectTap(0, Screen(-3.5f, 2.5f));
+        _engine.Tick(1 / 60.0);
+        _engine.Tick(1 / 60.0);
+        _engine.Tick(1 / 60.0);
+        Fingers.Inject(FingerPhase.Down, 0, onInterface);
+        _engine.Tick(1 / 60.0);
+        Assert.Null(tool.CurrentPos);
+        Fingers.Inject(FingerPhase.Up, 0, onInterface);
+        _engine.Tick(1 / 60.0);
+
+        Assert.Single(_log.Messages, m => m == "Done");
+    }
+
+    [Fact]
     public void Without_a_level_view_the_tool_logs_its_error_once_and_then_maps_and_logs_nothing()
     {
         var (tool, text) = AddTool();
