@@ -39,7 +39,7 @@ public sealed class StartupProcessBenchmark : IBenchmark
         var emptyDir = Path.Combine(work.Path, "empty-window");
         CopyDirectory(emptySource, emptyDir);
         Build(emptyDir, "empty-window.csproj");
-        // LUMIDOT_GAME_BUILD_PROPERTY=Name=Value builds the game with that property (FrameworkComposite=true, say).
+        // LUMIDOT_GAME_BUILD_PROPERTY=Name=Value builds the game with that property (FrameworkComposite=false, say, for the build against the shared framework).
         Build(Path.Combine(root, "src", "Lumidot.Desktop"), "Lumidot.Desktop.csproj", Environment.GetEnvironmentVariable("LUMIDOT_GAME_BUILD_PROPERTY"));
         var empty = Path.Combine(emptyDir, "bin", "Release", "net10.0", "empty-window");
         var game = Path.Combine(root, "src", "Lumidot.Desktop", "bin", "Release", "net10.0", "Lumidot.Desktop");
