@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Lumidot.PlayFab.Models;
 
 namespace Lumidot.PlayFab;
@@ -30,6 +31,8 @@ public sealed class PlayFabClient : IDisposable
     {
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         PropertyNameCaseInsensitive = true,
+        // The calls' bodies and answers are described at build time; anything else falls back to reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(PlayFabJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private readonly HttpClient _http;
@@ -107,7 +110,7 @@ public sealed class PlayFabClient : IDisposable
     public Task<GetPlayerSegmentsResult> GetPlayerSegmentsAsync(CancellationToken cancellation = default)
     {
         var ticket = Session?.SessionTicket ?? throw NotLoggedIn(PlayerSegmentsPath);
-        return SendAsync<object, GetPlayerSegmentsResult>(PlayerSegmentsPath, new { }, ("X-Authorization", ticket), cancellation);
+        return SendAsync<EmptyRequest, GetPlayerSegmentsResult>(PlayerSegmentsPath, EmptyRequest.Instance, ("X-Authorization", ticket), cancellation);
     }
 
     /// <summary>Writes telemetry events as the logged-in player's entity (X-EntityToken).</summary>

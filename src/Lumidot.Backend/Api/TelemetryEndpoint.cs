@@ -118,7 +118,7 @@ internal static partial class TelemetryEndpoint
                 throw ApiException.InvalidParam(path + ".Payload", "Payload must be a JSON object.");
             }
 
-            json = JsonSerializer.Serialize(payload);
+            json = JsonSerializer.Serialize(payload, PayloadJson.Default.JsonElement);
         }
         else if (text is not null)
         {
@@ -130,7 +130,7 @@ internal static partial class TelemetryEndpoint
                     throw RequestReader.NotUnicode($"The PayloadJSON of {path}");
                 }
 
-                json = JsonSerializer.Serialize(parsed.RootElement);
+                json = JsonSerializer.Serialize(parsed.RootElement, PayloadJson.Default.JsonElement);
             }
             catch (JsonException)
             {

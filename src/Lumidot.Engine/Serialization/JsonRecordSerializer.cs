@@ -1,12 +1,15 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Lumidot.Engine.Serialization;
 
 /// <summary>
 /// Writes plain records (public fields and properties, in declaration order) as compact JSON and reads them back
 /// by member name. Members the text lacks keep the values of a newly constructed record; absent (null) members are
-/// left out when writing; unknown members are ignored.
+/// left out when writing; unknown members are ignored. The overloads that take a <see cref="JsonTypeInfo{T}"/> use
+/// metadata made at build time by a <see cref="JsonSerializerContext"/> generated with the same options
+/// (<see cref="Options"/>), so that reading a record at start-up does not build its metadata by reflection.
 /// </summary>
 public static class JsonRecordSerializer
 {
@@ -24,6 +27,8 @@ public static class JsonRecordSerializer
 
     public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
 
+    public static string ToJson<T>(T record, JsonTypeInfo<T> typeInfo) => JsonSerializer.Serialize(record, typeInfo);
+
     /// <summary>Parses <paramref name="json"/>; throws <see cref="JsonException"/> when it is not such a record.</summary>
     public static T FromJson<T>(string json) where T : class
     {
@@ -31,12 +36,26 @@ public static class JsonRecordSerializer
             ?? throw new JsonException($"The text is 'null', not a {typeof(T).Name}.");
     }
 
+    /// <summary>Parses <paramref name="json"/> with build-time metadata; throws <see cref="JsonException"/> when it is not such a record.</summary>
+    public static T FromJson<T>(string json, JsonTypeInfo<T> typeInfo) where T : class
+    {
+        return JsonSerializer.Deserialize(json, typeInfo)
+            ?? throw new JsonException($"The text is 'null', not a {typeof(T).Name}.");
+    }
+
     /// <summary>Parses <paramref name="json"/>; false and a reason when it is not such a record.</summary>
-    public static bool TryFromJson<T>(string json, out T? record, out string? error) where T : class
+    public static bool TryFromJson<T>(string json, out T? record, out string? error) where T : class =>
+        TryFromJson(json, null, out record, out error);
+
+    /// <summary>
+    /// Parses <paramref name="json"/> with <paramref name="typeInfo"/> (build-time metadata), or by reflection when it
+    /// is null; false and a reason when it is not such a record.
+    /// </summary>
+    public static bool TryFromJson<T>(string json, JsonTypeInfo<T>? typeInfo, out T? record, out string? error) where T : class
     {
         try
         {
-            record = FromJson<T>(json);
+            record = typeInfo is null ? FromJson<T>(json) : FromJson(json, typeInfo);
             error = null;
             return true;
         }

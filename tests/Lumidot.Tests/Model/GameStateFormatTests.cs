@@ -1,4 +1,5 @@
 using Game.Code.Model.GameState;
+using Game.Code.Model.GameState.Writing;
 using Lumidot.Engine.Serialization;
 
 namespace Lumidot.Tests.Model;
@@ -37,7 +38,9 @@ public sealed class GameStateFormatTests
     [Fact]
     public void A_text_without_the_optional_members_reads_them_as_a_new_record_has_them()
     {
-        var state = JsonRecordSerializer.FromJson<GameState>("{\"IsInTutorial\":true,\"CurrentLevelIndex\":4}");
+        const string text = "{\"IsInTutorial\":true,\"CurrentLevelIndex\":4}";
+        var state = JsonRecordSerializer.FromJson(text, GameStateJson.Default.GameState);
+        Assert.Equal(JsonRecordSerializer.ToJson(JsonRecordSerializer.FromJson<GameState>(text)), JsonRecordSerializer.ToJson(state));
 
         Assert.True(state.IsInTutorial);
         Assert.Equal(4, state.CurrentLevelIndex);
@@ -57,9 +60,14 @@ public sealed class GameStateFormatTests
     [InlineData("[1,2]")]
     [InlineData("{\"CurrentLevelLines\":[-1]}")]
     [InlineData("{\"IsInTutorial\":\"yes\"}")]
-    public void Texts_that_are_not_a_record_are_refused(string text)
+    [InlineData("{\"CurrentLevelIndex\":\"4\"}")]
+    [InlineData("{\"IsInTutorial\":true,}")]
+    [InlineData("{/* a note */\"IsInTutorial\":true}")]
+    public void Texts_that_are_not_a_record_are_refused_by_the_reflection_and_the_generated_reader(string text)
     {
         Assert.False(JsonRecordSerializer.TryFromJson<GameState>(text, out _, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+        Assert.False(JsonRecordSerializer.TryFromJson(text, GameStateJson.Default.GameState, out _, out var generatedError));
+        Assert.Equal(error, generatedError);
     }
 }

@@ -50,7 +50,7 @@ public sealed class GameSave
         var text = _store.GetString(SaveVersion);
         if (text is not null)
         {
-            if (JsonRecordSerializer.TryFromJson<GameState>(text, out var stored, out var error))
+            if (JsonRecordSerializer.TryFromJson(text, Writing.GameStateJson.Default.GameState, out var stored, out var error))
             {
                 _gameState = stored;
                 Log.Info("GameSave::Load -- " + text);

@@ -7,9 +7,14 @@ using System.Text.Json.Serialization;
 namespace Game.Code.Model.GameState.Writing;
 
 /// <summary>
-/// The record's writer, made at build time with the options of the engine's JSON record serializer (fields in
-/// declaration order, absent members left out, compact), so that the save writes it without allocating.
+/// The stored records' readers and writers, made at build time with the options of the engine's JSON record
+/// serializer (fields in declaration order, absent members left out, compact, strict numbers, no comments or
+/// trailing commas), so that the save writes the game state without allocating and start-up reads the records
+/// without building their metadata by reflection.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull, WriteIndented = false, GenerationMode = JsonSourceGenerationMode.Serialization)]
+[JsonSourceGenerationOptions(IncludeFields = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull, WriteIndented = false,
+    NumberHandling = JsonNumberHandling.Strict, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Disallow, AllowTrailingCommas = false)]
 [JsonSerializable(typeof(GameState))]
+[JsonSerializable(typeof(Dictionary<string, LevelBest>))]
+[JsonSerializable(typeof(LineMarkPreference))]
 internal sealed partial class GameStateJson : JsonSerializerContext;

@@ -45,7 +45,7 @@ public sealed class LevelBests
             _bests[levelId] = new LevelBest { Seconds = seconds, Mistakes = mistakes, Hints = hints };
         }
 
-        _store.SetString(PreferenceKey, JsonRecordSerializer.ToJson(_bests));
+        _store.SetString(PreferenceKey, JsonRecordSerializer.ToJson(_bests, Writing.GameStateJson.Default.DictionaryStringLevelBest));
         _store.Save();
         return improved;
     }
@@ -54,7 +54,7 @@ public sealed class LevelBests
     {
         if (text is not null)
         {
-            if (JsonRecordSerializer.TryFromJson<Dictionary<string, LevelBest>>(text, out var stored, out var error))
+            if (JsonRecordSerializer.TryFromJson(text, Writing.GameStateJson.Default.DictionaryStringLevelBest, out var stored, out var error))
             {
                 return new Dictionary<string, LevelBest>(stored!, StringComparer.Ordinal);
             }

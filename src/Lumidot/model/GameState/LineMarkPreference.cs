@@ -16,14 +16,14 @@ public sealed record LineMarkPreference
 
     /// <summary>The stored setting; off when nothing readable is stored.</summary>
     public static LineMarkPreference Load(PreferenceStore store) =>
-        store.GetString(PreferenceKey) is { } text && JsonRecordSerializer.TryFromJson<LineMarkPreference>(text, out var stored, out _) && stored is not null
+        store.GetString(PreferenceKey) is { } text && JsonRecordSerializer.TryFromJson(text, Writing.GameStateJson.Default.LineMarkPreference, out var stored, out _) && stored is not null
             ? stored
             : new LineMarkPreference();
 
     /// <summary>Stores the setting and writes the store at once: a switch flipped just before a kill still holds.</summary>
     public void Save(PreferenceStore store)
     {
-        store.SetString(PreferenceKey, JsonRecordSerializer.ToJson(this));
+        store.SetString(PreferenceKey, JsonRecordSerializer.ToJson(this, Writing.GameStateJson.Default.LineMarkPreference));
         store.Save();
     }
 }

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Game.Code.Model.Definition.Reading;
 using Game.Code.View.World;
 using Lumidot.Engine;
 using Lumidot.Engine.Audio;
@@ -113,7 +114,8 @@ public static class GameContent
             // A null where the record declares a value (a sub-record, a list, a text) would surface later as a
             // NullReferenceException deep in the game; the file is refused naming the member instead.
             RespectNullableAnnotations = true,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { LeaveOutBuiltParts, RefuseNullEntries } },
+            // The metadata is made at build time; the modifiers change it as they changed the reflection's.
+            TypeInfoResolver = GameContentJson.Default.WithAddedModifier(LeaveOutBuiltParts).WithAddedModifier(RefuseNullEntries),
         };
         options.Converters.Add(new AudioClipFileConverter(audioDirectory));
         options.Converters.Add(new JsonStringEnumConverter());

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Game.Code.Model.Definition.Reading;
 
 namespace Game.Code.Model.Definition;
 
@@ -21,6 +23,9 @@ public static class LevelFileFormat
         NumberHandling = JsonNumberHandling.Strict,
         ReadCommentHandling = JsonCommentHandling.Disallow,
         AllowTrailingCommas = false,
+        // The level record and the list file are read through metadata made at build time; anything else falls
+        // back to reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(LevelFileJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>Parses a level file's text; throws <see cref="JsonException"/> when it is not a level record.</summary>
