@@ -121,6 +121,12 @@ public sealed class FeedbackPlayer : Component
             return;
         }
 
+        PlayNew(context, layout);
+    }
+
+    // Apart from Play: the closures here capture the new play, and a replay, the common case, makes none of them.
+    private void PlayNew(FeedbackContext context, int? layout)
+    {
         var timeline = TweenEngine.Of(Engine).Sequence()
             .SetEase(Ease.Linear).SetRealTime(UseRealTime).SetLoops(Loops, LoopType).SetTarget(this);
         var cursor = 0f;
@@ -135,7 +141,7 @@ public sealed class FeedbackPlayer : Component
             }
         }
 
-        var play = new PlayRun(timeline, instance, context, layout);
+        var play = new PlayRun(timeline, context.Instance, context, layout);
         _plays.Add(play);
         timeline.OnComplete(() => Completed?.Invoke());
         timeline.OnKill(() => End(play));
