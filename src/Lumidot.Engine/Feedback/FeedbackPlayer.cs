@@ -124,7 +124,8 @@ public sealed class FeedbackPlayer : Component
         PlayNew(context, layout);
     }
 
-    // Apart from Play: the closures here capture the new play, and a replay, the common case, makes none of them.
+    // Kept apart from Play: the callbacks below capture the new play, and their closure object is made on entry to the
+    // method that declares it; in Play it was made on every call, a replay (the common case) included.
     private void PlayNew(FeedbackContext context, int? layout)
     {
         var timeline = TweenEngine.Of(Engine).Sequence()
