@@ -121,6 +121,13 @@ public sealed class FeedbackPlayer : Component
             return;
         }
 
+        PlayNew(context, layout);
+    }
+
+    // Kept apart from Play: the callbacks below capture the new play, and their closure object is made on entry to the
+    // method that declares it; in Play it was made on every call, a replay (the common case) included.
+    private void PlayNew(FeedbackContext context, int? layout)
+    {
         var timeline = TweenEngine.Of(Engine).Sequence()
             .SetEase(Ease.Linear).SetRealTime(UseRealTime).SetLoops(Loops, LoopType).SetTarget(this);
         var cursor = 0f;
@@ -135,7 +142,7 @@ public sealed class FeedbackPlayer : Component
             }
         }
 
-        var play = new PlayRun(timeline, instance, context, layout);
+        var play = new PlayRun(timeline, context.Instance, context, layout);
         _plays.Add(play);
         timeline.OnComplete(() => Completed?.Invoke());
         timeline.OnKill(() => End(play));
