@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Lumidot.Engine.MonoGame.Input;
 using Microsoft.Xna.Framework;
 
 namespace Lumidot.Engine.MonoGame;
@@ -65,7 +64,7 @@ public sealed class FramePacer
     /// <summary>The refresh rate of the display that shows <paramref name="window"/>, from MonoGame's SDL library; null where it is not known.</summary>
     public static int? DisplayRate(GameWindow window)
     {
-        var library = SdlMouseButtonWatch.MonoGameSdlLibrary();
+        var library = SdlEventWatch.MonoGameLibrary();
         if (library == IntPtr.Zero
             || !NativeLibrary.TryGetExport(library, "SDL_GetWindowDisplayIndex", out var displayIndex)
             || !NativeLibrary.TryGetExport(library, "SDL_GetCurrentDisplayMode", out var currentMode))

@@ -1,6 +1,4 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
-using Microsoft.Xna.Framework;
 
 namespace Lumidot.Engine.MonoGame.Input;
 
@@ -27,30 +25,16 @@ internal sealed class SdlMouseButtonWatch : IDisposable
     /// <summary>SDL_TOUCH_MOUSEID: mouse events SDL makes up from touches, which the touch panel already reports.</summary>
     private const uint TouchMouseId = uint.MaxValue;
 
-    private readonly EventFilter _filter;
-    private readonly IntPtr _filterPointer;
-    private readonly WatchFunction _delete;
-    private bool _disposed;
+    private SdlEventWatch? _watch;
 
     /// <summary>The last motion's window position, x in the high half and y in the low; <see cref="NoMotion"/> before any.</summary>
     private long _motion = NoMotion;
 
     private const long NoMotion = long.MinValue;
 
-    private SdlMouseButtonWatch(WatchFunction add, WatchFunction delete)
+    private SdlMouseButtonWatch()
     {
-        // The delegate stays referenced by this object for as long as SDL may call it.
-        _filter = HandleEvent;
-        _filterPointer = Marshal.GetFunctionPointerForDelegate(_filter);
-        _delete = delete;
-        add(_filterPointer, IntPtr.Zero);
     }
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void WatchFunction(IntPtr filter, IntPtr userData);
 
     /// <summary>The presses and releases since the input module last took them.</summary>
     public MouseButtonQueue Events { get; } = new();
@@ -67,51 +51,15 @@ internal sealed class SdlMouseButtonWatch : IDisposable
     /// <summary>Starts watching, or returns null (with the reason) where MonoGame's SDL library cannot be reached.</summary>
     public static SdlMouseButtonWatch? TryStart(out string? problem)
     {
-        var library = MonoGameSdlLibrary();
-        if (library == IntPtr.Zero)
-        {
-            problem = "the SDL2 library was not found";
-            return null;
-        }
-
-        if (!NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out var add) || !NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out var delete))
-        {
-            problem = "the SDL2 library has no event watch";
-            return null;
-        }
-
-        problem = null;
-        return new SdlMouseButtonWatch(Marshal.GetDelegateForFunctionPointer<WatchFunction>(add), Marshal.GetDelegateForFunctionPointer<WatchFunction>(delete));
+        var buttons = new SdlMouseButtonWatch();
+        buttons._watch = SdlEventWatch.TryStart(buttons.HandleEvent, out problem);
+        return buttons._watch is null ? null : buttons;
     }
 
-    public void Dispose()
-    {
-        if (!_disposed)
-        {
-            _disposed = true;
-            _delete(_filterPointer, IntPtr.Zero);
-        }
-    }
+    public void Dispose() => _watch?.Dispose();
 
-    /// <summary>
-    /// The very SDL library MonoGame loaded (its internal <c>Sdl.NativeLibrary</c> handle), so that the watch sits on
-    /// the event queue MonoGame pumps; else the library loaded by its platform name, which the loader resolves to the
-    /// already loaded copy.
-    /// </summary>
-    internal static IntPtr MonoGameSdlLibrary()
-    {
-        var monoGame = typeof(Game).Assembly;
-        if (monoGame.GetType("Sdl")?.GetField("NativeLibrary", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null) is IntPtr handle && handle != IntPtr.Zero)
-        {
-            return handle;
-        }
-
-        var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        return NativeLibrary.TryLoad(name, monoGame, null, out var loaded) ? loaded : IntPtr.Zero;
-    }
-
-    /// <summary>Called by SDL for every event it queues, on the thread that pumps the events; the result is ignored.</summary>
-    private int HandleEvent(IntPtr userData, IntPtr sdlEvent)
+    /// <summary>Called by SDL for every event it queues, on the thread that pumps the events.</summary>
+    private void HandleEvent(IntPtr sdlEvent)
     {
         var type = (uint)Marshal.ReadInt32(sdlEvent);
         if (type == MouseMotionEvent && (uint)Marshal.ReadInt32(sdlEvent, WhichOffset) != TouchMouseId)
@@ -124,7 +72,5 @@ internal sealed class SdlMouseButtonWatch : IDisposable
         {
             Events.Add(new MouseButtonEvent(type == MouseButtonDownEvent, Marshal.ReadInt32(sdlEvent, XOffset), Marshal.ReadInt32(sdlEvent, YOffset)));
         }
-
-        return 1;
     }
 }

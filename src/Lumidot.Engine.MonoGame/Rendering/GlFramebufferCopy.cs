@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Lumidot.Engine.MonoGame.Input;
 
 namespace Lumidot.Engine.MonoGame.Rendering;
 
@@ -64,7 +63,7 @@ internal sealed class GlFramebufferCopy
     /// <summary>The copy, or null where the SDL library or one of the GL functions cannot be reached; needs a current GL context.</summary>
     public static GlFramebufferCopy? TryCreate()
     {
-        var library = SdlMouseButtonWatch.MonoGameSdlLibrary();
+        var library = SdlEventWatch.MonoGameLibrary();
         if (library == IntPtr.Zero || !NativeLibrary.TryGetExport(library, "SDL_GL_GetProcAddress", out var export))
         {
             return null;

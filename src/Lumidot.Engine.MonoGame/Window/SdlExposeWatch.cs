@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Lumidot.Engine.MonoGame.Input;
 
 namespace Lumidot.Engine.MonoGame.Window;
 
@@ -14,38 +13,19 @@ internal sealed class SdlExposeWatch : IDisposable
     private const byte Exposed = 3;
     private const int EventOffset = 12;
 
-    private readonly EventFilter _filter;
-    private readonly IntPtr _filterPointer;
-    private readonly WatchFunction _delete;
+    private SdlEventWatch? _watch;
     private volatile bool _exposed;
-    private bool _disposed;
 
-    private SdlExposeWatch(WatchFunction add, WatchFunction delete)
+    private SdlExposeWatch()
     {
-        _filter = HandleEvent;
-        _filterPointer = Marshal.GetFunctionPointerForDelegate(_filter);
-        _delete = delete;
-        add(_filterPointer, IntPtr.Zero);
     }
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void WatchFunction(IntPtr filter, IntPtr userData);
 
     /// <summary>Starts watching; null where MonoGame's SDL library cannot be reached (then only changes repaint).</summary>
     public static SdlExposeWatch? TryStart()
     {
-        var library = SdlMouseButtonWatch.MonoGameSdlLibrary();
-        if (library == IntPtr.Zero
-            || !NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out var add)
-            || !NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out var delete))
-        {
-            return null;
-        }
-
-        return new SdlExposeWatch(Marshal.GetDelegateForFunctionPointer<WatchFunction>(add), Marshal.GetDelegateForFunctionPointer<WatchFunction>(delete));
+        var exposeWatch = new SdlExposeWatch();
+        exposeWatch._watch = SdlEventWatch.TryStart(exposeWatch.HandleEvent, out _);
+        return exposeWatch._watch is null ? null : exposeWatch;
     }
 
     /// <summary>Whether the window was exposed since the last call.</summary>
@@ -60,22 +40,13 @@ internal sealed class SdlExposeWatch : IDisposable
         return true;
     }
 
-    public void Dispose()
-    {
-        if (!_disposed)
-        {
-            _disposed = true;
-            _delete(_filterPointer, IntPtr.Zero);
-        }
-    }
+    public void Dispose() => _watch?.Dispose();
 
-    private int HandleEvent(IntPtr userData, IntPtr sdlEvent)
+    private void HandleEvent(IntPtr sdlEvent)
     {
         if ((uint)Marshal.ReadInt32(sdlEvent) == WindowEvent && Marshal.ReadByte(sdlEvent, EventOffset) == Exposed)
         {
             _exposed = true;
         }
-
-        return 1;
     }
 }
