@@ -26,13 +26,8 @@ public class LineComponent : Component
     /// <summary>The numbered block at which the segment starts.</summary>
     public BlockComponent Block = null!;
 
-    private Renderer[]? _renderers;
-
-    private Func<LineComponent, Renderer[]>? _rendererFactory;
-
-    private RendererPropertyBlock? _properties;
-
-    private bool _awake;
+    // A segment on its own object: what draws it. A board's segment has none (a board has thousands of segments).
+    private OwnBar? _own;
 
     // A board's segment: where its quad comes from, the quad while it is shown, and its drawn length.
     private Func<LineComponent, BatchQuad?>? _takeQuad;
@@ -44,7 +39,9 @@ public class LineComponent : Component
     private Rgba? _color;
 
     /// <summary>The override block, made on the first <see cref="SetColor"/> that has renderers to tint.</summary>
-    internal RendererPropertyBlock? Properties => _properties;
+    internal RendererPropertyBlock? Properties => _own?.Properties;
+
+    private OwnBar Own => _own ??= new OwnBar();
 
     /// <summary>
     /// A board's segment, made hidden at length 0 and without an object: <paramref name="takeQuad"/> gives it a quad
@@ -146,8 +143,8 @@ public class LineComponent : Component
     /// <summary>Sets the renderers to tint (template set-up).</summary>
     public void SetRenderers(params Renderer[] renderers)
     {
-        _renderers = renderers;
-        _rendererFactory = null;
+        Own.Renderers = renderers;
+        Own.Factory = null;
     }
 
     /// <summary>
@@ -156,9 +153,9 @@ public class LineComponent : Component
     /// </summary>
     public void SetRendererFactory(Func<LineComponent, Renderer[]> factory)
     {
-        _renderers = null;
-        _rendererFactory = factory;
-        if (_awake)
+        Own.Renderers = null;
+        Own.Factory = factory;
+        if (Own.Awake)
         {
             MakeRenderers();
         }
@@ -174,9 +171,9 @@ public class LineComponent : Component
             return;
         }
 
-        if (_renderers is not { Length: > 0 })
+        if (_own?.Renderers is not { Length: > 0 })
         {
-            if (_rendererFactory is not null)
+            if (_own?.Factory is not null)
             {
                 _color = color;
             }
@@ -184,26 +181,26 @@ public class LineComponent : Component
             return;
         }
 
-        _properties ??= new RendererPropertyBlock();
-        _properties.SetColor(RendererPropertyBlock.BaseColor, color);
+        _own.Properties ??= new RendererPropertyBlock();
+        _own.Properties.SetColor(RendererPropertyBlock.BaseColor, color);
         ApplyProperties();
     }
 
     protected override void Awake()
     {
-        _awake = true;
+        Own.Awake = true;
         MakeRenderers();
     }
 
     private void MakeRenderers()
     {
-        if (_rendererFactory is not { } factory)
+        if (_own?.Factory is not { } factory)
         {
             return;
         }
 
-        _rendererFactory = null;
-        _renderers = factory(this);
+        _own.Factory = null;
+        _own.Renderers = factory(this);
         if (_color is { } color)
         {
             _color = null;
@@ -217,14 +214,23 @@ public class LineComponent : Component
 
     private void ApplyProperties()
     {
-        if (_properties is null || _renderers is not { } renderers)
+        if (_own is not { Properties: { } properties, Renderers: { } renderers })
         {
             return;
         }
 
         foreach (var renderer in renderers)
         {
-            _properties.ApplyTo(renderer);
+            properties.ApplyTo(renderer);
         }
+    }
+
+    /// <summary>The renderers of a segment on its own object (or the factory that makes them when it wakes) and their override block.</summary>
+    private sealed class OwnBar
+    {
+        public Renderer[]? Renderers;
+        public Func<LineComponent, Renderer[]>? Factory;
+        public RendererPropertyBlock? Properties;
+        public bool Awake;
     }
 }
