@@ -18,9 +18,12 @@ public sealed class BatchQuad : ITransformListener
     private Rgba _color = Rgba.White;
     private bool _active;
 
-    // Whether the quad has a scale or an offset (an animated part): its group keeps them, since a board has many
-    // quads and few of them animate at a time.
+    // Whether the quad has a scale, a rotation or an offset (an animated or a stretched part): its group keeps them,
+    // since a board has many quads and few of them are posed at a time.
     private bool _posed;
+
+    // Given back to its group (Release) and waiting there to be taken again (SpriteBatchGroup.TakeQuad).
+    private bool _spare;
 
     internal BatchQuad(SpriteBatchGroup group, Transform owner)
     {
@@ -72,27 +75,38 @@ public sealed class BatchQuad : ITransformListener
     public Vec3 Scale
     {
         get => Pose.Scale;
-        set => SetPose(value, Pose.Offset);
+        set => SetPose(value, Pose.Rotation, Pose.Offset);
     }
 
     /// <summary>Where the quad's origin sits in its owner's frame, in the owner's local units (0 at rest).</summary>
     public Vec3 Offset
     {
         get => Pose.Offset;
-        set => SetPose(Pose.Scale, value);
+        set => SetPose(Pose.Scale, Pose.Rotation, value);
+    }
+
+    /// <summary>The quad's turn about its origin, in its owner's frame (none at rest).</summary>
+    public Quat Rotation
+    {
+        get => Pose.Rotation;
+        set => SetPose(Pose.Scale, value, Pose.Offset);
     }
 
     private SpriteBatchGroup.QuadPose Pose => _posed && _group is { } group ? group.PoseOf(this) : SpriteBatchGroup.QuadPose.Rest;
 
-    /// <summary>A quad that left its group draws no more, so it keeps no pose.</summary>
-    private void SetPose(Vec3 scale, Vec3 offset)
+    /// <summary>
+    /// Poses the quad in one step: drawn as a child of its owner at <paramref name="offset"/> turned by
+    /// <paramref name="rotation"/> with local scale <paramref name="scale"/> would be. A quad that left its group
+    /// draws no more, so it keeps no pose.
+    /// </summary>
+    public void SetPose(Vec3 scale, Quat rotation, Vec3 offset)
     {
         if (_group is not { } group)
         {
             return;
         }
 
-        var pose = new SpriteBatchGroup.QuadPose(scale, offset);
+        var pose = new SpriteBatchGroup.QuadPose(scale, offset, rotation);
         if (pose != Pose)
         {
             _posed = group.SetPose(this, pose);
@@ -101,8 +115,8 @@ public sealed class BatchQuad : ITransformListener
     }
 
     /// <summary>
-    /// The matrix the quad is drawn with: its owner's, or at a scale and an offset the one a child of the owner with
-    /// that local scale and position has (the same factors in the same order, so the two draw alike to the bit).
+    /// The matrix the quad is drawn with: its owner's, or when posed the one a child of the owner with that local
+    /// scale, rotation and position has (the same factors in the same order, so the two draw alike to the bit).
     /// </summary>
     private Matrix4x4 World
     {
@@ -114,7 +128,9 @@ public sealed class BatchQuad : ITransformListener
             }
 
             var pose = group.PoseOf(this);
-            var local = Matrix4x4.CreateScale(pose.Scale) * Matrix4x4.CreateTranslation(pose.Offset);
+            var local = pose.Rotation == Quat.Identity
+                ? Matrix4x4.CreateScale(pose.Scale) * Matrix4x4.CreateTranslation(pose.Offset)
+                : Matrix4x4.CreateScale(pose.Scale) * Matrix4x4.CreateFromQuaternion(pose.Rotation.Value) * Matrix4x4.CreateTranslation(pose.Offset);
             return local * Owner.LocalToWorld;
         }
     }
@@ -144,6 +160,8 @@ public sealed class BatchQuad : ITransformListener
         {
             group.Adopt(Slot, renderer);
             group.ForgetPose(this);
+            group.ForgetSpare(this);
+            _spare = false;
             Slot = -1;
             _active = false;
             _posed = false;
@@ -154,12 +172,41 @@ public sealed class BatchQuad : ITransformListener
         Remove();
     }
 
+    /// <summary>
+    /// Gives the quad back to its group for the next <see cref="SpriteBatchGroup.TakeQuad"/> at the same owner: it is
+    /// hidden and put at rest, and keeps its place in the drawing order, its sprite and its tint. Its holder lets go of
+    /// it. A quad already given back, or out of its group, is left as it is.
+    /// </summary>
+    public void Release()
+    {
+        if (_group is not { } group || _spare)
+        {
+            return;
+        }
+
+        Active = false;
+        if (_posed)
+        {
+            group.ForgetPose(this);
+            _posed = false;
+        }
+
+        _spare = true;
+        group.Spare(this);
+    }
+
+    /// <summary>Taken again from its group's spare quads.</summary>
+    internal void Retake() => _spare = false;
+
+    internal bool IsSpare => _spare;
+
     /// <summary>Takes the quad out of its group for good.</summary>
     public void Remove()
     {
         _active = false;
         _group?.Forget(this);
         _posed = false;
+        _spare = false;
         _group = null;
     }
 

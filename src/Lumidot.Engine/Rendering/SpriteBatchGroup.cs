@@ -48,14 +48,17 @@ public sealed class SpriteBatchGroup : Renderer
     private int _lastStart;
     private long _lastFrame = -1;
 
-    // The scales and offsets of the quads posed now (animated parts), by quad: few quads of a board animate at once,
-    // and a field in every quad would cost a big board megabytes. Made with the first pose.
+    // The scales, turns and offsets of the quads posed now (animated and stretched parts), by quad: few quads of a
+    // board are posed at once, and a field in every quad would cost a big board megabytes. Made with the first pose.
     private Dictionary<BatchQuad, QuadPose>? _poses;
 
-    /// <summary>A quad's scale and offset in its owner's frame (see <see cref="BatchQuad.Scale"/>).</summary>
-    internal readonly record struct QuadPose(Vec3 Scale, Vec3 Offset)
+    // Quads given back (BatchQuad.Release) for the next TakeQuad at the same owner, last given first. Made with the first.
+    private List<BatchQuad>? _spares;
+
+    /// <summary>A quad's scale, offset and turn in its owner's frame (see <see cref="BatchQuad.SetPose"/>).</summary>
+    internal readonly record struct QuadPose(Vec3 Scale, Vec3 Offset, Quat Rotation)
     {
-        public static QuadPose Rest => new(Vec3.One, Vec3.Zero);
+        public static QuadPose Rest => new(Vec3.One, Vec3.Zero, Quat.Identity);
     }
 
     /// <summary>Members that currently draw (enabled on an active object).</summary>
@@ -83,6 +86,41 @@ public sealed class SpriteBatchGroup : Renderer
         return quad;
     }
 
+    /// <summary>
+    /// A hidden quad at <paramref name="owner"/>'s transform: the one last given back there (<see cref="BatchQuad.Release"/>),
+    /// at rest and at its old place in the drawing order, with the sprite and tint it had; else a new one as
+    /// <see cref="AddQuad"/> makes. Parts that come and go by the hundred (a board's segments) then make no new quads.
+    /// </summary>
+    public BatchQuad TakeQuad(Transform owner)
+    {
+        if (_spares is { } spares)
+        {
+            for (var i = spares.Count - 1; i >= 0; i--)
+            {
+                var spare = spares[i];
+                if (ReferenceEquals(spare.Owner, owner))
+                {
+                    spares[i] = spares[^1];
+                    spares.RemoveAt(spares.Count - 1);
+                    spare.Retake();
+                    return spare;
+                }
+            }
+        }
+
+        return AddQuad(owner);
+    }
+
+    internal void Spare(BatchQuad quad) => (_spares ??= []).Add(quad);
+
+    internal void ForgetSpare(BatchQuad quad)
+    {
+        if (quad.IsSpare)
+        {
+            _spares?.Remove(quad);
+        }
+    }
+
     internal void Join(SpriteRenderer member)
     {
         if (member.GroupSlot < 0)
@@ -104,6 +142,7 @@ public sealed class SpriteBatchGroup : Renderer
 
     internal void Forget(BatchQuad quad)
     {
+        ForgetSpare(quad);
         Drop(quad.Slot);
         quad.Slot = -1;
         ForgetPose(quad);

@@ -19,7 +19,7 @@ public sealed partial class GameplayBehavior
     /// <summary>Frame pieces sit this far behind the grid plane.</summary>
     private const float FrameDepth = 0.15f;
 
-    // What a board allocates while it is built, with room to spare (256 x 256 cells: ≈ 520 B a cell, ≈ 130 B a segment).
+    // What a board allocates while it is built, with room to spare (256 x 256 cells: ≈ 520 B a cell, ≈ 110 B a segment).
     private const long BuildBytesPerCell = 640;
     private const long BuildBytesPerSegment = 160;
     private const long BuildBytesSlack = 1 << 20;
@@ -250,7 +250,7 @@ public sealed partial class GameplayBehavior
         return ringed;
     }
 
-    /// <summary>A new hidden segment of <paramref name="firstBlock"/>'s line, starting at <paramref name="block"/>, X scale 0.</summary>
+    /// <summary>A new hidden segment of <paramref name="firstBlock"/>'s line, starting at <paramref name="block"/>, length 0.</summary>
     public LineComponent InstantiateLine(BlockComponent firstBlock, BlockComponent block)
     {
         var settings = _gameDefinitions.levelSettings!;
@@ -258,21 +258,22 @@ public sealed partial class GameplayBehavior
         line.FirstBlock = firstBlock;
         line.Block = block;
         line.SetColor(firstBlock.color);
-        // A board's segment gets its object when first shown; until then it is hidden at length 0 anyway.
-        line.WhenMade(PlaceAtStart);
+        // A board's segment is placed by its start block and made hidden at length 0; one on an object is placed here.
+        if (!line.IsOnBoard)
+        {
+            PlaceAtStart(line);
+        }
+
         return line;
     }
 
-    /// <summary>Names and hides a segment, at its start block, turned along the block's side, at X scale 0.</summary>
+    /// <summary>Names and hides a segment's object, at its start block, turned along the block's side, at X scale 0.</summary>
     private static void PlaceAtStart(LineComponent line)
     {
-        line.GameObject.SetNameFactory(LineName);
+        line.GameObject.SetNameFactory(static o => o.GetComponent<LineComponent>()?.Name ?? string.Empty);
         line.GameObject.SetActive(false);
         line.Transform.Position = line.Block.Transform.Position;
-        var direction = line.Block.PointSide.Direction;
-        line.Transform.Rotation = direction == Vec3.Zero
-            ? Quat.Identity
-            : Quat.LookRotation(Vec3.Forward, Vec3.Cross(Vec3.Forward, direction));
+        line.Transform.Rotation = LineComponent.RotationAlong(line.Block.PointSide.Direction);
         line.Transform.LocalScale = new Vec3(0, 1, 1);
     }
 
@@ -355,7 +356,7 @@ public sealed partial class GameplayBehavior
             return;
         }
 
-        SetLength(line, Vec3.Distance(start.Transform.Position, next.Transform.Position));
+        line.Length = Vec3.Distance(start.Transform.Position, next.Transform.Position);
         line.Show();
 
         var current = record.DrawingLines[start.Number];
@@ -409,16 +410,6 @@ public sealed partial class GameplayBehavior
     /// <summary>"Block_{column}_{row}", made when the name is first read (a big board would format thousands up front).</summary>
     private static string BlockName(SceneObject o) =>
         o.GetComponent<BlockComponent>() is { } block ? $"Block_{block.GridPos.X}_{block.GridPos.Y}" : string.Empty;
-
-    /// <summary>"Line_" + the line's first block's name + "->" + the start block's name, made when first read.</summary>
-    private static string LineName(SceneObject o) =>
-        o.GetComponent<LineComponent>() is { } line ? "Line_" + line.FirstBlock.GameObject.Name + "->" + line.Block.GameObject.Name : string.Empty;
-
-    private static void SetLength(LineComponent line, float length)
-    {
-        var scale = line.Transform.LocalScale;
-        line.Transform.LocalScale = new Vec3(length, scale.Y, scale.Z);
-    }
 
     private static void CollectEmitters(FeedbackPlayer? player, List<ParticleEmitter> into)
     {

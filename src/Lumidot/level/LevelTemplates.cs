@@ -249,23 +249,14 @@ public static class LevelTemplates
 
     /// <summary>
     /// One segment: a bar of the line's thickness from the origin along +X, one world unit long at X scale 1. Under a
-    /// level built by <see cref="CreateLevelView"/> the segment is made without an object, gets it when first shown or
-    /// asked for it, and its bar joins the level's line batch.
+    /// level built by <see cref="CreateLevelView"/> the segment is a board's: it has no object, and while shown its bar
+    /// is a quad of the level's line batch.
     /// </summary>
     public static LineComponent CreateLine(Transform parent)
     {
         if (parent.GameObject.GetComponent<LevelView>()?.LineLayer is not null)
         {
-            var deferred = LineComponent.WithObjectWhenFirstUsed(parent, static (line, parent) =>
-            {
-                // A level's segments start hidden (construction hides them) and make their bar when first shown.
-                var root = parent.GameObject.CreateChild("Line");
-                root.SetActive(false);
-                root.AddComponent(line);
-                return root;
-            });
-            deferred.SetQuadFactory(MakeBarQuad);
-            return deferred;
+            return LineComponent.OnBoard(TakeBarQuad);
         }
 
         var line = parent.GameObject.CreateChild("Line").AddComponent(new LineComponent());
@@ -273,12 +264,21 @@ public static class LevelTemplates
         return line;
     }
 
-    /// <summary>A board's bar: a quad of the level's line batch at the segment, of the bar's size by its sprite.</summary>
-    private static BatchQuad MakeBarQuad(LineComponent owner)
+    /// <summary>
+    /// A board's bar: a quad of the level's line batch at the level (the segment's start block's parent), of the bar's
+    /// size by its sprite; one a segment gave back when there is one. None once the level went.
+    /// </summary>
+    private static BatchQuad? TakeBarQuad(LineComponent segment)
     {
-        var layer = owner.Transform.Parent?.GameObject.GetComponent<LevelView>()?.LineLayer
-            ?? throw new InvalidOperationException("A board's segment is not under a level with a line batch.");
-        var quad = layer.AddQuad(owner.Transform);
+        var level = segment.Block.Transform.Parent;
+        if (segment.Block.IsDestroyed || level is null || level.GameObject.IsDestroyed)
+        {
+            return null;
+        }
+
+        var layer = level.GameObject.GetComponent<LevelView>()?.LineLayer
+            ?? throw new InvalidOperationException("A board's segment is not on a level with a line batch.");
+        var quad = layer.TakeQuad(level);
         quad.Sprite = Sprites.Bar;
         return quad;
     }

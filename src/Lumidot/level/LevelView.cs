@@ -8,8 +8,8 @@ using Lumidot.Engine.Scene;
 namespace Game.Code.View.World;
 
 /// <summary>
-/// A built level: the grid of blocks, the frame pieces around it, and every line segment. Destroying its object
-/// destroys all of them.
+/// A built level: the grid of blocks, the frame pieces around it, and every line segment (on a board, segments have
+/// no objects: their bars are quads of <see cref="LineLayer"/>). Destroying its object destroys all of them.
 /// </summary>
 public class LevelView : AbstractView
 {

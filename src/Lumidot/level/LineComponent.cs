@@ -5,8 +5,15 @@ using Lumidot.Engine.Scene;
 namespace Game.Code.View.World.Components;
 
 /// <summary>
-/// One straight segment of a drawn line, tinted with its line's colour. The template draws from its own origin along
-/// local +X: an X scale of s draws s world units.
+/// One straight segment of a drawn line, tinted with its line's colour, from the centre of its start
+/// <see cref="Block"/> along that block's side: <see cref="Length"/> world units of bar.
+/// <para>
+/// Two kinds. A segment on an object (the template outside a level) draws from its object's origin along local +X,
+/// and its length is the object's X scale. A board's segment (<see cref="OnBoard"/>) has no object at all: a board has
+/// thousands and most are drawn late or never. It keeps its blocks, index, colour and length, and while shown it draws
+/// as a quad of the level's line batch posed at its start block, turned along the block's side and stretched to its
+/// length; hidden, it gives the quad back to the batch for the next segment shown.
+/// </para>
 /// </summary>
 public class LineComponent : Component
 {
@@ -19,104 +26,125 @@ public class LineComponent : Component
     /// <summary>The numbered block at which the segment starts.</summary>
     public BlockComponent Block = null!;
 
-    private Renderer[]? _renderers;
+    // A segment on its own object: what draws it. A board's segment has none (a board has thousands of segments).
+    private OwnBar? _own;
 
-    private Func<LineComponent, Renderer[]>? _rendererFactory;
-
-    private RendererPropertyBlock? _properties;
-
-    // A board's bar: a quad of the level's line batch at the segment's transform, made when the segment first shows.
+    // A board's segment: where its quad comes from, the quad while it is shown, and its drawn length.
+    private Func<LineComponent, BatchQuad?>? _takeQuad;
     private BatchQuad? _quad;
-    private Func<LineComponent, BatchQuad>? _quadFactory;
+    private float _length;
 
-    private bool _awake;
-
-    // A segment made before its object: the parent and the factory of its object, and what is done to it once made.
-    private Transform? _objectParent;
-    private Func<LineComponent, Transform, SceneObject>? _objectFactory;
-    private Action<LineComponent>? _whenMade;
-
-    // The colour of a segment whose renderers are not made yet, applied when they are.
-    private Rgba? _pendingColor;
+    // The tint of a segment whose renderers are not made yet (applied when they are); a board's segment keeps it for
+    // every quad it takes.
+    private Rgba? _color;
 
     /// <summary>The override block, made on the first <see cref="SetColor"/> that has renderers to tint.</summary>
-    internal RendererPropertyBlock? Properties => _properties;
+    internal RendererPropertyBlock? Properties => _own?.Properties;
+
+    private OwnBar Own => _own ??= new OwnBar();
 
     /// <summary>
-    /// A segment whose object <paramref name="makeObject"/> builds under <paramref name="parent"/> (adding the segment to
-    /// it) when the segment is first shown or asked for its object: a board has thousands of segments and most are
-    /// drawn late or never. Until then the segment is hidden, has length 0 and only keeps its blocks, index and colour.
+    /// A board's segment, made hidden at length 0 and without an object: <paramref name="takeQuad"/> gives it a quad
+    /// of its level's line batch whose owner is its start block's parent (null once the level went) each time it is
+    /// shown; it poses that quad at its start block and gives it back when hidden.
     /// </summary>
-    public static LineComponent WithObjectWhenFirstUsed(Transform parent, Func<LineComponent, Transform, SceneObject> makeObject) =>
-        new() { _objectParent = parent, _objectFactory = makeObject };
+    public static LineComponent OnBoard(Func<LineComponent, BatchQuad?> takeQuad) => new() { _takeQuad = takeQuad };
 
-    /// <summary>
-    /// Runs <paramref name="setUp"/> on the segment once it has its object: at once when it has one, else when it is
-    /// made (the placement of a board's segment, which most segments never need).
-    /// </summary>
-    public void WhenMade(Action<LineComponent> setUp)
+    /// <summary>Whether the segment is a board's, drawn by a quad and without an object.</summary>
+    public bool IsOnBoard => _takeQuad is not null;
+
+    /// <summary>Whether the segment is switched on.</summary>
+    public bool IsShown => IsOnBoard ? _quad is not null : HasObject && GameObject.ActiveSelf;
+
+    /// <summary>The drawn length in world units (a board's segment keeps it while hidden).</summary>
+    public float Length
     {
-        if (HasObject)
+        get => IsOnBoard ? _length : HasObject ? Transform.LocalScale.X : 0f;
+        set
         {
-            setUp(this);
-        }
-        else
-        {
-            _whenMade = setUp;
+            if (IsOnBoard)
+            {
+                _length = value;
+                _quad?.Scale = BarScale;
+                return;
+            }
+
+            var scale = Transform.LocalScale;
+            Transform.LocalScale = new Vec3(value, scale.Y, scale.Z);
         }
     }
 
-    /// <summary>Whether the segment is switched on; a segment without its object yet is not.</summary>
-    public bool IsShown => HasObject && GameObject.ActiveSelf;
+    /// <summary>Where the segment starts, in world space: its start block's centre on a board, else its object's origin.</summary>
+    public Vec3 Origin => IsOnBoard ? Block.Transform.Position : Transform.Position;
 
-    /// <summary>Switches the segment on, making its object first if it has none yet.</summary>
-    public void Show() => GameObject.SetActive(true);
+    /// <summary>The segment's turn in world space: its +X points along its start block's side.</summary>
+    public Quat Rotation => IsOnBoard ? RotationAlong(Block.PointSide.Direction) : Transform.Rotation;
 
-    /// <summary>Switches the segment off; one without its object stays without it.</summary>
+    /// <summary>"Line_" + the line's first block's name + "->" + the start block's name.</summary>
+    public string Name => "Line_" + FirstBlock.GameObject.Name + "->" + Block.GameObject.Name;
+
+    /// <summary>The quad that draws a board's segment while it is shown; null otherwise.</summary>
+    public BatchQuad? Quad => _quad;
+
+    /// <summary>
+    /// The turn about the world z axis that points local +X along <paramref name="direction"/> (a side's unit vector:
+    /// Right 0°, Up 90°, Left 180°, Down −90°); none for no direction.
+    /// </summary>
+    public static Quat RotationAlong(Vec3 direction) =>
+        direction == Vec3.Zero ? Quat.Identity : Quat.LookRotation(Vec3.Forward, Vec3.Cross(Vec3.Forward, direction));
+
+    /// <summary>Switches the segment on: a board's takes a quad of its line batch and poses it at its start block.</summary>
+    public void Show()
+    {
+        if (_takeQuad is not { } take)
+        {
+            GameObject.SetActive(true);
+            return;
+        }
+
+        if (_quad is null)
+        {
+            if (take(this) is not { } quad)
+            {
+                return;
+            }
+
+            _quad = quad;
+            if (_color is { } color)
+            {
+                quad.Color = color;
+            }
+        }
+
+        _quad.SetPose(BarScale, RotationAlong(Block.PointSide.Direction), Block.Transform.LocalPosition);
+        _quad.Active = true;
+    }
+
+    /// <summary>Switches the segment off: a board's gives its quad back to the batch.</summary>
     public void Hide()
     {
-        if (HasObject)
+        if (IsOnBoard)
+        {
+            _quad?.Release();
+            _quad = null;
+        }
+        else if (HasObject)
         {
             GameObject.SetActive(false);
         }
     }
 
-    protected override SceneObject? MakeObject()
-    {
-        if (_objectFactory is not { } factory)
-        {
-            return null;
-        }
+    private Vec3 BarScale => new(_length, 1f, 1f);
 
-        var parent = _objectParent!;
-        _objectFactory = null;
-        _objectParent = null;
-        var made = factory(this, parent);
-        if (!HasObject)
-        {
-            throw new InvalidOperationException("A segment's object factory must add the segment to the object it makes.");
-        }
-
-        if (_whenMade is { } setUp)
-        {
-            _whenMade = null;
-            setUp(this);
-        }
-
-        // Asked for after its level went: the object it would have had, destroyed with the level.
-        if (parent.GameObject.IsDestroyed)
-        {
-            made.Destroy();
-        }
-
-        return made;
-    }
+    protected override SceneObject? MakeObject() => IsOnBoard
+        ? throw new InvalidOperationException("A board's segment has no object: use its Show, Hide, Length and Origin.")
+        : null;
 
     /// <summary>Sets the renderers to tint (template set-up).</summary>
     public void SetRenderers(params Renderer[] renderers)
     {
-        _renderers = renderers;
-        _rendererFactory = null;
+        Own.Renderers = renderers;
+        Own.Factory = null;
     }
 
     /// <summary>
@@ -125,104 +153,57 @@ public class LineComponent : Component
     /// </summary>
     public void SetRendererFactory(Func<LineComponent, Renderer[]> factory)
     {
-        _renderers = null;
-        _rendererFactory = factory;
-        if (_awake)
+        Own.Renderers = null;
+        Own.Factory = factory;
+        if (Own.Awake)
         {
             MakeRenderers();
         }
     }
 
-    /// <summary>
-    /// Has the segment drawn by a quad of a batch at its own transform, made by <paramref name="factory"/> when the
-    /// segment first shows (template set-up for a board: a bar is then neither an object nor a renderer).
-    /// </summary>
-    public void SetQuadFactory(Func<LineComponent, BatchQuad> factory)
-    {
-        _renderers = null;
-        _rendererFactory = null;
-        _quadFactory = factory;
-        if (IsActiveAndEnabled)
-        {
-            OnEnable();
-        }
-    }
-
-    /// <summary>The quad that draws a board's segment, once the segment has shown; null otherwise.</summary>
-    public BatchQuad? Quad => _quad;
-
-    /// <summary>Tints every renderer of the segment; a template without renderers is left alone.</summary>
+    /// <summary>Tints the segment's bar; a template without renderers is left alone.</summary>
     public void SetColor(Rgba color)
     {
-        if (_quad is not null)
+        if (IsOnBoard)
         {
-            _quad.Color = color;
+            _color = color;
+            _quad?.Color = color;
             return;
         }
 
-        if (_quadFactory is not null)
+        if (_own?.Renderers is not { Length: > 0 })
         {
-            _pendingColor = color;
-            return;
-        }
-
-        if (_renderers is not { Length: > 0 })
-        {
-            if (_rendererFactory is not null)
+            if (_own?.Factory is not null)
             {
-                _pendingColor = color;
+                _color = color;
             }
 
             return;
         }
 
-        _properties ??= new RendererPropertyBlock();
-        _properties.SetColor(RendererPropertyBlock.BaseColor, color);
+        _own.Properties ??= new RendererPropertyBlock();
+        _own.Properties.SetColor(RendererPropertyBlock.BaseColor, color);
         ApplyProperties();
     }
 
     protected override void Awake()
     {
-        _awake = true;
+        Own.Awake = true;
         MakeRenderers();
-    }
-
-    protected override void OnEnable()
-    {
-        if (_quad is null && _quadFactory is { } factory)
-        {
-            _quadFactory = null;
-            _quad = factory(this);
-            if (_pendingColor is { } color)
-            {
-                _pendingColor = null;
-                _quad.Color = color;
-            }
-        }
-
-        _quad?.Active = true;
-    }
-
-    protected override void OnDisable() => _quad?.Active = false;
-
-    protected override void OnDestroy()
-    {
-        _quad?.Remove();
-        _quad = null;
     }
 
     private void MakeRenderers()
     {
-        if (_rendererFactory is not { } factory)
+        if (_own?.Factory is not { } factory)
         {
             return;
         }
 
-        _rendererFactory = null;
-        _renderers = factory(this);
-        if (_pendingColor is { } color)
+        _own.Factory = null;
+        _own.Renderers = factory(this);
+        if (_color is { } color)
         {
-            _pendingColor = null;
+            _color = null;
             SetColor(color);
         }
         else
@@ -233,25 +214,23 @@ public class LineComponent : Component
 
     private void ApplyProperties()
     {
-        if (_properties is null || _renderers is not { } renderers)
+        if (_own is not { Properties: { } properties, Renderers: { } renderers })
         {
             return;
         }
 
         foreach (var renderer in renderers)
         {
-            _properties.ApplyTo(renderer);
+            properties.ApplyTo(renderer);
         }
     }
 
-    /// <summary>The drawn length in world units: the X scale of the segment.</summary>
-    public float Length
+    /// <summary>The renderers of a segment on its own object (or the factory that makes them when it wakes) and their override block.</summary>
+    private sealed class OwnBar
     {
-        get => HasObject ? Transform.LocalScale.X : 0f;
-        set
-        {
-            var scale = Transform.LocalScale;
-            Transform.LocalScale = new Vec3(value, scale.Y, scale.Z);
-        }
+        public Renderer[]? Renderers;
+        public Func<LineComponent, Renderer[]>? Factory;
+        public RendererPropertyBlock? Properties;
+        public bool Awake;
     }
 }

@@ -135,7 +135,7 @@ public sealed class LineMarkView : AbstractView
             var shown = _isOn && length >= MinMarkedLength;
             if (shown && length != segment.Length)
             {
-                var start = line.Transform.Position;
+                var start = line.Origin;
                 var middle = start + line.Block.PointSide.Direction * (length * 0.5f);
                 segment.Owner.Transform.Position = new Vec3(middle.X, middle.Y, start.Z);
             }

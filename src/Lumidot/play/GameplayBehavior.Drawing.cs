@@ -82,11 +82,11 @@ public sealed partial class GameplayBehavior
             return;
         }
 
-        var origin = line.Transform.Position;
+        var origin = line.Origin;
         var distance = record.NextBlockDistance;
         var along = Vec3.Dot(_worldPos - origin, record.CurrentDrawingDirection);
         var length = along < 0f ? 0f : along > distance - BlockDistanceTolerance ? distance : along;
-        SetLength(line, length);
+        line.Length = length;
         if (along < 0f || along <= distance - BlockDistanceTolerance)
         {
             return;
@@ -242,7 +242,7 @@ public sealed partial class GameplayBehavior
         var record = GetCurrentLineConnections()!;
         record.CurrentLine = GetDrawingLine(record.DrawingLines, record.CurrentLineSegmentIndex);
         record.CurrentLineSegmentIndex++;
-        record.CurrentLine.GameObject.SetActive(true);
+        record.CurrentLine.Show();
     }
 
     public static LineComponent GetDrawingLine(List<LineComponent> lines, int index) => lines[index];
@@ -339,12 +339,12 @@ public sealed partial class GameplayBehavior
         var record = GetCurrentLineConnections()!;
         if (!_tap.BeyondDrawnPart)
         {
-            SetLength(record.CurrentLine!, 0f);
+            record.CurrentLine!.Length = 0f;
         }
 
         if (_tap.IsNextNumber)
         {
-            SetLength(record.CurrentLine!, record.NextBlockDistance);
+            record.CurrentLine!.Length = record.NextBlockDistance;
             _notificationService.NotifyLineConnected(record.CurrentLine!);
             var next = record.NextNumberedBlock!;
             if (next.IsEndBlock)

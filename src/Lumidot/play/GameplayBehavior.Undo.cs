@@ -77,7 +77,7 @@ public sealed partial class GameplayBehavior
 
             for (var i = 0; i < index; i++)
             {
-                record.DrawingLines[i].GameObject.SetActive(true);
+                record.DrawingLines[i].Show();
             }
 
             _amountOfLevelConnections++;
@@ -85,15 +85,15 @@ public sealed partial class GameplayBehavior
         else if (index + 1 < record.DrawingLines.Count)
         {
             var after = record.DrawingLines[index + 1];
-            SetLength(after, 0f);
-            after.GameObject.SetActive(false);
+            after.Length = 0f;
+            after.Hide();
         }
 
-        SetLength(segment, 0f);
+        segment.Length = 0f;
         if (index == 0)
         {
             // Back to a line never drawn, as a fresh level shows it.
-            segment.GameObject.SetActive(false);
+            segment.Hide();
             record.CurrentLine = null;
             record.CurrentNumberedBlock = null;
             record.NextNumberedBlock = null;
@@ -101,7 +101,7 @@ public sealed partial class GameplayBehavior
         }
         else
         {
-            segment.GameObject.SetActive(true);
+            segment.Show();
             record.CurrentLine = segment;
             record.CurrentLineSegmentIndex = index + 1;
             record.CurrentNumberedBlock = start;

@@ -186,12 +186,16 @@ public sealed class SpriteBatchGroupTests
     }
 
     [Theory]
-    // Popped in from nothing, overshooting an elastic pop-in, shaken sideways, grown and shaken; then at rest again.
-    [InlineData(0f, 0f, 1f, 0f)]
-    [InlineData(1.0731f, 1.0731f, 1f, 0f)]
-    [InlineData(1f, 1f, 1f, -0.0847f)]
-    [InlineData(1.3f, 1.3f, 1.3f, 0.05f)]
-    public void A_posed_quad_draws_what_a_sprite_on_a_child_with_that_scale_and_position_draws(float sx, float sy, float sz, float dx)
+    // Popped in from nothing, overshooting an elastic pop-in, shaken sideways, grown and shaken; a bar stretched and
+    // turned up, left and down; then at rest again.
+    [InlineData(0f, 0f, 1f, 0f, 0f)]
+    [InlineData(1.0731f, 1.0731f, 1f, 0f, 0f)]
+    [InlineData(1f, 1f, 1f, -0.0847f, 0f)]
+    [InlineData(1.3f, 1.3f, 1.3f, 0.05f, 0f)]
+    [InlineData(2.5f, 1f, 1f, 0.5f, 90f)]
+    [InlineData(7f, 1f, 1f, 0f, 180f)]
+    [InlineData(0.25f, 1f, 1f, -1.5f, -90f)]
+    public void A_posed_quad_draws_what_a_sprite_on_a_child_with_that_scale_and_position_draws(float sx, float sy, float sz, float dx, float degrees)
     {
         // The rings of five cells: grouped sprites under each cell's dot holder, or quads at the cells posed as the holder is.
         var sprites = new Board(batched: true);
@@ -208,15 +212,18 @@ public sealed class SpriteBatchGroupTests
         }
 
         Assert.Equal(sprites.Frame(), quads.Frame());
-        var (scale, offset) = (new Vec3(sx, sy, sz), new Vec3(dx, 0f, 0f));
+        var (scale, offset, turn) = (new Vec3(sx, sy, sz), new Vec3(dx, 0f, 0f), Quat.FromZ(degrees));
         foreach (var board in new[] { sprites, quads })
         {
             board.Points[1].Transform.LocalScale = board.Points[3].Transform.LocalScale = scale;
             board.Points[1].Transform.LocalPosition = board.Points[3].Transform.LocalPosition = offset;
+            board.Points[1].Transform.LocalRotation = board.Points[3].Transform.LocalRotation = turn;
         }
 
-        handles[1].Scale = handles[3].Scale = scale;
-        handles[1].Offset = handles[3].Offset = offset;
+        handles[1].Scale = scale;
+        handles[1].Offset = offset;
+        handles[1].Rotation = turn;
+        handles[3].SetPose(scale, turn, offset);
         Assert.Equal(sprites.Frame(), quads.Frame());
 
         // Posed, a quad still follows its cell.
@@ -227,11 +234,55 @@ public sealed class SpriteBatchGroupTests
         {
             board.Points[1].Transform.LocalScale = board.Points[3].Transform.LocalScale = Vec3.One;
             board.Points[1].Transform.LocalPosition = board.Points[3].Transform.LocalPosition = Vec3.Zero;
+            board.Points[1].Transform.LocalRotation = board.Points[3].Transform.LocalRotation = Quat.Identity;
         }
 
         handles[1].Scale = handles[3].Scale = Vec3.One;
         handles[1].Offset = handles[3].Offset = Vec3.Zero;
+        handles[1].Rotation = handles[3].Rotation = Quat.Identity;
         Assert.Equal(sprites.Frame(), quads.Frame());
+    }
+
+    [Fact]
+    public void A_released_quad_is_taken_again_at_its_owner_hidden_at_rest_in_its_old_place_and_others_get_new_ones()
+    {
+        var board = new Board(batched: true);
+        var group = board.Dots[0].Group!;
+        var (a, b) = (board.Tiles[0].Transform, board.Tiles[1].Transform);
+        BatchQuad Take(Transform owner)
+        {
+            var q = group.TakeQuad(owner);
+            (q.Sprite, q.Active) = (BuiltinSprites.Ring, true);
+            return q;
+        }
+
+        var first = Take(a);
+        var second = Take(a);
+        first.SetPose(new Vec3(2f, 1f, 1f), Quat.FromZ(90f), new Vec3(0.5f, 0f, 0f));
+        var drawn = board.Frame();
+
+        first.Release();
+        first.Release();
+        Assert.False(first.Active);
+        Assert.Equal(Vec3.One, first.Scale);
+        Assert.Equal(Quat.Identity, first.Rotation);
+        Assert.NotEqual(drawn, board.Frame());
+
+        // Another owner gets a new quad; the same owner gets the one given back, once, and it draws where it did.
+        Assert.NotSame(first, Take(b));
+        var again = Take(a);
+        Assert.Same(first, again);
+        Assert.NotSame(first, group.TakeQuad(a));
+        again.SetPose(new Vec3(2f, 1f, 1f), Quat.FromZ(90f), new Vec3(0.5f, 0f, 0f));
+        // The dots' batch draws last: what it drew before, then the other owner's new quad.
+        var frame = board.Frame();
+        Assert.Equal(drawn.Length + 1, frame.Length);
+        Assert.Equal(drawn, frame[..drawn.Length]);
+
+        // A quad removed while given back is not handed out again.
+        second.Release();
+        second.Remove();
+        Assert.NotSame(second, group.TakeQuad(a));
     }
 
     [Fact]

@@ -162,8 +162,8 @@ public sealed class LineMarkTests(LocalServiceFixture service) : IClassFixture<L
         // A1 A2 A3: two segments of A drawn, each with its mark in its middle.
         Tap(host, gameplay, 0, 1, 2);
         Assert.Equal("1111|11000000", Shown(gameplay));
-        // The marks follow the segments without making the ones never shown (A's third is the one being drawn).
-        Assert.Equal("11100000", string.Concat(gameplay.CurrentLevel!.lines.Select(l => l.HasObject ? '1' : '0')));
+        // The marks follow the segments and show none of the others (A's third is the one being drawn).
+        Assert.Equal("11100000", string.Concat(gameplay.CurrentLevel!.lines.Select(l => l.IsShown ? '1' : '0')));
         var first = gameplay.CurrentLevel!.lines[0];
         var middle = Marks.SegmentMarkOf(first)!.Transform.Position;
         Assert.Equal(gameplay.Block(0, 0).Transform.Position.X + 0.5f, middle.X, 3);

@@ -88,7 +88,7 @@ public sealed class StoredProgressTests(LocalServiceFixture service) : IClassFix
         {
             Assert.Equal(gameplay.MaxAmountOfLevelConnections, gameplay.AmountOfLevelConnections);
             Assert.All(view.blocks, b => Assert.NotEqual(BlockComponent.State.Block, b.CurrentState));
-            Assert.All(view.lines, l => Assert.False(l.GameObject.ActiveSelf));
+            Assert.All(view.lines, l => Assert.False(l.IsShown));
             Assert.All(state.CurrentLevelLines!, word => Assert.Equal(0u, word));
             Assert.All(state.CurrentLevelZeroBlocks!, word => Assert.Equal(0u, word));
         }

@@ -35,12 +35,12 @@ public sealed class ConstructionTests(LocalServiceFixture service) : IClassFixtu
 
         Assert.Equal(
             ["Line_Block_3_5->Block_3_5", "Line_Block_3_5->Block_4_5", "Line_Block_3_5->Block_7_5"],
-            gameplay.CurrentLevel!.lines.Select(l => l.GameObject.Name));
-        Assert.All(gameplay.CurrentLevel.lines, l => Assert.False(l.GameObject.ActiveSelf));
+            gameplay.CurrentLevel!.lines.Select(l => l.Name));
+        Assert.All(gameplay.CurrentLevel.lines, l => Assert.False(l.IsShown));
         // The third segment leaves its block upwards: its +X axis points to world +y.
-        var up = gameplay.CurrentLevel.lines[2].Transform.Rotation.Rotate(Vec3.Right);
+        var up = gameplay.CurrentLevel.lines[2].Rotation.Rotate(Vec3.Right);
         Assert.Equal(1f, up.Y, 4);
-        Assert.Equal(gameplay.Block(7, 5).Transform.Position, gameplay.CurrentLevel.lines[2].Transform.Position);
+        Assert.Equal(gameplay.Block(7, 5).Transform.Position, gameplay.CurrentLevel.lines[2].Origin);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class ConstructionTests(LocalServiceFixture service) : IClassFixtu
 
         var lines = gameplay.CurrentLevel!.lines;
         Assert.Equal([1f, 1f, 0f], lines.Select(l => l.Length));
-        Assert.All(lines, l => Assert.True(l.GameObject.ActiveSelf));
+        Assert.All(lines, l => Assert.True(l.IsShown));
         Assert.Equal(BlockComponent.State.Block, gameplay.Block(5, 2).CurrentState);
         Assert.Equal(BlockComponent.State.Point, gameplay.Block(4, 1).CurrentState);
         Assert.Equal(2, gameplay.AmountOfLevelConnections);
@@ -70,13 +70,13 @@ public sealed class ConstructionTests(LocalServiceFixture service) : IClassFixtu
         host.Restart();
         gameplay = host.BootIntoLevel(started: true);
         Assert.All(Enumerable.Range(0, 4), c => Assert.Equal(BlockComponent.State.Block, gameplay.Block(c, 0).CurrentState));
-        Assert.All(gameplay.CurrentLevel!.lines, l => Assert.False(l.GameObject.ActiveSelf));
+        Assert.All(gameplay.CurrentLevel!.lines, l => Assert.False(l.IsShown));
         Assert.Equal(1, gameplay.AmountOfLevelConnections);
         host.AssertNoFailures();
     }
 
     [Fact]
-    public void A_board_makes_a_segment_object_only_when_the_segment_first_shows()
+    public void A_board_s_segments_have_no_objects_and_draw_as_quads_of_the_line_batch_while_shown()
     {
         // Line A on row 0 (three segments), C on row 1 (one), B on row 2 (two); A was finished, B's first segment drawn.
         var level = new TestLevelBuilder(8, 3)
@@ -85,35 +85,35 @@ public sealed class ConstructionTests(LocalServiceFixture service) : IClassFixtu
             .Line((0, 2, 1), (1, 2, 2), (2, 2, 3));
         using var host = new GameTestHost(TestLevelBuilder.Definitions(level.Build())) { OnlineService = service };
         var gameplay = host.BootIntoLevel();
-        Assert.All(gameplay.CurrentLevel!.lines, l => Assert.False(l.HasObject || l.IsShown || l.Length != 0f));
+        Assert.All(gameplay.CurrentLevel!.lines, l => Assert.False(l.IsShown || l.Length != 0f || l.Quad is not null));
+        var children = gameplay.CurrentLevel.Transform.ChildCount;
 
         host.GameState.CurrentLevelLines![0] = 0b10111;
         host.Restart();
         gameplay = host.BootIntoLevel(started: true);
         var lines = gameplay.CurrentLevel!.lines;
 
-        // Replaying A and B made their segments (A's hidden again); C, never drawn, has none.
-        Assert.Equal("111011", string.Concat(lines.Select(l => l.HasObject ? '1' : '0')));
+        // Replaying A and B showed their segments (A's hidden again) and made no object for any of them.
         Assert.Equal("000011", string.Concat(lines.Select(l => l.IsShown ? '1' : '0')));
-        Assert.Equal([1f, 0f], lines.Skip(4).Select(l => l.Length));
-        Assert.Equal("Line_Block_0_2->Block_1_2", lines[5].GameObject.Name);
-        Assert.Equal(gameplay.Block(1, 2).Transform.Position, lines[5].Transform.Position);
-        Assert.Same(gameplay.CurrentLevel.GameObject, lines[5].Transform.Parent!.GameObject);
+        Assert.Equal([1f, 1f, 0f, 0f, 1f, 0f], lines.Select(l => l.Length));
+        Assert.All(lines, l => Assert.False(l.HasObject));
+        Assert.Equal(children, gameplay.CurrentLevel.Transform.ChildCount);
+        Assert.Throws<InvalidOperationException>(() => lines[5].GameObject);
+        Assert.Equal("Line_Block_0_2->Block_1_2", lines[5].Name);
+        Assert.Equal(gameplay.Block(1, 2).Transform.Position, lines[5].Origin);
 
-        // A bar is a quad of the level's line batch in its line's colour, drawn while its segment shows.
+        // A bar is a quad of the level's line batch in its line's colour, drawn while its segment shows, posed at its start.
         Assert.Equal("000011", string.Concat(lines.Select(l => l.Quad is { Active: true } ? '1' : '0')));
         Assert.Same(gameplay.CurrentLevel.LineLayer, lines[4].Quad!.Group);
         Assert.Equal(gameplay.Block(0, 2).color, lines[4].Quad!.Color);
-        Assert.Equal(0, lines[4].Transform.ChildCount);
-
+        Assert.Equal(new Vec3(1f, 1f, 1f), lines[4].Quad!.Scale);
+        Assert.Equal(gameplay.Block(0, 2).Transform.LocalPosition, lines[4].Quad!.Offset);
         Assert.Equal(2, gameplay.AmountOfLevelConnections);
 
-        // A segment asked for its object after its level went gets a destroyed one, as if it had been made with it.
-        var view = gameplay.CurrentLevel;
-        var children = view.Transform.ChildCount;
+        // Shown after its level went, a segment draws nothing.
         gameplay.ClearPreviousLevel();
-        Assert.True(lines[3].GameObject.IsDestroyed);
-        Assert.Equal(children, view.Transform.ChildCount);
+        lines[3].Show();
+        Assert.False(lines[3].IsShown);
         host.AssertNoFailures();
     }
 

@@ -97,7 +97,7 @@ public sealed class HintTests(LocalServiceFixture service) : IClassFixture<Local
         host.StepSeconds(0.5f);
         var levels = InstanceContainer.Resolve<LevelService>();
         Assert.Equal("1000", Bits(levels.CurrentLevelLines, 4));
-        Assert.True(gameplay.CurrentLevel!.lines[0].GameObject.ActiveSelf && gameplay.CurrentLevel.lines[0].Length > 0.9f);
+        Assert.True(gameplay.CurrentLevel!.lines[0].IsShown && gameplay.CurrentLevel.lines[0].Length > 0.9f);
         Assert.Same(one, gameplay.CurrentStartingBlock);
         Assert.Equal(rest, PointScale(one), 3);
         Assert.Equal(3, gameplay.RunStats.Hints);

@@ -122,7 +122,7 @@ public sealed class PlayLevelTests : IClassFixture<LocalServiceFixture>, IDispos
         var lines = gameplay.CurrentLevel!.lines;
         var turning = lines.Where(l => ReferenceEquals(l.FirstBlock, gameplay.Block(7, 1))).ToList();
         Assert.Equal([7f, 2f, 0f], turning.Select(l => l.Length));
-        Assert.True(turning[2].GameObject.ActiveSelf);
+        Assert.True(turning[2].IsShown);
 
         var resumed = Assert.Single(_analytics.Of<LevelContinueInfo>());
         Assert.Equal("4", resumed.Metrics!["PixelsPainted"]);

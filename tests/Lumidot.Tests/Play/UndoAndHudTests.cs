@@ -28,7 +28,7 @@ public sealed class UndoAndHudTests(LocalServiceFixture service) : IClassFixture
     private static string Screen(GameplayBehavior gameplay)
     {
         var view = gameplay.CurrentLevel!;
-        var segments = string.Concat(view.lines.Select(l => l.GameObject.ActiveSelf && l.Length > 0f ? '1' : '0'));
+        var segments = string.Concat(view.lines.Select(l => l.IsShown && l.Length > 0f ? '1' : '0'));
         var blocks = string.Concat(view.blocks.Select(b => b.CurrentState switch
         {
             BlockComponent.State.Block => 'S',
