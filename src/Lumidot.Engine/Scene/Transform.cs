@@ -196,16 +196,16 @@ public class Transform
         var rotation = worldPositionStays ? Rotation : Quat.Identity;
         var scale = worldPositionStays ? LossyScale : default;
         var wasActive = GameObject.ActiveInHierarchy;
+        var oldScene = GameObject.Scene;
 
         Parent?.ChildList?.Remove(this);
         Parent = parent;
         if (parent is not null)
         {
-            // A parent keeps its matrix for its children to build on.
-            (parent.MakePose().Children ??= []).Add(this);
+            AddTo(parent);
         }
 
-        GameObject.ParentChanged();
+        GameObject.ParentChanged(oldScene);
 
         if (worldPositionStays)
         {
@@ -221,6 +221,20 @@ public class Transform
 
         GameObject.HierarchyActivityMayHaveChanged(wasActive);
     }
+
+    /// <summary>
+    /// Puts a new object's transform under <paramref name="parent"/>, keeping its local values: what
+    /// <see cref="SetParent"/> does for an object that has no parent, no components and no children yet.
+    /// </summary>
+    internal void AttachNew(Transform parent)
+    {
+        Parent = parent;
+        AddTo(parent);
+        MarkDirty();
+    }
+
+    // A parent keeps its matrix for its children to build on.
+    private void AddTo(Transform parent) => (parent.MakePose().Children ??= []).Add(this);
 
     public int GetSiblingIndex() => Parent?.ChildList?.IndexOf(this) ?? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0;
 

@@ -47,6 +47,53 @@ public sealed class BlockComponentTests
     }
 
     [Fact]
+    public void A_block_keeps_its_parts_maker_and_sprites_before_and_after_it_makes_its_looks()
+    {
+        var block = _scene.Block(number: -1);
+        var parts = block.parts;
+        Assert.NotNull(parts);
+        Assert.Same(LevelTemplates.BlockSettings, block.blockSettings);
+
+        block.blockSettings = null;
+        Assert.Same(parts, block.parts);
+
+        // Its first part makes its looks; the pair set before is still read, and set after is kept.
+        var cube = block.cubeGameObject;
+        Assert.NotNull(cube);
+        Assert.Same(parts, block.parts);
+        Assert.Null(block.blockSettings);
+        block.blockSettings = LevelTemplates.BlockSettings;
+        block.parts = null;
+        Assert.Null(block.parts);
+        Assert.Same(LevelTemplates.BlockSettings, block.blockSettings);
+        block.parts = parts;
+        Assert.Same(parts, block.parts);
+        Assert.Same(cube, block.cubeGameObject);
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(255, 17, true)]
+    [InlineData(65_535, 65_535, true)]
+    [InlineData(-1, 0, false)]
+    [InlineData(0, 65_536, false)]
+    public void A_grid_position_reads_back_as_set_and_one_out_of_range_is_refused(int column, int row, bool kept)
+    {
+        var block = _scene.Block();
+        block.GridPos = new Vec2i(3, 4);
+        if (kept)
+        {
+            block.GridPos = new Vec2i(column, row);
+            Assert.Equal(new Vec2i(column, row), block.GridPos);
+        }
+        else
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => block.GridPos = new Vec2i(column, row));
+            Assert.Equal(new Vec2i(3, 4), block.GridPos);
+        }
+    }
+
+    [Fact]
     public void Setting_the_current_state_again_restarts_nothing()
     {
         var block = _scene.Block();
