@@ -11,13 +11,15 @@ public class Transform
 {
     private Vec3 _localPosition;
 
-    // Rotation, scale, the children and the cached local-to-world matrix, made when the transform is first rotated
-    // or scaled or gets a child. A board's cells are unrotated, unscaled leaves: their matrix is their parent's moved
-    // by their position, worked out when asked for, and they keep only the position.
-    private Pose? _pose;
+    // Rotation, scale, the children, the cached local-to-world matrix and the listener, made when the transform is
+    // first rotated or scaled or gets a child; until then the field holds the listener alone. A board's cells are
+    // unrotated, unscaled leaves: their matrix is their parent's moved by their position, worked out when asked for,
+    // and they keep only the position and the quad drawn at them.
+    private object? _poseOrListener;
 
     private sealed class Pose
     {
+        public ITransformListener? Listener;
         public List<Transform>? Children;
         public Quat Rotation = Quat.Identity;
         public Vec3 Scale = Vec3.One;
@@ -33,13 +35,24 @@ public class Transform
         public bool Dirty = true;
     }
 
-    private Quat LocalRotationValue => _pose?.Rotation ?? Quat.Identity;
+    private Quat LocalRotationValue => PoseIfMade?.Rotation ?? Quat.Identity;
 
-    private Vec3 LocalScaleValue => _pose?.Scale ?? Vec3.One;
+    private Vec3 LocalScaleValue => PoseIfMade?.Scale ?? Vec3.One;
 
-    private Pose MakePose() => _pose ??= new Pose();
+    private Pose? PoseIfMade => _poseOrListener as Pose;
 
-    private List<Transform>? ChildList => _pose?.Children;
+    private Pose MakePose()
+    {
+        if (_poseOrListener is not Pose pose)
+        {
+            pose = new Pose { Listener = _poseOrListener as ITransformListener };
+            _poseOrListener = pose;
+        }
+
+        return pose;
+    }
+
+    private List<Transform>? ChildList => PoseIfMade?.Children;
 
     protected internal Transform(SceneObject gameObject)
     {
@@ -61,7 +74,21 @@ public class Transform
     }
 
     /// <summary>Told whenever this transform or one above it changes (a batched renderer remaking its quad).</summary>
-    internal ITransformListener? Listener { get; set; }
+    internal ITransformListener? Listener
+    {
+        get => _poseOrListener is Pose pose ? pose.Listener : _poseOrListener as ITransformListener;
+        set
+        {
+            if (_poseOrListener is Pose pose)
+            {
+                pose.Listener = value;
+            }
+            else
+            {
+                _poseOrListener = value;
+            }
+        }
+    }
 
     /// <summary>Bumped whenever this transform or one above it changes; renderers use it to cache.</summary>
     public int Version { get; private set; }
@@ -81,7 +108,7 @@ public class Transform
         get => LocalRotationValue;
         set
         {
-            if (_pose is not null || value != Quat.Identity)
+            if (PoseIfMade is not null || value != Quat.Identity)
             {
                 MakePose().Rotation = value;
             }
@@ -95,7 +122,7 @@ public class Transform
         get => LocalScaleValue;
         set
         {
-            if (_pose is not null || value != Vec3.One)
+            if (PoseIfMade is not null || value != Vec3.One)
             {
                 MakePose().Scale = value;
             }
@@ -109,7 +136,7 @@ public class Transform
     {
         get
         {
-            if (_pose is not { } pose)
+            if (_poseOrListener is not Pose pose)
             {
                 // Unit scale and no rotation: the same matrix as below, without the identity factors.
                 var moved = Matrix4x4.CreateTranslation(_localPosition);
@@ -295,14 +322,20 @@ public class Transform
 
     private void MarkDirty()
     {
-        if (_pose?.Cache is { } cache)
+        Version++;
+        if (_poseOrListener is not Pose pose)
+        {
+            (_poseOrListener as ITransformListener)?.TransformChanged();
+            return;
+        }
+
+        if (pose.Cache is { } cache)
         {
             cache.Dirty = true;
         }
 
-        Version++;
-        Listener?.TransformChanged();
-        if (ChildList is not { } children)
+        pose.Listener?.TransformChanged();
+        if (pose.Children is not { } children)
         {
             return;
         }

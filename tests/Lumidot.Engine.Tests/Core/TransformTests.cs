@@ -119,6 +119,38 @@ public sealed class TransformTests
         Assert.Equal([added[0], added[2], added[4]], o.GetComponentsInChildren<Marker>());
     }
 
+    [Fact]
+    public void A_listener_is_told_of_every_change_before_and_after_its_transform_is_rotated_or_gets_a_child()
+    {
+        var parent = _scene.CreateObject("P").Transform;
+        var leaf = parent.GameObject.CreateChild("Leaf").Transform;
+        var first = new CountingListener();
+        leaf.Listener = first;
+
+        leaf.LocalPosition = new Vec3(1, 0, 0);
+        parent.LocalPosition = new Vec3(0, 1, 0);
+        Assert.Equal(2, first.Told);
+
+        // Rotating the leaf and giving it a child makes its side object: the listener stays, and one set later is kept.
+        leaf.LocalRotation = Quat.FromZ(90);
+        leaf.GameObject.CreateChild("Child");
+        Assert.Same(first, leaf.Listener);
+        Assert.Equal(3, first.Told);
+        var second = new CountingListener();
+        leaf.Listener = second;
+        parent.LocalScale = new Vec3(2, 2, 2);
+        Assert.Same(second, leaf.Listener);
+        Assert.Equal((3, 1), (first.Told, second.Told));
+        AssertNear(new Vec3(2, 1, 0), leaf.Position);
+    }
+
+    private sealed class CountingListener : ITransformListener
+    {
+        public int Told { get; private set; }
+
+        public void TransformChanged() => Told++;
+    }
+
     private sealed class Marker : Component;
 
     private sealed class OtherMarker : Component;
