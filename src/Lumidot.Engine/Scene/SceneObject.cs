@@ -28,18 +28,20 @@ public sealed class SceneObject
 
     private Extra MakeExtra() => _extra ??= new Extra();
 
-    internal SceneObject(string name, Scene scene, Transform? parent, Func<SceneObject, Transform>? transformFactory)
+    /// <summary>A root of <paramref name="scene"/> when <paramref name="parent"/> is null, else a child in its parent's scene.</summary>
+    internal SceneObject(string name, Scene? scene, Transform? parent, Func<SceneObject, Transform>? transformFactory)
     {
         Name = name;
         if (parent is null)
         {
+            ArgumentNullException.ThrowIfNull(scene);
             MakeExtra().RootScene = scene;
         }
 
         Transform = transformFactory?.Invoke(this) ?? new Transform(this);
         if (parent is null)
         {
-            scene.AddRoot(this);
+            scene!.AddRoot(this);
         }
         else
         {
@@ -104,10 +106,10 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => MakeExtra().ComponentList ??= new ComponentList(this);
 
     /// <summary>Creates a child object under this one, at its local origin.</summary>
-    public SceneObject CreateChild(string name) => new(name, Scene, Transform, null);
+    public SceneObject CreateChild(string name) => new(name, null, Transform, null);
 
     /// <summary>Creates a child object whose transform is made by <paramref name="transformFactory"/> (for UI rectangles).</summary>
-    public SceneObject CreateChild(string name, Func<SceneObject, Transform> transformFactory) => new(name, Scene, Transform, transformFactory);
+    public SceneObject CreateChild(string name, Func<SceneObject, Transform> transformFactory) => new(name, null, Transform, transformFactory);
 
     /// <summary>Adds a new component. Its Awake (and OnEnable) run at once when the object is active.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lumidot.Engine.Scene;
 
@@ -39,13 +40,19 @@ public class Transform
 
     private Vec3 LocalScaleValue => PoseIfMade?.Scale ?? Vec3.One;
 
-    private Pose? PoseIfMade => _poseOrListener as Pose;
+    // The field is read on every change and every matrix; telling what it holds by its exact type keeps type tests
+    // (and the runtime's profiling of them) out of those paths. Only Listener's setter stores anything but a pose.
+    private Pose? PoseIfMade =>
+        _poseOrListener is { } held && held.GetType() == typeof(Pose) ? Unsafe.As<Pose>(held) : null;
+
+    private ITransformListener? ListenerIfNoPose =>
+        _poseOrListener is { } held && held.GetType() != typeof(Pose) ? Unsafe.As<ITransformListener>(held) : null;
 
     private Pose MakePose()
     {
-        if (_poseOrListener is not Pose pose)
+        if (PoseIfMade is not { } pose)
         {
-            pose = new Pose { Listener = _poseOrListener as ITransformListener };
+            pose = new Pose { Listener = ListenerIfNoPose };
             _poseOrListener = pose;
         }
 
@@ -76,10 +83,10 @@ public class Transform
     /// <summary>Told whenever this transform or one above it changes (a batched renderer remaking its quad).</summary>
     internal ITransformListener? Listener
     {
-        get => _poseOrListener is Pose pose ? pose.Listener : _poseOrListener as ITransformListener;
+        get => PoseIfMade is { } pose ? pose.Listener : ListenerIfNoPose;
         set
         {
-            if (_poseOrListener is Pose pose)
+            if (PoseIfMade is { } pose)
             {
                 pose.Listener = value;
             }
@@ -136,7 +143,7 @@ public class Transform
     {
         get
         {
-            if (_poseOrListener is not Pose pose)
+            if (PoseIfMade is not { } pose)
             {
                 // Unit scale and no rotation: the same matrix as below, without the identity factors.
                 var moved = Matrix4x4.CreateTranslation(_localPosition);
@@ -323,9 +330,9 @@ public class Transform
     private void MarkDirty()
     {
         Version++;
-        if (_poseOrListener is not Pose pose)
+        if (PoseIfMade is not { } pose)
         {
-            (_poseOrListener as ITransformListener)?.TransformChanged();
+            ListenerIfNoPose?.TransformChanged();
             return;
         }
 

@@ -274,15 +274,15 @@ public class BlockComponent : Component
 
     // The parts and the look of the dot live apart from the block's data, made with the block's first part: most
     // cells of a big board show only their tile while it is built.
-    private Looks? MadeLooks => _kitOrLooks as Looks;
+    private Looks? MadeLooks => _kitOrLooks?.Looks;
 
     private Looks L
     {
         get
         {
-            if (_kitOrLooks is not Looks looks)
+            if (_kitOrLooks?.Looks is not { } looks)
             {
-                looks = new Looks { Kit = _kitOrLooks as Kit };
+                looks = new Looks(_kitOrLooks?.Kit);
                 _kitOrLooks = looks;
             }
 
@@ -313,9 +313,14 @@ public class BlockComponent : Component
     /// The quads of a block's resting dot and what is shown of them; the parts' objects, made by fewer blocks, apart
     /// (a board's dots mostly rest as quads).
     /// </summary>
-    private sealed class Looks
+    private sealed class Looks : KitOrLooks
     {
-        public Kit? Kit;
+        public Looks(Kit? kit)
+        {
+            Kit = kit;
+            Looks = this;
+        }
+
         public Objects? Made;
         public BatchQuad? DotQuad;
         public BatchQuad? RingQuad;
@@ -357,13 +362,13 @@ public class BlockComponent : Component
 
     // The parts maker and the sprites, the same for every block of a board (one shared pair), or, once the block made
     // its looks, the looks, which hold the pair: most cells of a big board never make looks, so they keep one field.
-    private object? _kitOrLooks;
+    private KitOrLooks? _kitOrLooks;
 
-    private Kit? CurrentKit => _kitOrLooks as Kit ?? (_kitOrLooks as Looks)?.Kit;
+    private Kit? CurrentKit => _kitOrLooks?.Kit;
 
     private void SetKit(Kit? kit)
     {
-        if (_kitOrLooks is Looks looks)
+        if (_kitOrLooks?.Looks is { } looks)
         {
             looks.Kit = kit;
         }
@@ -373,7 +378,17 @@ public class BlockComponent : Component
         }
     }
 
-    private sealed class Kit(BlockParts? parts, BlockSettings? settings)
+    /// <summary>
+    /// What a block's one field holds, a pair or its looks, read as fields rather than by type tests: a pair is its own
+    /// <see cref="Kit"/>, looks are their own <see cref="Looks"/> and hold the block's pair.
+    /// </summary>
+    private abstract class KitOrLooks
+    {
+        public Kit? Kit;
+        public Looks? Looks;
+    }
+
+    private sealed class Kit : KitOrLooks
     {
         // The last pairs made: a template sets the parts, then the settings, on each block.
         [ThreadStatic]
@@ -382,9 +397,16 @@ public class BlockComponent : Component
         [ThreadStatic]
         private static int _next;
 
-        public BlockParts? Parts { get; } = parts;
+        private Kit(BlockParts? parts, BlockSettings? settings)
+        {
+            Parts = parts;
+            Settings = settings;
+            Kit = this;
+        }
 
-        public BlockSettings? Settings { get; } = settings;
+        public BlockParts? Parts { get; }
+
+        public BlockSettings? Settings { get; }
 
         public static Kit? Of(BlockParts? parts, BlockSettings? settings)
         {
