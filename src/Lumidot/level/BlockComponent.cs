@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
 using Lumidot.Engine;
@@ -54,22 +55,32 @@ public class BlockComponent : Component
 
     public Side PointSide = Side.None;
 
-    /// <summary>x = column, y = row counted from the top; each from 0 to 65,535.</summary>
+    /// <summary>x = column, y = row counted from the top.</summary>
     public Vec2i GridPos
     {
-        get => new(_column, _row);
+        get => _column == FarColumn && FarGridPositions.TryGetValue(this, out var far) ? far.Value : new Vec2i(_column, _row);
         set
         {
-            if ((uint)value.X > ushort.MaxValue || (uint)value.Y > ushort.MaxValue)
+            if ((uint)value.X < FarColumn && (uint)value.Y <= ushort.MaxValue)
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A block's column and row run from 0 to 65,535.");
+                if (_column == FarColumn)
+                {
+                    FarGridPositions.Remove(this);
+                }
+
+                (_column, _row) = ((ushort)value.X, (ushort)value.Y);
+                return;
             }
 
-            (_column, _row) = ((ushort)value.X, (ushort)value.Y);
+            _column = FarColumn;
+            FarGridPositions.AddOrUpdate(this, new StrongBox<Vec2i>(value));
         }
     }
 
-    // The grid position in half the room of a Vec2i: a board has a block per cell.
+    // The grid position in half the room of a Vec2i: a board has a block per cell. A column or row that does not fit
+    // (a picture over 65,534 pixels wide or 65,535 tall) is kept aside, marked by this column.
+    private const ushort FarColumn = ushort.MaxValue;
+    private static readonly ConditionalWeakTable<BlockComponent, StrongBox<Vec2i>> FarGridPositions = new();
     private ushort _column;
     private ushort _row;
 

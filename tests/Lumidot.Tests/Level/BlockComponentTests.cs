@@ -72,25 +72,23 @@ public sealed class BlockComponentTests
     }
 
     [Theory]
-    [InlineData(0, 0, true)]
-    [InlineData(255, 17, true)]
-    [InlineData(65_535, 65_535, true)]
-    [InlineData(-1, 0, false)]
-    [InlineData(0, 65_536, false)]
-    public void A_grid_position_reads_back_as_set_and_one_out_of_range_is_refused(int column, int row, bool kept)
+    [InlineData(0, 0)]
+    [InlineData(255, 17)]
+    [InlineData(65_534, 65_535)]
+    [InlineData(65_535, 3)]
+    [InlineData(70_000, 80_000)]
+    [InlineData(-1, -2)]
+    public void A_grid_position_reads_back_as_set_even_past_what_a_block_keeps_in_its_own_fields(int column, int row)
     {
         var block = _scene.Block();
+        block.GridPos = new Vec2i(column, row);
+        Assert.Equal(new Vec2i(column, row), block.GridPos);
+
+        // Set again in the usual range, the position kept aside is forgotten.
         block.GridPos = new Vec2i(3, 4);
-        if (kept)
-        {
-            block.GridPos = new Vec2i(column, row);
-            Assert.Equal(new Vec2i(column, row), block.GridPos);
-        }
-        else
-        {
-            Assert.Throws<ArgumentOutOfRangeException>(() => block.GridPos = new Vec2i(column, row));
-            Assert.Equal(new Vec2i(3, 4), block.GridPos);
-        }
+        Assert.Equal(new Vec2i(3, 4), block.GridPos);
+        block.GridPos = new Vec2i(column, row);
+        Assert.Equal(new Vec2i(column, row), block.GridPos);
     }
 
     [Fact]
