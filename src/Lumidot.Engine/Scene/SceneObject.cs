@@ -7,10 +7,9 @@ namespace Lumidot.Engine.Scene;
 /// </summary>
 public sealed class SceneObject
 {
-    // Components in the order they were added: the first two in fields, since most objects hold one or two, the
-    // rest in an array made when a third arrives (with the list view, in a side object most objects never make).
+    // Components in the order they were added: the first in a field, since most objects hold one (a board's cells),
+    // the rest in an array made when a second arrives (with the list view, in a side object most objects never make).
     private Component? _component0;
-    private Component? _component1;
     private Extra? _extra;
     private int _componentCount;
 
@@ -18,24 +17,35 @@ public sealed class SceneObject
     private object? _nameOrFactory;
     private bool _activeSelf = true;
 
+    // What few objects need: their later components, the list view, and the scene of a root (an object under a
+    // parent is in its root's scene, so a board's thousands of cells keep none).
     private sealed class Extra
     {
         public Component[]? MoreComponents;
         public ComponentList? ComponentList;
+        public Scene? RootScene;
     }
 
-    internal SceneObject(string name, Scene scene, Transform? parent, Func<SceneObject, Transform>? transformFactory)
+    private Extra MakeExtra() => _extra ??= new Extra();
+
+    /// <summary>A root of <paramref name="scene"/> when <paramref name="parent"/> is null, else a child in its parent's scene.</summary>
+    internal SceneObject(string name, Scene? scene, Transform? parent, Func<SceneObject, Transform>? transformFactory)
     {
         Name = name;
-        Scene = scene;
+        if (parent is null)
+        {
+            ArgumentNullException.ThrowIfNull(scene);
+            MakeExtra().RootScene = scene;
+        }
+
         Transform = transformFactory?.Invoke(this) ?? new Transform(this);
         if (parent is null)
         {
-            scene.AddRoot(this);
+            scene!.AddRoot(this);
         }
         else
         {
-            Transform.SetParent(parent, worldPositionStays: false);
+            Transform.AttachNew(parent);
         }
     }
 
@@ -71,7 +81,19 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>The scene the object belongs to (its root's scene).</summary>
-    public Scene Scene { get; private set; }
+    public Scene Scene
+    {
+        get
+        {
+            var root = this;
+            while (root.Transform.Parent is { } parent)
+            {
+                root = parent.GameObject;
+            }
+
+            return root._extra!.RootScene!;
+        }
+    }
 
     public GameEngine Engine => Scene.Engine;
 
@@ -81,13 +103,13 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
-    public IReadOnlyList<Component> Components => (_extra ??= new Extra()).ComponentList ??= new ComponentList(this);
+    public IReadOnlyList<Component> Components => MakeExtra().ComponentList ??= new ComponentList(this);
 
     /// <summary>Creates a child object under this one, at its local origin.</summary>
-    public SceneObject CreateChild(string name) => new(name, Scene, Transform, null);
+    public SceneObject CreateChild(string name) => new(name, null, Transform, null);
 
     /// <summary>Creates a child object whose transform is made by <paramref name="transformFactory"/> (for UI rectangles).</summary>
-    public SceneObject CreateChild(string name, Func<SceneObject, Transform> transformFactory) => new(name, Scene, Transform, transformFactory);
+    public SceneObject CreateChild(string name, Func<SceneObject, Transform> transformFactory) => new(name, null, Transform, transformFactory);
 
     /// <summary>Adds a new component. Its Awake (and OnEnable) run at once when the object is active.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -97,24 +119,20 @@ public sealed class SceneObject
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.GameObject = this;
-        switch (_componentCount)
+        if (_componentCount == 0)
         {
-            case 0:
-                _component0 = component;
-                break;
-            case 1:
-                _component1 = component;
-                break;
-            default:
-                var more = _componentCount - 2;
-                var extra = _extra ??= new Extra();
-                if (extra.MoreComponents is null || more == extra.MoreComponents.Length)
-                {
-                    Array.Resize(ref extra.MoreComponents, Math.Max(2, more * 2));
-                }
+            _component0 = component;
+        }
+        else
+        {
+            var more = _componentCount - 1;
+            var extra = MakeExtra();
+            if (extra.MoreComponents is null || more == extra.MoreComponents.Length)
+            {
+                Array.Resize(ref extra.MoreComponents, Math.Max(2, more * 2));
+            }
 
-                extra.MoreComponents[more] = component;
-                break;
+            extra.MoreComponents[more] = component;
         }
 
         _componentCount++;
@@ -226,25 +244,28 @@ public sealed class SceneObject
         DestroyTree(wasActive);
     }
 
-    internal void ParentChanged()
+    /// <summary>
+    /// After the transform moved from a parent in <paramref name="oldScene"/>: a root that got a parent leaves its
+    /// scene's roots (it is in its new root's scene from now), and an object that lost its parent becomes a root of
+    /// the scene it was in.
+    /// </summary>
+    internal void ParentChanged(Scene oldScene)
     {
-        var newScene = Transform.Parent?.GameObject.Scene;
-        if (newScene is not null && newScene != Scene)
+        if (Transform.Parent is null)
         {
-            if (Scene.IndexOfRoot(this) >= 0)
+            MakeExtra().RootScene = oldScene;
+            if (oldScene.IndexOfRoot(this) < 0)
             {
-                Scene.RemoveRoot(this);
+                oldScene.AddRoot(this);
             }
-
-            SetSceneRecursive(newScene);
         }
-        else if (Transform.Parent is null && Scene.IndexOfRoot(this) < 0)
+        else if (_extra?.RootScene is { } scene)
         {
-            Scene.AddRoot(this);
-        }
-        else if (Transform.Parent is not null && Scene.IndexOfRoot(this) >= 0)
-        {
-            Scene.RemoveRoot(this);
+            _extra.RootScene = null;
+            if (scene.IndexOfRoot(this) >= 0)
+            {
+                scene.RemoveRoot(this);
+            }
         }
     }
 
@@ -319,23 +340,9 @@ public sealed class SceneObject
         }
     }
 
-    private void SetSceneRecursive(Scene scene)
-    {
-        Scene = scene;
-        foreach (var child in Transform.Children)
-        {
-            child.GameObject.SetSceneRecursive(scene);
-        }
-    }
-
     public override string ToString() => $"SceneObject({Name})";
 
-    private Component ComponentAt(int index) => index switch
-    {
-        0 => _component0!,
-        1 => _component1!,
-        _ => _extra!.MoreComponents![index - 2],
-    };
+    private Component ComponentAt(int index) => index == 0 ? _component0! : _extra!.MoreComponents![index - 1];
 
     /// <summary>A read-only view of an object's components, made the first time someone asks for the list.</summary>
     private sealed class ComponentList(SceneObject owner) : IReadOnlyList<Component>

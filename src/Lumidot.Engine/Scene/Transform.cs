@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lumidot.Engine.Scene;
 
@@ -11,13 +12,15 @@ public class Transform
 {
     private Vec3 _localPosition;
 
-    // Rotation, scale, the children and the cached local-to-world matrix, made when the transform is first rotated
-    // or scaled or gets a child. A board's cells are unrotated, unscaled leaves: their matrix is their parent's moved
-    // by their position, worked out when asked for, and they keep only the position.
-    private Pose? _pose;
+    // Rotation, scale, the children, the cached local-to-world matrix and the listener, made when the transform is
+    // first rotated or scaled or gets a child; until then the field holds the listener alone. A board's cells are
+    // unrotated, unscaled leaves: their matrix is their parent's moved by their position, worked out when asked for,
+    // and they keep only the position and the quad drawn at them.
+    private object? _poseOrListener;
 
     private sealed class Pose
     {
+        public ITransformListener? Listener;
         public List<Transform>? Children;
         public Quat Rotation = Quat.Identity;
         public Vec3 Scale = Vec3.One;
@@ -33,13 +36,30 @@ public class Transform
         public bool Dirty = true;
     }
 
-    private Quat LocalRotationValue => _pose?.Rotation ?? Quat.Identity;
+    private Quat LocalRotationValue => PoseIfMade?.Rotation ?? Quat.Identity;
 
-    private Vec3 LocalScaleValue => _pose?.Scale ?? Vec3.One;
+    private Vec3 LocalScaleValue => PoseIfMade?.Scale ?? Vec3.One;
 
-    private Pose MakePose() => _pose ??= new Pose();
+    // The field is read on every change and every matrix; telling what it holds by its exact type keeps type tests
+    // (and the runtime's profiling of them) out of those paths. Only Listener's setter stores anything but a pose.
+    private Pose? PoseIfMade =>
+        _poseOrListener is { } held && held.GetType() == typeof(Pose) ? Unsafe.As<Pose>(held) : null;
 
-    private List<Transform>? ChildList => _pose?.Children;
+    private ITransformListener? ListenerIfNoPose =>
+        _poseOrListener is { } held && held.GetType() != typeof(Pose) ? Unsafe.As<ITransformListener>(held) : null;
+
+    private Pose MakePose()
+    {
+        if (PoseIfMade is not { } pose)
+        {
+            pose = new Pose { Listener = ListenerIfNoPose };
+            _poseOrListener = pose;
+        }
+
+        return pose;
+    }
+
+    private List<Transform>? ChildList => PoseIfMade?.Children;
 
     protected internal Transform(SceneObject gameObject)
     {
@@ -61,7 +81,21 @@ public class Transform
     }
 
     /// <summary>Told whenever this transform or one above it changes (a batched renderer remaking its quad).</summary>
-    internal ITransformListener? Listener { get; set; }
+    internal ITransformListener? Listener
+    {
+        get => PoseIfMade is { } pose ? pose.Listener : ListenerIfNoPose;
+        set
+        {
+            if (PoseIfMade is { } pose)
+            {
+                pose.Listener = value;
+            }
+            else
+            {
+                _poseOrListener = value;
+            }
+        }
+    }
 
     /// <summary>Bumped whenever this transform or one above it changes; renderers use it to cache.</summary>
     public int Version { get; private set; }
@@ -81,7 +115,7 @@ public class Transform
         get => LocalRotationValue;
         set
         {
-            if (_pose is not null || value != Quat.Identity)
+            if (PoseIfMade is not null || value != Quat.Identity)
             {
                 MakePose().Rotation = value;
             }
@@ -95,7 +129,7 @@ public class Transform
         get => LocalScaleValue;
         set
         {
-            if (_pose is not null || value != Vec3.One)
+            if (PoseIfMade is not null || value != Vec3.One)
             {
                 MakePose().Scale = value;
             }
@@ -109,7 +143,7 @@ public class Transform
     {
         get
         {
-            if (_pose is not { } pose)
+            if (PoseIfMade is not { } pose)
             {
                 // Unit scale and no rotation: the same matrix as below, without the identity factors.
                 var moved = Matrix4x4.CreateTranslation(_localPosition);
@@ -196,16 +230,16 @@ public class Transform
         var rotation = worldPositionStays ? Rotation : Quat.Identity;
         var scale = worldPositionStays ? LossyScale : default;
         var wasActive = GameObject.ActiveInHierarchy;
+        var oldScene = GameObject.Scene;
 
         Parent?.ChildList?.Remove(this);
         Parent = parent;
         if (parent is not null)
         {
-            // A parent keeps its matrix for its children to build on.
-            (parent.MakePose().Children ??= []).Add(this);
+            AddTo(parent);
         }
 
-        GameObject.ParentChanged();
+        GameObject.ParentChanged(oldScene);
 
         if (worldPositionStays)
         {
@@ -221,6 +255,20 @@ public class Transform
 
         GameObject.HierarchyActivityMayHaveChanged(wasActive);
     }
+
+    /// <summary>
+    /// Puts a new object's transform under <paramref name="parent"/>, keeping its local values: what
+    /// <see cref="SetParent"/> does for an object that has no parent, no components and no children yet.
+    /// </summary>
+    internal void AttachNew(Transform parent)
+    {
+        Parent = parent;
+        AddTo(parent);
+        MarkDirty();
+    }
+
+    // A parent keeps its matrix for its children to build on.
+    private void AddTo(Transform parent) => (parent.MakePose().Children ??= []).Add(this);
 
     public int GetSiblingIndex() => Parent?.ChildList?.IndexOf(this) ?? GameObject.Scene?.IndexOfRoot(GameObject) ?? 0;
 
@@ -281,14 +329,20 @@ public class Transform
 
     private void MarkDirty()
     {
-        if (_pose?.Cache is { } cache)
+        Version++;
+        if (PoseIfMade is not { } pose)
+        {
+            ListenerIfNoPose?.TransformChanged();
+            return;
+        }
+
+        if (pose.Cache is { } cache)
         {
             cache.Dirty = true;
         }
 
-        Version++;
-        Listener?.TransformChanged();
-        if (ChildList is not { } children)
+        pose.Listener?.TransformChanged();
+        if (pose.Children is not { } children)
         {
             return;
         }

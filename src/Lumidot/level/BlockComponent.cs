@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
 using Lumidot.Engine;
@@ -36,7 +37,7 @@ public class BlockComponent : Component
     public static readonly Rgba MistakeColor = new(0.9f, 0.16f, 0.16f, 1f);
 
     /// <summary>The visual states of a block.</summary>
-    public enum State
+    public enum State : byte
     {
         None = 0,
         Grid = 1,
@@ -55,7 +56,33 @@ public class BlockComponent : Component
     public Side PointSide = Side.None;
 
     /// <summary>x = column, y = row counted from the top.</summary>
-    public Vec2i GridPos;
+    public Vec2i GridPos
+    {
+        get => _column == FarColumn && FarGridPositions.TryGetValue(this, out var far) ? far.Value : new Vec2i(_column, _row);
+        set
+        {
+            if ((uint)value.X < FarColumn && (uint)value.Y <= ushort.MaxValue)
+            {
+                if (_column == FarColumn)
+                {
+                    FarGridPositions.Remove(this);
+                }
+
+                (_column, _row) = ((ushort)value.X, (ushort)value.Y);
+                return;
+            }
+
+            _column = FarColumn;
+            FarGridPositions.AddOrUpdate(this, new StrongBox<Vec2i>(value));
+        }
+    }
+
+    // The grid position in half the room of a Vec2i: a board has a block per cell. A column or row that does not fit
+    // (a picture over 65,534 pixels wide or 65,535 tall) is kept aside, marked by this column.
+    private const ushort FarColumn = ushort.MaxValue;
+    private static readonly ConditionalWeakTable<BlockComponent, StrongBox<Vec2i>> FarGridPositions = new();
+    private ushort _column;
+    private ushort _row;
 
     public State CurrentState = State.None;
 
@@ -130,8 +157,8 @@ public class BlockComponent : Component
     /// <summary>Makes the dot, the solid face, the ring, the number and the editor marker when first needed; none for a bare block.</summary>
     public BlockParts? parts
     {
-        get => _kit?.Parts;
-        set => _kit = Kit.Of(value, _kit?.Settings);
+        get => CurrentKit?.Parts;
+        set => SetKit(Kit.Of(value, CurrentKit?.Settings));
     }
 
     public Rgba color = Rgba.White;
@@ -139,7 +166,7 @@ public class BlockComponent : Component
     /// <summary>The grey of a greyed dot (kept with the block's looks only when set to another).</summary>
     public Rgba disableColor
     {
-        get => _looks?.Made?.DisableColor ?? DefaultDisableColor;
+        get => MadeLooks?.Made?.DisableColor ?? DefaultDisableColor;
         set => L.M.DisableColor = value;
     }
 
@@ -186,12 +213,12 @@ public class BlockComponent : Component
     /// <summary>The empty-cell base under the dot and the face (the block's own object in the level templates).</summary>
     public SceneObject? baseGameObject
     {
-        get => _baseIsOwn ? GameObject : _looks?.Made?.Base;
+        get => _baseIsOwn ? GameObject : MadeLooks?.Made?.Base;
         set
         {
             // The usual base, the block's own object, is kept as a flag: a board has a block per cell.
             _baseIsOwn = value is not null && ReferenceEquals(value, GameObject);
-            if (!_baseIsOwn && (value is not null || _looks?.Made is not null))
+            if (!_baseIsOwn && (value is not null || MadeLooks?.Made is not null))
             {
                 L.M.Base = value;
             }
@@ -258,35 +285,53 @@ public class BlockComponent : Component
 
     // The parts and the look of the dot live apart from the block's data, made with the block's first part: most
     // cells of a big board show only their tile while it is built.
-    private Looks? _looks;
+    private Looks? MadeLooks => _kitOrLooks?.Looks;
 
-    private Looks L => _looks ??= new Looks();
+    private Looks L
+    {
+        get
+        {
+            if (_kitOrLooks?.Looks is not { } looks)
+            {
+                looks = new Looks(_kitOrLooks?.Kit);
+                _kitOrLooks = looks;
+            }
 
-    private SceneObject? CubePart { get => _looks?.Made?.Cube; set => L.M.Cube = value; }
-    private SceneObject? PointPart { get => _looks?.Made?.Point; set => L.M.Point = value; }
-    private SpriteRenderer? FacePart { get => _looks?.Made?.Face; set => L.M.Face = value; }
-    private SpriteRenderer? DotPart { get => _looks?.Made?.Dot; set => L.M.Dot = value; }
-    private SpriteRenderer? RingPart { get => _looks?.Made?.Ring; set => L.M.Ring = value; }
-    private SpriteRenderer? NumberPart { get => _looks?.Made?.Number; set => L.M.Number = value; }
-    private SpriteRenderer? GizmoPart { get => _looks?.Made?.Gizmo; set => L.M.Gizmo = value; }
-    private bool GizmoHidden { get => _looks?.GizmoHidden ?? false; set => L.GizmoHidden = value; }
-    private BatchQuad? DotQuad { get => _looks?.DotQuad; set => L.DotQuad = value; }
-    private BatchQuad? RingQuad { get => _looks?.RingQuad; set => L.RingQuad = value; }
-    private BatchQuad? NumberQuad { get => _looks?.NumberQuad; set => L.NumberQuad = value; }
-    private bool PointShown { get => _looks?.PointShown ?? false; set => L.PointShown = value; }
-    private bool RingShown { get => _looks?.RingShown ?? false; set => L.RingShown = value; }
-    private bool NumberShown { get => _looks?.NumberShown ?? false; set => L.NumberShown = value; }
-    private BatchQuad? FaceQuad { get => _looks?.FaceQuad; set => L.FaceQuad = value; }
-    private bool FaceShown { get => _looks?.FaceShown ?? false; set => L.FaceShown = value; }
-    private Vec3 PointScale { get => _looks?.Made?.PointScale ?? Vec3.One; set => L.M.PointScale = value; }
-    private Vec3 CubeScale { get => _looks?.Made?.CubeScale ?? Vec3.One; set => L.M.CubeScale = value; }
+            return looks;
+        }
+    }
+
+    private SceneObject? CubePart { get => MadeLooks?.Made?.Cube; set => L.M.Cube = value; }
+    private SceneObject? PointPart { get => MadeLooks?.Made?.Point; set => L.M.Point = value; }
+    private SpriteRenderer? FacePart { get => MadeLooks?.Made?.Face; set => L.M.Face = value; }
+    private SpriteRenderer? DotPart { get => MadeLooks?.Made?.Dot; set => L.M.Dot = value; }
+    private SpriteRenderer? RingPart { get => MadeLooks?.Made?.Ring; set => L.M.Ring = value; }
+    private SpriteRenderer? NumberPart { get => MadeLooks?.Made?.Number; set => L.M.Number = value; }
+    private SpriteRenderer? GizmoPart { get => MadeLooks?.Made?.Gizmo; set => L.M.Gizmo = value; }
+    private bool GizmoHidden { get => MadeLooks?.GizmoHidden ?? false; set => L.GizmoHidden = value; }
+    private BatchQuad? DotQuad { get => MadeLooks?.DotQuad; set => L.DotQuad = value; }
+    private BatchQuad? RingQuad { get => MadeLooks?.RingQuad; set => L.RingQuad = value; }
+    private BatchQuad? NumberQuad { get => MadeLooks?.NumberQuad; set => L.NumberQuad = value; }
+    private bool PointShown { get => MadeLooks?.PointShown ?? false; set => L.PointShown = value; }
+    private bool RingShown { get => MadeLooks?.RingShown ?? false; set => L.RingShown = value; }
+    private bool NumberShown { get => MadeLooks?.NumberShown ?? false; set => L.NumberShown = value; }
+    private BatchQuad? FaceQuad { get => MadeLooks?.FaceQuad; set => L.FaceQuad = value; }
+    private bool FaceShown { get => MadeLooks?.FaceShown ?? false; set => L.FaceShown = value; }
+    private Vec3 PointScale { get => MadeLooks?.Made?.PointScale ?? Vec3.One; set => L.M.PointScale = value; }
+    private Vec3 CubeScale { get => MadeLooks?.Made?.CubeScale ?? Vec3.One; set => L.M.CubeScale = value; }
 
     /// <summary>
     /// The quads of a block's resting dot and what is shown of them; the parts' objects, made by fewer blocks, apart
     /// (a board's dots mostly rest as quads).
     /// </summary>
-    private sealed class Looks
+    private sealed class Looks : KitOrLooks
     {
+        public Looks(Kit? kit)
+        {
+            Kit = kit;
+            Looks = this;
+        }
+
         public Objects? Made;
         public BatchQuad? DotQuad;
         public BatchQuad? RingQuad;
@@ -315,18 +360,46 @@ public class BlockComponent : Component
         public Vec3 CubeScale = Vec3.One;
         public Rgba? DisableColor;
         public SceneObject? Base;
+
+        // The dot's scale tweens, made with its first animation as objects.
+        public DotScaleTweens? Tweens;
     }
 
     public BlockSettings? blockSettings
     {
-        get => _kit?.Settings;
-        set => _kit = Kit.Of(_kit?.Parts, value);
+        get => CurrentKit?.Settings;
+        set => SetKit(Kit.Of(CurrentKit?.Parts, value));
     }
 
-    // The parts maker and the sprites, the same for every block of a board: one shared pair.
-    private Kit? _kit;
+    // The parts maker and the sprites, the same for every block of a board (one shared pair), or, once the block made
+    // its looks, the looks, which hold the pair: most cells of a big board never make looks, so they keep one field.
+    private KitOrLooks? _kitOrLooks;
 
-    private sealed class Kit(BlockParts? parts, BlockSettings? settings)
+    private Kit? CurrentKit => _kitOrLooks?.Kit;
+
+    private void SetKit(Kit? kit)
+    {
+        if (_kitOrLooks?.Looks is { } looks)
+        {
+            looks.Kit = kit;
+        }
+        else
+        {
+            _kitOrLooks = kit;
+        }
+    }
+
+    /// <summary>
+    /// What a block's one field holds, a pair or its looks, read as fields rather than by type tests: a pair is its own
+    /// <see cref="Kit"/>, looks are their own <see cref="Looks"/> and hold the block's pair.
+    /// </summary>
+    private abstract class KitOrLooks
+    {
+        public Kit? Kit;
+        public Looks? Looks;
+    }
+
+    private sealed class Kit : KitOrLooks
     {
         // The last pairs made: a template sets the parts, then the settings, on each block.
         [ThreadStatic]
@@ -335,9 +408,16 @@ public class BlockComponent : Component
         [ThreadStatic]
         private static int _next;
 
-        public BlockParts? Parts { get; } = parts;
+        private Kit(BlockParts? parts, BlockSettings? settings)
+        {
+            Parts = parts;
+            Settings = settings;
+            Kit = this;
+        }
 
-        public BlockSettings? Settings { get; } = settings;
+        public BlockParts? Parts { get; }
+
+        public BlockSettings? Settings { get; }
 
         public static Kit? Of(BlockParts? parts, BlockSettings? settings)
         {
@@ -1069,10 +1149,8 @@ public class BlockComponent : Component
         return quad;
     }
 
-    // The dot's scale tweens, held by this block alone, made with its first animation.
-    private DotScaleTweens? _dotTweens;
-
-    private DotScaleTweens DotTweens => _dotTweens ??= new DotScaleTweens();
+    // The dot's scale tweens, held by this block alone: only a dot made of objects has them.
+    private DotScaleTweens DotTweens => L.M.Tweens ??= new DotScaleTweens();
 
     private sealed class DotScaleTweens
     {

@@ -19,7 +19,8 @@ public sealed partial class GameplayBehavior
     /// <summary>Frame pieces sit this far behind the grid plane.</summary>
     private const float FrameDepth = 0.15f;
 
-    // What a board allocates while it is built, with room to spare (256 x 256 cells: ≈ 520 B a cell, ≈ 110 B a segment).
+    // What a board allocates while it is built, with room to spare (a generated 256 x 256 board: ≈ 430 B a cell,
+    // ≈ 110 B a segment; a cell with a ringed dot and its number ≈ 630 B).
     private const long BuildBytesPerCell = 640;
     private const long BuildBytesPerSegment = 160;
     private const long BuildBytesSlack = 1 << 20;

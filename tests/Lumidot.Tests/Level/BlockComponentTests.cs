@@ -47,6 +47,51 @@ public sealed class BlockComponentTests
     }
 
     [Fact]
+    public void A_block_keeps_its_parts_maker_and_sprites_before_and_after_it_makes_its_looks()
+    {
+        var block = _scene.Block(number: -1);
+        var parts = block.parts;
+        Assert.NotNull(parts);
+        Assert.Same(LevelTemplates.BlockSettings, block.blockSettings);
+
+        block.blockSettings = null;
+        Assert.Same(parts, block.parts);
+
+        // Its first part makes its looks; the pair set before is still read, and set after is kept.
+        var cube = block.cubeGameObject;
+        Assert.NotNull(cube);
+        Assert.Same(parts, block.parts);
+        Assert.Null(block.blockSettings);
+        block.blockSettings = LevelTemplates.BlockSettings;
+        block.parts = null;
+        Assert.Null(block.parts);
+        Assert.Same(LevelTemplates.BlockSettings, block.blockSettings);
+        block.parts = parts;
+        Assert.Same(parts, block.parts);
+        Assert.Same(cube, block.cubeGameObject);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(255, 17)]
+    [InlineData(65_534, 65_535)]
+    [InlineData(65_535, 3)]
+    [InlineData(70_000, 80_000)]
+    [InlineData(-1, -2)]
+    public void A_grid_position_reads_back_as_set_even_past_what_a_block_keeps_in_its_own_fields(int column, int row)
+    {
+        var block = _scene.Block();
+        block.GridPos = new Vec2i(column, row);
+        Assert.Equal(new Vec2i(column, row), block.GridPos);
+
+        // Set again in the usual range, the position kept aside is forgotten.
+        block.GridPos = new Vec2i(3, 4);
+        Assert.Equal(new Vec2i(3, 4), block.GridPos);
+        block.GridPos = new Vec2i(column, row);
+        Assert.Equal(new Vec2i(column, row), block.GridPos);
+    }
+
+    [Fact]
     public void Setting_the_current_state_again_restarts_nothing()
     {
         var block = _scene.Block();
