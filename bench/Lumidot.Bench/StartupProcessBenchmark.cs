@@ -178,7 +178,7 @@ public sealed class StartupProcessBenchmark : IBenchmark
         return new Result(wall, cpu, rss, phases.Select(p => (p.Item1, Stopwatch.GetElapsedTime(t0, p.Item2).TotalMilliseconds)).ToList(), threads ?? new ThreadCpu(0, 0, 0));
     }
 
-    private static void Build(string directory, string project, string? property = null)
+    internal static void Build(string directory, string project, string? property = null)
     {
         string[] args = ["build", "-c", "Release", "-v", "q", "-nologo", project, .. (string.IsNullOrEmpty(property) ? (string[])[] : ["-p:" + property])];
         var start = new ProcessStartInfo("dotnet", args) { WorkingDirectory = directory, RedirectStandardOutput = true, UseShellExecute = false };
@@ -197,7 +197,7 @@ public sealed class StartupProcessBenchmark : IBenchmark
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -210,7 +210,7 @@ public sealed class StartupProcessBenchmark : IBenchmark
         throw new InvalidOperationException("Lumidot.sln not found above " + AppContext.BaseDirectory);
     }
 
-    private static void CopyDirectory(string from, string to)
+    internal static void CopyDirectory(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {

@@ -152,6 +152,9 @@ public sealed class PlayfabAnalyticsTests
         Assert.Equal(OnlineHarness.Start.AddSeconds(2), events[7].OriginalTimestampUtc);
         // The service stores an event before its answer reaches the main thread, so wait for the answers too.
         online.PumpUntil(() => online.EngineLog.Messages.Count(m => m.StartsWith("[PlayfabAnalytics] Successfully sent telemetry event", StringComparison.Ordinal)) == 8, "8 answers");
+        // Each answer is logged as the service's JSON, names as PlayFab spells them.
+        Assert.All(online.EngineLog.Messages.Where(m => m.StartsWith("[PlayfabAnalytics] Successfully sent telemetry event", StringComparison.Ordinal)),
+            m => Assert.Matches("^\\[PlayfabAnalytics\\] Successfully sent telemetry event \\{\"AssignedEventIds\":\\[\"[0-9a-f]{32}\"\\]\\}$", m));
     }
 
     [Fact]

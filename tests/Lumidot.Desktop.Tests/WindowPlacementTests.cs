@@ -28,11 +28,14 @@ public sealed class WindowPlacementTests
     public void An_absent_or_unreadable_placement_is_none(string? text) => Assert.Null(WindowPlacement.Parse(text));
 
     [Fact]
-    public void A_placement_survives_its_text()
+    public void A_placement_survives_its_text_in_the_form_stored_so_far()
     {
         var placement = new WindowPlacement { X = 5, Y = 6, Width = 700, Height = 500, Fullscreen = true };
 
+        Assert.Equal("{\"X\":5,\"Y\":6,\"Width\":700,\"Height\":500,\"Fullscreen\":true}", placement.ToJson());
         Assert.Equal(placement, WindowPlacement.Parse(placement.ToJson()));
+        Assert.Equal(placement with { Fullscreen = false }, WindowPlacement.Parse("{\"Fullscreen\":false,\"Height\":500,\"Width\":700,\"Y\":6,\"X\":5}"));
+        Assert.Null(WindowPlacement.Parse("{\"x\":5,\"y\":6,\"width\":700,\"height\":500}"));
     }
 
     [Theory]

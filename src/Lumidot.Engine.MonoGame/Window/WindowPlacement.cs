@@ -33,12 +33,12 @@ public sealed record WindowPlacement
             return null;
         }
 
-        return JsonRecordSerializer.TryFromJson<WindowPlacement>(text, out var placement, out _) && placement!.Width > 0 && placement.Height > 0
+        return JsonRecordSerializer.TryFromJson(text, WindowPlacementJson.Default.WindowPlacement, out var placement, out _) && placement!.Width > 0 && placement.Height > 0
             ? placement
             : null;
     }
 
-    public string ToJson() => JsonRecordSerializer.ToJson(this);
+    public string ToJson() => JsonRecordSerializer.ToJson(this, WindowPlacementJson.Default.WindowPlacement);
 
     /// <summary>
     /// The placement moved and shrunk so that the whole window lies on a display of the given size (origin at its

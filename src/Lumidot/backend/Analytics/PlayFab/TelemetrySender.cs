@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Threading.Channels;
 using Lumidot.Engine.Logging;
 using Lumidot.PlayFab.Models;
+using Morvik.Analytics.PlayFab.Writing;
 using Morvik.Services;
 using Morvik.Utils;
 
@@ -100,7 +101,7 @@ internal sealed class TelemetrySender
         _ = PlayFabCall.RunOffMainThread(scheduler, () => client.WriteTelemetryEventsAsync(request),
             answer =>
             {
-                _logger.Write(_output, LogLevel.Info, "Successfully sent telemetry event " + JsonSerializer.Serialize(answer));
+                _logger.Write(_output, LogLevel.Info, "Successfully sent telemetry event " + JsonSerializer.Serialize(answer, TelemetryAnswerJson.Default.WriteEventsResponse));
                 if (whenAnswered is not null)
                 {
                     scheduler.Post(whenAnswered);
