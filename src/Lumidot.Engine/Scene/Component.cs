@@ -71,10 +71,10 @@ public abstract class Component
     internal bool SkipsAwake { get; set; }
 
     /// <summary>
-    /// Called when <see cref="GameObject"/> is read while the component is on no object: a component that stands for
-    /// something made by the thousand and rarely shown (a board's segments) is made alone and builds its object, adding
-    /// itself to it, the first time it needs one. Returns the object, or null (the default) for a plain component
-    /// that was never added.
+    /// Called when <see cref="GameObject"/> is read while the component is on no object: a component made alone may
+    /// build its object here, adding itself to it, the first time it needs one, or throw when it never has one (a
+    /// board's segment, drawn by a quad). Returns the object, or null (the default) for a plain component that was
+    /// never added.
     /// </summary>
     protected virtual SceneObject? MakeObject() => null;
 
