@@ -9,8 +9,8 @@ namespace Lumidot.Bench;
 /// costs: its shader compiler's pages and heap), the game at level 0, and the game with no service (its calls go to
 /// an address where nothing listens), each built in Release. /proc/PID/smaps is read every ≈ 20 ms and the sample
 /// with the largest sum of Rss is broken down; the peak is the process's own high-water mark (VmHWM). Medians of
-/// <see cref="Runs"/> runs; the breakdown is of the run whose peak is the median. LUMIDOT_GAME_ROOT and
-/// LUMIDOT_GAME_BUILD_PROPERTY choose the game's checkout and build, as for StartupProcess.
+/// <see cref="Runs"/> runs; the breakdown is of the run whose peak is the median. LUMIDOT_GAME_ROOT,
+/// LUMIDOT_GAME_BUILD_PROPERTY and LUMIDOT_GAME_EXE choose the game's checkout and build, as for StartupProcess.
 /// </summary>
 public sealed class PeakRssBenchmark : IBenchmark
 {
@@ -78,10 +78,9 @@ public sealed class PeakRssBenchmark : IBenchmark
 
         File.WriteAllText(Path.Combine(drawingDir, "Program.cs"), DrawingWindow);
         StartupProcessBenchmark.Build(drawingDir, "empty-window.csproj");
-        StartupProcessBenchmark.Build(Path.Combine(root, "src", "Lumidot.Desktop"), "Lumidot.Desktop.csproj", Environment.GetEnvironmentVariable("LUMIDOT_GAME_BUILD_PROPERTY"));
+        var game = StartupProcessBenchmark.GameExecutable(root);
 
         var windowExe = Path.Combine("bin", "Release", "net10.0", "empty-window");
-        var game = Path.Combine(root, "src", "Lumidot.Desktop", "bin", "Release", "net10.0", "Lumidot.Desktop");
         string[] GameArgs(params string[] more) => ["--data-dir", Path.Combine(work.Path, "data-" + Guid.NewGuid().ToString("N")), "--frames", "60", .. more];
         var subjects = new (string Name, Func<Sample> Run)[]
         {

@@ -18,6 +18,23 @@ public sealed class StartupProcessBenchmark : IBenchmark
 
     public string Name => "StartupProcess";
 
+    /// <summary>
+    /// The game's executable: LUMIDOT_GAME_EXE when set (a published build, the native one say: nothing is built), else
+    /// the Release build of the checkout at <paramref name="root"/>, built here; LUMIDOT_GAME_BUILD_PROPERTY=Name=Value
+    /// builds it with that property (FrameworkComposite=false, say, for the build against the shared framework).
+    /// </summary>
+    internal static string GameExecutable(string root)
+    {
+        var published = Environment.GetEnvironmentVariable("LUMIDOT_GAME_EXE");
+        if (!string.IsNullOrEmpty(published))
+        {
+            return Path.GetFullPath(published);
+        }
+
+        Build(Path.Combine(root, "src", "Lumidot.Desktop"), "Lumidot.Desktop.csproj", Environment.GetEnvironmentVariable("LUMIDOT_GAME_BUILD_PROPERTY"));
+        return Path.Combine(root, "src", "Lumidot.Desktop", "bin", "Release", "net10.0", "Lumidot.Desktop");
+    }
+
     public void Run(TextWriter output)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -39,10 +56,8 @@ public sealed class StartupProcessBenchmark : IBenchmark
         var emptyDir = Path.Combine(work.Path, "empty-window");
         CopyDirectory(emptySource, emptyDir);
         Build(emptyDir, "empty-window.csproj");
-        // LUMIDOT_GAME_BUILD_PROPERTY=Name=Value builds the game with that property (FrameworkComposite=false, say, for the build against the shared framework).
-        Build(Path.Combine(root, "src", "Lumidot.Desktop"), "Lumidot.Desktop.csproj", Environment.GetEnvironmentVariable("LUMIDOT_GAME_BUILD_PROPERTY"));
         var empty = Path.Combine(emptyDir, "bin", "Release", "net10.0", "empty-window");
-        var game = Path.Combine(root, "src", "Lumidot.Desktop", "bin", "Release", "net10.0", "Lumidot.Desktop");
+        var game = GameExecutable(root);
         string[] GameArgs(int frames) => ["--data-dir", Path.Combine(work.Path, "data-" + Guid.NewGuid().ToString("N")), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
 
         // Warm the file cache of both before anything is timed.
