@@ -51,24 +51,12 @@ public sealed class PeakRssBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no display (run the bench under xvfb-run -a -s \"-screen 0 1280x1024x24\")");
-            return;
-        }
-
-        var root = Environment.GetEnvironmentVariable("LUMIDOT_GAME_ROOT") ?? StartupProcessBenchmark.RepositoryRoot();
-        var emptySource = Environment.GetEnvironmentVariable("LUMIDOT_EMPTY_WINDOW") ?? Path.GetFullPath(Path.Combine(root, "..", "shared", "baseline", "empty-window"));
-        if (!Directory.Exists(emptySource))
-        {
-            output.WriteLine($"skipped: no empty window project at {emptySource} (set LUMIDOT_EMPTY_WINDOW)");
-            return;
-        }
-
         using var work = new Lumidot.Testing.TempDirectory();
-        var emptyDir = Path.Combine(work.Path, "empty-window");
-        StartupProcessBenchmark.CopyDirectory(emptySource, emptyDir);
-        StartupProcessBenchmark.Build(emptyDir, "empty-window.csproj");
+        if (StartupProcessBenchmark.PrepareEmptyWindow(output, work.Path) is not (var root, var emptySource, var emptyDir))
+        {
+            return;
+        }
+
         var drawingDir = Path.Combine(work.Path, "drawing-window");
         StartupProcessBenchmark.CopyDirectory(emptySource, drawingDir);
         foreach (var source in Directory.EnumerateFiles(drawingDir, "*.cs"))

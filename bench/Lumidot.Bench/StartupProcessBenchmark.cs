@@ -37,25 +37,12 @@ public sealed class StartupProcessBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no display (run the bench under xvfb-run -a -s \"-screen 0 1280x1024x24\")");
-            return;
-        }
-
-        // LUMIDOT_GAME_ROOT measures the game of another checkout (an earlier commit) against the same window.
-        var root = Environment.GetEnvironmentVariable("LUMIDOT_GAME_ROOT") ?? RepositoryRoot();
-        var emptySource = Environment.GetEnvironmentVariable("LUMIDOT_EMPTY_WINDOW") ?? Path.GetFullPath(Path.Combine(root, "..", "shared", "baseline", "empty-window"));
-        if (!Directory.Exists(emptySource))
-        {
-            output.WriteLine($"skipped: no empty window project at {emptySource} (set LUMIDOT_EMPTY_WINDOW)");
-            return;
-        }
-
         using var work = new Lumidot.Testing.TempDirectory();
-        var emptyDir = Path.Combine(work.Path, "empty-window");
-        CopyDirectory(emptySource, emptyDir);
-        Build(emptyDir, "empty-window.csproj");
+        if (PrepareEmptyWindow(output, work.Path) is not (var root, var emptySource, var emptyDir))
+        {
+            return;
+        }
+
         var empty = Path.Combine(emptyDir, "bin", "Release", "net10.0", "empty-window");
         var game = GameExecutable(root);
         string[] GameArgs(int frames) => ["--data-dir", Path.Combine(work.Path, "data-" + Guid.NewGuid().ToString("N")), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
@@ -191,6 +178,33 @@ public sealed class StartupProcessBenchmark : IBenchmark
         var cpu = double.Parse(time[0], CultureInfo.InvariantCulture) + double.Parse(time[1], CultureInfo.InvariantCulture);
         var rss = double.Parse(time[2], CultureInfo.InvariantCulture) / 1024;
         return new Result(wall, cpu, rss, phases.Select(p => (p.Item1, Stopwatch.GetElapsedTime(t0, p.Item2).TotalMilliseconds)).ToList(), threads ?? new ThreadCpu(0, 0, 0));
+    }
+
+    /// <summary>
+    /// The checkout whose game is measured (LUMIDOT_GAME_ROOT: another checkout, an earlier commit, against the same
+    /// window), the empty window's project (LUMIDOT_EMPTY_WINDOW) and its copy built under <paramref name="workPath"/>;
+    /// null, with the reason written, when there is no display or no empty window project.
+    /// </summary>
+    internal static (string Root, string EmptySource, string EmptyDir)? PrepareEmptyWindow(TextWriter output, string workPath)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: no display (run the bench under xvfb-run -a -s \"-screen 0 1280x1024x24\")");
+            return null;
+        }
+
+        var root = Environment.GetEnvironmentVariable("LUMIDOT_GAME_ROOT") ?? RepositoryRoot();
+        var emptySource = Environment.GetEnvironmentVariable("LUMIDOT_EMPTY_WINDOW") ?? Path.GetFullPath(Path.Combine(root, "..", "shared", "baseline", "empty-window"));
+        if (!Directory.Exists(emptySource))
+        {
+            output.WriteLine($"skipped: no empty window project at {emptySource} (set LUMIDOT_EMPTY_WINDOW)");
+            return null;
+        }
+
+        var emptyDir = Path.Combine(workPath, "empty-window");
+        CopyDirectory(emptySource, emptyDir);
+        Build(emptyDir, "empty-window.csproj");
+        return (root, emptySource, emptyDir);
     }
 
     internal static void Build(string directory, string project, string? property = null)
