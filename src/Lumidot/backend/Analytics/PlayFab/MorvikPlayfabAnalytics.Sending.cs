@@ -93,7 +93,7 @@ public sealed partial class MorvikPlayfabAnalytics
     }
 
     /// <summary>The flag sets of the title data; an entry that cannot be read counts as none (and is logged).</summary>
-    private static List<MorvikPlayfabAnalyticsFlags> ReadFlagSets(string json)
+    internal static List<MorvikPlayfabAnalyticsFlags> ReadFlagSets(string json)
     {
         try
         {
@@ -184,6 +184,6 @@ public sealed partial class MorvikPlayfabAnalytics
         }
     }
 
-    private static JsonObject ToObject<T>(T value, JsonTypeInfo<T> typeInfo) =>
+    internal static JsonObject ToObject<T>(T value, JsonTypeInfo<T> typeInfo) =>
         JsonSerializer.SerializeToNode(value, typeInfo) as JsonObject ?? [];
 }
