@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Game.Code.Controller.Scripts.Reading;
 using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
 using Lumidot.Engine;
@@ -315,7 +316,7 @@ public sealed class DesignSession
             var bytes = File.ReadAllBytes(gameFile);
             var json = bytes.AsSpan(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0);
             var (start, end) = FindBlockIndexes(json);
-            return JsonSerializer.Deserialize<int[]>(json[start..end]) ?? [];
+            return JsonSerializer.Deserialize(json[start..end], TutorialSequenceJson.Default.Int32Array) ?? [];
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {

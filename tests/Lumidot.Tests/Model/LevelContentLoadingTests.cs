@@ -124,6 +124,31 @@ public sealed class LevelContentLoadingTests : IDisposable
         Assert.Contains(named, error.Message);
     }
 
+    [Theory]
+    [InlineData("\"Coin\"", MovableType.Coin)]
+    [InlineData("\"coin\"", MovableType.Coin)]
+    [InlineData("\" Money \"", MovableType.Money)]
+    [InlineData("\"1\"", MovableType.Coin)]
+    [InlineData("1", MovableType.Coin)]
+    [InlineData("5", (MovableType)5)]
+    [InlineData("\"Money, Coin\"", MovableType.Coin)]
+    public void An_enum_is_read_by_name_in_any_case_or_by_value(string type, MovableType expected)
+    {
+        var definitions = Parse($$"""{ "MovableDefinitions": [ { "Type": {{type}}, "PoolSize": 2 } ] }""");
+
+        Assert.Equal(expected, definitions.MovableDefinitions![0].Type);
+    }
+
+    [Fact]
+    public void An_unknown_enum_name_is_refused_with_its_position()
+    {
+        var error = Assert.Throws<ContentLoadException>(() => Parse("""{ "MovableDefinitions": [ { "Type": "Gold", "PoolSize": 2 } ] }"""));
+
+        Assert.Equal(
+            "game.json: The JSON value could not be converted to Game.Code.Model.Definition.MovableType. Path: $.MovableDefinitions[0].Type | LineNumber: 0 | BytePositionInLine: 42.",
+            error.Message);
+    }
+
     [Fact]
     public void Missing_files_and_broken_levels_surface_as_content_errors()
     {

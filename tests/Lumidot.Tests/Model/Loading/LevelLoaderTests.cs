@@ -43,6 +43,55 @@ public sealed class LevelLoaderTests
         Assert.Equal(expected.sprite!.Texture.GetPixel(2, 1), level.sprite!.Texture.GetPixel(2, 1));
     }
 
+    [Fact]
+    public void A_level_file_is_written_with_escaped_texts_and_sides_by_name_or_value()
+    {
+        var level = new LevelDefinitions
+        {
+            levelName = "Qu\"o\\te </b> & 'é' 😀 \t\u0001 +",
+            levelId = "id-\u2028-ü",
+            width = 3,
+            height = 2,
+            linesCount = 1,
+            blocks = [Block(0, -1, -1, 0, Side.None), Block(1, -1, -1, 1, Side.Left), Block(2, -1, -1, 2, Side.Down), Block(3, -1, -1, 7, Side.FromValue(7)), Block(4, -1, -1, -1, Side.FromValue(-1))],
+        };
+
+        Assert.Equal(
+            """
+            {
+              "levelName": "Qu\u0022o\\te \u003C/b\u003E \u0026 \u0027\u00E9\u0027 \uD83D\uDE00 \t\u0001 \u002B",
+              "levelId": "id-\u2028-\u00FC",
+              "width": 3,
+              "height": 2,
+              "linesCount": 1,
+              "blocks": [
+                { "index": 0, "previousBlockIndex": -1, "nextBlockIndex": -1, "number": 0, "pointSide": "None" },
+                { "index": 1, "previousBlockIndex": -1, "nextBlockIndex": -1, "number": 1, "pointSide": "Left" },
+                { "index": 2, "previousBlockIndex": -1, "nextBlockIndex": -1, "number": 2, "pointSide": "Down" },
+                { "index": 3, "previousBlockIndex": -1, "nextBlockIndex": -1, "number": 7, "pointSide": 7 },
+                { "index": 4, "previousBlockIndex": -1, "nextBlockIndex": -1, "number": -1, "pointSide": -1 }
+              ]
+            }
+
+            """.ReplaceLineEndings("\n"),
+            LevelFileFormat.Write(level));
+    }
+
+    [Theory]
+    [InlineData("[\"small.json\",]", "The JSON array contains a trailing comma at the end which is not supported in this mode. Change the reader options. Path: $[1] | LineNumber: 0 | BytePositionInLine: 14.")]
+    [InlineData("[\"small.json\" /* c */]", "'/' is invalid after a value. Expected either ',', '}', or ']'. Path: $[1] | LineNumber: 0 | BytePositionInLine: 14.")]
+    [InlineData("[1]", "The JSON value could not be converted to System.String. Path: $[0] | LineNumber: 0 | BytePositionInLine: 2.")]
+    public void A_list_file_is_read_strictly_and_its_errors_keep_their_position(string list, string reason)
+    {
+        using var folder = TempDirectory.ForLevels();
+        WriteLevel(folder, "small", SmallLevel());
+        File.WriteAllText(folder.File("levels.json"), list);
+
+        var error = Assert.Throws<LevelDataException>(() => LevelLoader.ListLevelFiles(folder.Path));
+
+        Assert.Equal("levels/levels.json: the list file is not a JSON array of file names: " + reason, error.Message);
+    }
+
     public static TheoryData<string, Action<TempDirectory>, string> BrokenFolders => new()
     {
         { "list entry outside the folder", f => File.WriteAllText(f.File("levels.json"), "[\"../small.json\"]"), "levels/levels.json: '../small.json' is not the file name of a level file in this folder" },

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Lumidot.Engine.Threading;
 using Lumidot.PlayFab.Models;
+using Morvik.Analytics.PlayFab.Writing;
 using Morvik.Services;
 using Names = Morvik.Analytics.PlayFab.PlayFabTelemetryEventNames;
 
@@ -21,6 +23,7 @@ public sealed partial class MorvikPlayfabAnalytics
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = AnalyticsPayloadJson.Default,
     };
 
     private readonly List<WrongActionEntry> _wrongActions = [];
@@ -86,15 +89,16 @@ public sealed partial class MorvikPlayfabAnalytics
             Logger.Info("GetPlayerSegmentsCallback::BI_FLAGS not found, using default flags");
         }
 
-        Send(new TelemetryEvent { MadeName = Names.Segment, Payload = ToObject(_flags) }, addOrder: false);
+        Send(new TelemetryEvent { MadeName = Names.Segment, Payload = ToObject(_flags, AnalyticsPayloadJson.Default.MorvikPlayfabAnalyticsFlags) }, addOrder: false);
     }
 
     /// <summary>The flag sets of the title data; an entry that cannot be read counts as none (and is logged).</summary>
-    private static List<MorvikPlayfabAnalyticsFlags> ReadFlagSets(string json)
+    internal static List<MorvikPlayfabAnalyticsFlags> ReadFlagSets(string json)
     {
         try
         {
-            var sets = JsonSerializer.Deserialize<List<MorvikPlayfabAnalyticsFlags?>>(json, FlagsJson) ?? [];
+            var list = (JsonTypeInfo<List<MorvikPlayfabAnalyticsFlags?>>)FlagsJson.GetTypeInfo(typeof(List<MorvikPlayfabAnalyticsFlags>));
+            var sets = JsonSerializer.Deserialize(json, list) ?? [];
             return sets.OfType<MorvikPlayfabAnalyticsFlags>().ToList();
         }
         catch (JsonException exception)
@@ -180,6 +184,6 @@ public sealed partial class MorvikPlayfabAnalytics
         }
     }
 
-    private static JsonObject ToObject<T>(T value) =>
-        JsonSerializer.SerializeToNode(value) as JsonObject ?? [];
+    internal static JsonObject ToObject<T>(T value, JsonTypeInfo<T> typeInfo) =>
+        JsonSerializer.SerializeToNode(value, typeInfo) as JsonObject ?? [];
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lumidot.Engine;
+using Morvik.Analytics.PlayFab.Writing;
 using Morvik.Framework;
 using Morvik.Services;
 using Morvik.Utils;
@@ -196,7 +197,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
     }
 
     public void InstallReferrer(InstallReferrerInfo info) =>
-        Send(new TelemetryEvent { MadeName = Names.InstallReferrer, Payload = ToObject(info.Data) });
+        Send(new TelemetryEvent { MadeName = Names.InstallReferrer, Payload = ToObject(info.Data, AnalyticsPayloadJson.Default.InstallReferrerBiInfo) });
 
     public void ExperimentInfo(ExperimentInfo info)
     {
@@ -215,7 +216,7 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
             return;
         }
 
-        Send(new TelemetryEvent { MadeName = info.EventName, Payload = info.Payload is null ? [] : ToObject(info.Payload) });
+        Send(new TelemetryEvent { MadeName = info.EventName, Payload = info.Payload is null ? [] : ToObject(info.Payload, AnalyticsPayloadJson.Default.DictionaryStringObject) });
     }
 
     /// <summary>Stops the wrong-action loop; queued wrong actions are dropped.</summary>

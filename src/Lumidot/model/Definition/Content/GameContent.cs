@@ -89,7 +89,8 @@ public static class GameContent
     {
         try
         {
-            return JsonSerializer.Deserialize<GameDefinitions>(json, CreateOptions(audioDirectory))
+            var record = (JsonTypeInfo<GameDefinitions>)CreateOptions(audioDirectory).GetTypeInfo(typeof(GameDefinitions));
+            return JsonSerializer.Deserialize(json, record)
                 ?? throw new ContentLoadException(GameFileName, "holds null instead of an object");
         }
         catch (JsonException exception)
@@ -118,7 +119,6 @@ public static class GameContent
             TypeInfoResolver = GameContentJson.Default.WithAddedModifier(LeaveOutBuiltParts).WithAddedModifier(RefuseNullEntries),
         };
         options.Converters.Add(new AudioClipFileConverter(audioDirectory));
-        options.Converters.Add(new JsonStringEnumConverter());
         return options;
     }
 

@@ -23,15 +23,18 @@ public static class LevelFileFormat
         NumberHandling = JsonNumberHandling.Strict,
         ReadCommentHandling = JsonCommentHandling.Disallow,
         AllowTrailingCommas = false,
-        // The level record and the list file are read through metadata made at build time; anything else falls
-        // back to reflection.
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(LevelFileJson.Default, new DefaultJsonTypeInfoResolver()),
+        // The level record, the list file and the texts written are described by metadata made at build time; a type
+        // the context does not list has no metadata and is refused.
+        TypeInfoResolver = LevelFileJson.Default,
     };
+
+    /// <summary>The metadata of <typeparamref name="T"/> under <see cref="Options"/> (one of the types <see cref="LevelFileJson"/> lists).</summary>
+    public static JsonTypeInfo<T> TypeInfo<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
 
     /// <summary>Parses a level file's text; throws <see cref="JsonException"/> when it is not a level record.</summary>
     public static LevelDefinitions Read(string json)
     {
-        var level = JsonSerializer.Deserialize<LevelDefinitions>(json, Options)
+        var level = JsonSerializer.Deserialize(json, TypeInfo<LevelDefinitions>())
             ?? throw new JsonException("The file holds 'null', not a level.");
         level.blocks ??= [];
         if (level.blocks.Contains(null!))
@@ -50,8 +53,8 @@ public static class LevelFileFormat
     {
         var text = new StringBuilder();
         text.Append("{\n");
-        text.Append("  \"levelName\": ").Append(JsonSerializer.Serialize(level.levelName)).Append(",\n");
-        text.Append("  \"levelId\": ").Append(JsonSerializer.Serialize(level.levelId)).Append(",\n");
+        text.Append("  \"levelName\": ").Append(JsonSerializer.Serialize(level.levelName, TypeInfo<string>())).Append(",\n");
+        text.Append("  \"levelId\": ").Append(JsonSerializer.Serialize(level.levelId, TypeInfo<string>())).Append(",\n");
         text.Append(CultureInfo.InvariantCulture, $"  \"width\": {level.width},\n");
         text.Append(CultureInfo.InvariantCulture, $"  \"height\": {level.height},\n");
         text.Append(CultureInfo.InvariantCulture, $"  \"linesCount\": {level.linesCount},\n");
@@ -61,7 +64,7 @@ public static class LevelFileFormat
             var b = level.blocks[i];
             text.Append(i == 0 ? "\n" : ",\n");
             text.Append(CultureInfo.InvariantCulture,
-                $"    {{ \"index\": {b.index}, \"previousBlockIndex\": {b.previousBlockIndex}, \"nextBlockIndex\": {b.nextBlockIndex}, \"number\": {b.number}, \"pointSide\": {JsonSerializer.Serialize(b.pointSide, Options)} }}");
+                $"    {{ \"index\": {b.index}, \"previousBlockIndex\": {b.previousBlockIndex}, \"nextBlockIndex\": {b.nextBlockIndex}, \"number\": {b.number}, \"pointSide\": {JsonSerializer.Serialize(b.pointSide, TypeInfo<Side>())} }}");
         }
 
         text.Append(level.blocks.Count == 0 ? "]\n" : "\n  ]\n");

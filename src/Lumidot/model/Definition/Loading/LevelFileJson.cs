@@ -8,13 +8,14 @@ using System.Text.Json.Serialization;
 namespace Game.Code.Model.Definition.Reading;
 
 /// <summary>
-/// The level file's and the level list's readers, made at build time with the options of
-/// <see cref="LevelFileFormat.Options"/> (fields, names as declared, strict numbers, no comments or trailing commas,
-/// unknown members refused), so that loading the levels at start-up builds no metadata by reflection.
+/// The level file's and the level list's readers and the writers of a level's texts and sides, made at build time with
+/// the options of <see cref="LevelFileFormat.Options"/> (fields, names as declared, strict numbers, no comments or
+/// trailing commas, unknown members refused), so that neither loading nor writing a level builds metadata by reflection.
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     NumberHandling = JsonNumberHandling.Strict, ReadCommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false)]
 [JsonSerializable(typeof(LevelDefinitions))]
 [JsonSerializable(typeof(string[]))]
+[JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(Side))]
 internal sealed partial class LevelFileJson : JsonSerializerContext;

@@ -80,7 +80,7 @@ public static class LevelLoader
         string[]? names;
         try
         {
-            names = JsonSerializer.Deserialize<string[]>(File.ReadAllText(listPath), LevelFileFormat.Options);
+            names = JsonSerializer.Deserialize(File.ReadAllText(listPath), LevelFileFormat.TypeInfo<string[]>());
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
