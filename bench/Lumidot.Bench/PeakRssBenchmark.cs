@@ -66,7 +66,7 @@ public sealed class PeakRssBenchmark : IBenchmark
 
         File.WriteAllText(Path.Combine(drawingDir, "Program.cs"), DrawingWindow);
         StartupProcessBenchmark.Build(drawingDir, "empty-window.csproj");
-        var game = StartupProcessBenchmark.GameExecutable(root);
+        var game = StartupProcessBenchmark.GameExecutable(root, work.Path);
 
         var windowExe = Path.Combine("bin", "Release", "net10.0", "empty-window");
         string[] GameArgs(params string[] more) => ["--data-dir", Path.Combine(work.Path, "data-" + Guid.NewGuid().ToString("N")), "--frames", "60", .. more];

@@ -19,20 +19,22 @@ public sealed class StartupProcessBenchmark : IBenchmark
     public string Name => "StartupProcess";
 
     /// <summary>
-    /// The game's executable: LUMIDOT_GAME_EXE when set (a published build, the native one say: nothing is built), else
-    /// the Release build of the checkout at <paramref name="root"/>, built here; LUMIDOT_GAME_BUILD_PROPERTY=Name=Value
-    /// builds it with that property (FrameworkComposite=false, say, for the build against the shared framework).
+    /// The game's executable: LUMIDOT_GAME_EXE when set (a build made elsewhere: nothing is built), else the game as
+    /// players get it, the Release publish of the checkout at <paramref name="root"/> (the native executable), published
+    /// here into <paramref name="workPath"/>; LUMIDOT_GAME_BUILD_PROPERTY=Name=Value publishes it with that property
+    /// (NativeGame=false, say, for the ReadyToRun build).
     /// </summary>
-    internal static string GameExecutable(string root)
+    internal static string GameExecutable(string root, string workPath)
     {
-        var published = Environment.GetEnvironmentVariable("LUMIDOT_GAME_EXE");
-        if (!string.IsNullOrEmpty(published))
+        var given = Environment.GetEnvironmentVariable("LUMIDOT_GAME_EXE");
+        if (!string.IsNullOrEmpty(given))
         {
-            return Path.GetFullPath(published);
+            return Path.GetFullPath(given);
         }
 
-        Build(Path.Combine(root, "src", "Lumidot.Desktop"), "Lumidot.Desktop.csproj", Environment.GetEnvironmentVariable("LUMIDOT_GAME_BUILD_PROPERTY"));
-        return Path.Combine(root, "src", "Lumidot.Desktop", "bin", "Release", "net10.0", "Lumidot.Desktop");
+        var folder = Path.Combine(workPath, "game");
+        Build(Path.Combine(root, "src", "Lumidot.Desktop"), "Lumidot.Desktop.csproj", Environment.GetEnvironmentVariable("LUMIDOT_GAME_BUILD_PROPERTY"), publishTo: folder);
+        return Path.Combine(folder, "Lumidot.Desktop");
     }
 
     public void Run(TextWriter output)
@@ -44,7 +46,7 @@ public sealed class StartupProcessBenchmark : IBenchmark
         }
 
         var empty = Path.Combine(emptyDir, "bin", "Release", "net10.0", "empty-window");
-        var game = GameExecutable(root);
+        var game = GameExecutable(root, work.Path);
         string[] GameArgs(int frames) => ["--data-dir", Path.Combine(work.Path, "data-" + Guid.NewGuid().ToString("N")), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
 
         // Warm the file cache of both before anything is timed.
@@ -207,16 +209,18 @@ public sealed class StartupProcessBenchmark : IBenchmark
         return (root, emptySource, emptyDir);
     }
 
-    internal static void Build(string directory, string project, string? property = null)
+    /// <summary>Builds <paramref name="project"/> in Release, or publishes it into <paramref name="publishTo"/>.</summary>
+    internal static void Build(string directory, string project, string? property = null, string? publishTo = null)
     {
-        string[] args = ["build", "-c", "Release", "-v", "q", "-nologo", project, .. (string.IsNullOrEmpty(property) ? (string[])[] : ["-p:" + property])];
+        string[] verb = publishTo is null ? ["build"] : ["publish", "-o", publishTo];
+        string[] args = [.. verb, "-c", "Release", "-v", "q", "-nologo", project, .. (string.IsNullOrEmpty(property) ? (string[])[] : ["-p:" + property])];
         var start = new ProcessStartInfo("dotnet", args) { WorkingDirectory = directory, RedirectStandardOutput = true, UseShellExecute = false };
         using var process = Process.Start(start)!;
         var log = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"dotnet build {project} failed:\n{log}");
+            throw new InvalidOperationException($"dotnet {verb[0]} {project} failed:\n{log}");
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Lumidot.Backend;
 
@@ -20,12 +21,7 @@ public sealed class BackendConfigFile
     public static BackendConfigFile Read(string path)
     {
         using var stream = File.OpenRead(path);
-        return JsonSerializer.Deserialize<BackendConfigFile>(stream, new JsonSerializerOptions
-        {
-            PropertyNameCaseInsensitive = true,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        }) ?? new BackendConfigFile();
+        return JsonSerializer.Deserialize(stream, BackendConfigJson.Default.BackendConfigFile) ?? new BackendConfigFile();
     }
 
     public void ApplyTo(LocalBackendOptions options)
@@ -39,3 +35,8 @@ public sealed class BackendConfigFile
         }
     }
 }
+
+/// <summary>The configuration file's members, described at build time: names matched without regard to case, comments and trailing commas allowed.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(BackendConfigFile))]
+internal sealed partial class BackendConfigJson : JsonSerializerContext;

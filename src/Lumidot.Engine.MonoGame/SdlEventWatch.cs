@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
@@ -58,8 +59,11 @@ internal sealed class SdlEventWatch : IDisposable
     /// <summary>
     /// The very SDL library MonoGame loaded (its internal <c>Sdl.NativeLibrary</c> handle), so that a watch sits on
     /// the event queue MonoGame pumps; else the library loaded by its platform name, which the loader resolves to the
-    /// already loaded copy.
+    /// already loaded copy. The handle is found by reflection; a trimmed build keeps that field for it.
     /// </summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields, "Sdl", "MonoGame.Framework")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The type is kept by the DynamicDependency above; without it the library is loaded by name.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The type's fields are kept by the DynamicDependency above.")]
     public static IntPtr MonoGameLibrary()
     {
         var monoGame = typeof(Game).Assembly;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Lumidot.PlayFab.Models;
 
@@ -26,14 +25,6 @@ public sealed class PlayFabClient : IDisposable
 
     /// <summary>The largest answer the client reads, in bytes.</summary>
     public const int MaxResponseBytes = 4 * 1024 * 1024;
-
-    internal static readonly JsonSerializerOptions Json = new()
-    {
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        PropertyNameCaseInsensitive = true,
-        // The calls' bodies and answers are described at build time; anything else falls back to reflection.
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(PlayFabJson.Default, new DefaultJsonTypeInfoResolver()),
-    };
 
     private readonly HttpClient _http;
     private PlayFabSession? _session;
@@ -139,7 +130,7 @@ public sealed class PlayFabClient : IDisposable
         deadline.CancelAfter(Settings.Timeout);
 
         using var request = new HttpRequestMessage(HttpMethod.Post, address);
-        var content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body, Json));
+        var content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body, TypeInfo<TRequest>()));
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
         request.Content = content;
         request.Headers.TryAddWithoutValidation("X-PlayFabSDK", Settings.SdkName);
@@ -208,7 +199,7 @@ public sealed class PlayFabClient : IDisposable
             {
                 try
                 {
-                    return data.Deserialize<TResult>(Json)
+                    return data.Deserialize(TypeInfo<TResult>())
                         ?? throw new JsonException("The answer's data is null.");
                 }
                 catch (JsonException exception)
@@ -269,4 +260,12 @@ public sealed class PlayFabClient : IDisposable
         ErrorCode = errorCode,
         ErrorMessage = message,
     };
+
+    /// <summary>
+    /// The build-time description of a call's body or answer (absent members left out, names matched without regard
+    /// to case).
+    /// </summary>
+    private static JsonTypeInfo<T> TypeInfo<T>() =>
+        PlayFabJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new NotSupportedException($"{typeof(T).Name} is not one of the client's calls' bodies or answers.");
 }

@@ -74,10 +74,13 @@ internal sealed class DesktopRun : IAsyncDisposable
         return path;
     }
 
-    /// <summary>Runs the game in a window until it closes by itself.</summary>
-    public static async Task<Result> RunAsync(IReadOnlyList<string> arguments, IDictionary<string, string>? environment = null, WindowDisplay? display = null)
+    /// <summary>
+    /// Runs the game in a window until it closes by itself: the built one, or the native executable at
+    /// <paramref name="nativeExecutable"/> (a published build).
+    /// </summary>
+    public static async Task<Result> RunAsync(IReadOnlyList<string> arguments, IDictionary<string, string>? environment = null, WindowDisplay? display = null, string? nativeExecutable = null)
     {
-        await using var run = await StartAsync(arguments, environment, display);
+        await using var run = await StartAsync(arguments, environment, display, nativeExecutable);
         return await run.WaitForExitAsync(Limit);
     }
 
@@ -97,7 +100,7 @@ internal sealed class DesktopRun : IAsyncDisposable
     }
 
     /// <summary>Starts the game in a window and returns once its process is known; the caller closes it.</summary>
-    public static async Task<DesktopRun> StartAsync(IReadOnlyList<string> arguments, IDictionary<string, string>? environment = null, WindowDisplay? display = null)
+    public static async Task<DesktopRun> StartAsync(IReadOnlyList<string> arguments, IDictionary<string, string>? environment = null, WindowDisplay? display = null, string? nativeExecutable = null)
     {
         display ??= WindowDisplay.Here;
         Skip.If(display.SkipReason is not null, display.SkipReason);
@@ -109,17 +112,21 @@ internal sealed class DesktopRun : IAsyncDisposable
             // the window tools reach the game itself rather than xvfb-run.
             start = NewStartInfo(xvfbRun);
             foreach (var argument in (string[])["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c",
-                         $"echo \"{DisplayMarker} $$ $DISPLAY $XAUTHORITY\" >&2; exec \"$@\"", "sh", "dotnet"])
+                         $"echo \"{DisplayMarker} $$ $DISPLAY $XAUTHORITY\" >&2; exec \"$@\"", "sh", nativeExecutable ?? "dotnet"])
             {
                 start.ArgumentList.Add(argument);
             }
         }
         else
         {
-            start = NewStartInfo("dotnet");
+            start = NewStartInfo(nativeExecutable ?? "dotnet");
         }
 
-        start.ArgumentList.Add(ExecutablePath());
+        if (nativeExecutable is null)
+        {
+            start.ArgumentList.Add(ExecutablePath());
+        }
+
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Lumidot.Engine.Scene;
 
 /// <summary>
@@ -11,9 +13,11 @@ namespace Lumidot.Engine.Scene;
 /// (see <see cref="GameEngine.Tick"/> for the whole frame); <see cref="OnDisable"/> whenever it stops being active
 /// and enabled (including when destroyed and at shutdown); <see cref="OnDestroy"/> once, last.
 /// </para>
-/// Update, LateUpdate and FixedUpdate are only called on types that override them.
+/// Update, LateUpdate and FixedUpdate are only called on types that override them (the world looks for the overrides
+/// by reflection, so a trimmed build keeps every component type's methods).
 /// A hook that throws is reported by the engine; the other components still get theirs.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

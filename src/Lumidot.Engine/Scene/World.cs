@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Lumidot.Engine.Scene;
@@ -99,7 +100,12 @@ public sealed class World
 
     internal void ComponentAdded(Component component)
     {
-        var hooks = HooksByType.GetOrAdd(component.GetType(), FindHooks);
+        var type = component.GetType();
+        if (!HooksByType.TryGetValue(type, out var hooks))
+        {
+            hooks = HooksByType.GetOrAdd(type, FindHooks(type));
+        }
+
         if ((hooks & Hooks.Update) != 0)
         {
             _update.Add(component);
@@ -258,7 +264,7 @@ public sealed class World
         }
     }
 
-    private static Hooks FindHooks(Type type)
+    private static Hooks FindHooks([DynamicallyAccessedMembers(HookMembers)] Type type)
     {
         var hooks = Hooks.None;
         if (Overrides(type, nameof(Component.Update)))
@@ -289,7 +295,9 @@ public sealed class World
         return hooks;
     }
 
-    private static bool Overrides(Type type, string method) =>
+    private const DynamicallyAccessedMemberTypes HookMembers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static bool Overrides([DynamicallyAccessedMembers(HookMembers)] Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
             ?.DeclaringType is { } declaring && declaring != typeof(Component);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -25,11 +26,18 @@ public static class JsonRecordSerializer
         NumberHandling = JsonNumberHandling.Strict,
     };
 
+    /// <summary>Why the overloads without a <see cref="JsonTypeInfo{T}"/> are for tests and tools only.</summary>
+    public const string ReflectionUse = "Reads and writes the record's members by reflection, which a trimmed or native build does not keep; pass the record's JsonTypeInfo instead.";
+
+    [RequiresUnreferencedCode(ReflectionUse)]
+    [RequiresDynamicCode(ReflectionUse)]
     public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
 
     public static string ToJson<T>(T record, JsonTypeInfo<T> typeInfo) => JsonSerializer.Serialize(record, typeInfo);
 
     /// <summary>Parses <paramref name="json"/>; throws <see cref="JsonException"/> when it is not such a record.</summary>
+    [RequiresUnreferencedCode(ReflectionUse)]
+    [RequiresDynamicCode(ReflectionUse)]
     public static T FromJson<T>(string json) where T : class
     {
         return JsonSerializer.Deserialize<T>(json, Options)
@@ -44,26 +52,43 @@ public static class JsonRecordSerializer
     }
 
     /// <summary>Parses <paramref name="json"/>; false and a reason when it is not such a record.</summary>
-    public static bool TryFromJson<T>(string json, out T? record, out string? error) where T : class =>
-        TryFromJson(json, null, out record, out error);
-
-    /// <summary>
-    /// Parses <paramref name="json"/> with <paramref name="typeInfo"/> (build-time metadata), or by reflection when it
-    /// is null; false and a reason when it is not such a record.
-    /// </summary>
-    public static bool TryFromJson<T>(string json, JsonTypeInfo<T>? typeInfo, out T? record, out string? error) where T : class
+    [RequiresUnreferencedCode(ReflectionUse)]
+    [RequiresDynamicCode(ReflectionUse)]
+    public static bool TryFromJson<T>(string json, out T? record, out string? error) where T : class
     {
         try
         {
-            record = typeInfo is null ? FromJson<T>(json) : FromJson(json, typeInfo);
+            record = FromJson<T>(json);
             error = null;
             return true;
         }
-        catch (Exception exception) when (exception is JsonException or NotSupportedException or ArgumentException)
+        catch (Exception exception) when (IsUnreadable(exception))
         {
             record = null;
             error = exception.Message;
             return false;
         }
     }
+
+    /// <summary>
+    /// Parses <paramref name="json"/> with <paramref name="typeInfo"/> (build-time metadata); false and a reason when it
+    /// is not such a record.
+    /// </summary>
+    public static bool TryFromJson<T>(string json, JsonTypeInfo<T> typeInfo, out T? record, out string? error) where T : class
+    {
+        try
+        {
+            record = FromJson(json, typeInfo);
+            error = null;
+            return true;
+        }
+        catch (Exception exception) when (IsUnreadable(exception))
+        {
+            record = null;
+            error = exception.Message;
+            return false;
+        }
+    }
+
+    private static bool IsUnreadable(Exception exception) => exception is JsonException or NotSupportedException or ArgumentException;
 }

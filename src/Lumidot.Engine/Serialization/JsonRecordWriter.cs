@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -34,25 +35,36 @@ public sealed class JsonRecordWriter
     }
 
     /// <summary>The JSON text of <paramref name="record"/>: the very string of the last call when the text is the same.</summary>
+    [RequiresUnreferencedCode(JsonRecordSerializer.ReflectionUse)]
+    [RequiresDynamicCode(JsonRecordSerializer.ReflectionUse)]
     public string ToJson<T>(T record) => ToJson(record, out _);
 
     /// <summary>As <see cref="ToJson{T}(T)"/>; <paramref name="changed"/> says whether the text differs from the last call's.</summary>
-    public string ToJson<T>(T record, out bool changed) => ToJson(record, null, out changed);
+    [RequiresUnreferencedCode(JsonRecordSerializer.ReflectionUse)]
+    [RequiresDynamicCode(JsonRecordSerializer.ReflectionUse)]
+    public string ToJson<T>(T record, out bool changed)
+    {
+        Begin();
+        JsonSerializer.Serialize(_writer, record, JsonRecordSerializer.Options);
+        return End(out changed);
+    }
 
-    /// <summary>As <see cref="ToJson{T}(T, out bool)"/>, through <paramref name="typeInfo"/> when one is given.</summary>
-    public string ToJson<T>(T record, JsonTypeInfo<T>? typeInfo, out bool changed)
+    /// <summary>As <see cref="ToJson{T}(T, out bool)"/>, through <paramref name="typeInfo"/>.</summary>
+    public string ToJson<T>(T record, JsonTypeInfo<T> typeInfo, out bool changed)
+    {
+        Begin();
+        JsonSerializer.Serialize(_writer, record, typeInfo);
+        return End(out changed);
+    }
+
+    private void Begin()
     {
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
-        if (typeInfo is null)
-        {
-            JsonSerializer.Serialize(_writer, record, JsonRecordSerializer.Options);
-        }
-        else
-        {
-            JsonSerializer.Serialize(_writer, record, typeInfo);
-        }
+    }
 
+    private string End(out bool changed)
+    {
         _writer.Flush();
         var written = _buffer.WrittenSpan;
         changed = _lastLength != written.Length || !written.SequenceEqual(_last.AsSpan(0, _lastLength));
