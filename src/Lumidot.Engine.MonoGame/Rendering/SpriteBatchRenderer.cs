@@ -175,6 +175,11 @@ internal sealed class SpriteBatchRenderer : IDisposable
 
         RedrawnFrames++;
         var commands = list.Commands;
+        if (RedrawnFrames == 1)
+        {
+            SettleBeforeFirstDraw(commands);
+        }
+
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -563,6 +568,25 @@ internal sealed class SpriteBatchRenderer : IDisposable
                 _indices[i + 5] = v + 2;
             }
         }
+    }
+
+    /// <summary>
+    /// Before the first frame is drawn: uploads every texture it uses, so that the finished atlas pages give up their
+    /// pixels, then gives the start-up's garbage and those pixels back to the system. The memory peaks in that first
+    /// draw, as the software rasterizer compiles its shaders; without this, the peak also holds every byte the start-up
+    /// allocated and each page twice (bench/README.md, "Peak RSS").
+    /// </summary>
+    private void SettleBeforeFirstDraw(ReadOnlySpan<DrawCommand> commands)
+    {
+        foreach (ref readonly var c in commands)
+        {
+            if (c.Kind == DrawKind.Quad && c.Texture is { } texture)
+            {
+                _textures.Get(texture);
+            }
+        }
+
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private RenderTarget2D Target()

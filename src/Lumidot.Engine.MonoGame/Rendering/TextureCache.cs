@@ -8,7 +8,8 @@ namespace Lumidot.Engine.MonoGame.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's textures, uploaded on first use and again when a texture's version changes. Pixels go
-/// up premultiplied and top row first, as SpriteBatch expects, a band of rows at a time. A texture the game dropped takes its copy with it.
+/// up premultiplied and top row first, as SpriteBatch expects, a band of rows at a time. A texture the game dropped takes its copy with it;
+/// a texture marked <see cref="EngineTexture.ReleaseAfterUpload"/> drops its own pixels once they are up.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
@@ -33,6 +34,11 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         {
             Upload(source, entry.Gpu);
             entry.Version = source.Version;
+            if (source.ReleaseAfterUpload)
+            {
+                // A finished atlas page is kept once, as the GPU's copy.
+                source.ReleasePixels();
+            }
         }
 
         _lastSource = source;

@@ -40,7 +40,9 @@ public static class BuiltinSprites
 
     private static Set Build()
     {
-        var atlas = new RuntimeAtlas(1024, "builtin");
+        // What the shapes and the marks added later take fits a quarter of a 1024 page; a page is uploaded whole, and
+        // this one is never sealed (more is added to it), so its pixels stay in memory beside the GPU's copy.
+        var atlas = new RuntimeAtlas(512, "builtin");
         var white = atlas.Add(ShapeTextures.Square(4), 4f, name: "white");
         var square = atlas.Add(ShapeTextures.Square(ShapeSize), ShapeSize, name: "square");
         var circle = atlas.Add(ShapeTextures.Circle(ShapeSize), ShapeSize, name: "circle");
