@@ -7,7 +7,7 @@ namespace Lumidot.Bench;
 /// Where the resident memory of a 60-frame run is at its peak, by mapping (run the bench under xvfb-run): the empty
 /// MonoGame window, the same window drawing one textured sprite a frame (what any drawing through the software GL
 /// costs: its shader compiler's pages and heap), the game at level 0, and the game with no service (its calls go to
-/// an address where nothing listens), each built in Release. /proc/PID/smaps is read every ≈ 20 ms and the sample
+/// an address where nothing listens); the windows built and the game published in Release. /proc/PID/smaps is read every ≈ 20 ms and the sample
 /// with the largest sum of Rss is broken down; the peak is the process's own high-water mark (VmHWM). Medians of
 /// <see cref="Runs"/> runs; the breakdown is of the run whose peak is the median. LUMIDOT_GAME_ROOT,
 /// LUMIDOT_GAME_BUILD_PROPERTY and LUMIDOT_GAME_EXE choose the game's checkout and build, as for StartupProcess.

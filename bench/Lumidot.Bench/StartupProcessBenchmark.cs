@@ -5,7 +5,8 @@ namespace Lumidot.Bench;
 
 /// <summary>
 /// The desktop game against an empty MonoGame DesktopGL window (540 × 960; the folder ../shared/baseline/empty-window
-/// beside the repository, or LUMIDOT_EMPTY_WINDOW), both built in Release and run in the same run on the same display
+/// beside the repository, or LUMIDOT_EMPTY_WINDOW), the game published in Release (see <see cref="GameExecutable"/>) and
+/// the window built in Release, run in the same run on the same display
 /// (run the bench under xvfb-run): the time from exec to the first frame with the game's start-up phases (main,
 /// content loaded, service up, window made, device, first update, first draw, first frame, from the game's LUMIDOT_STARTUP_TRACE output against a timestamp
 /// taken here before the exec), the time from exec to the exit of a one-frame run for both, the peak RSS of 60 frames
