@@ -54,41 +54,29 @@ public static class JsonRecordSerializer
     /// <summary>Parses <paramref name="json"/>; false and a reason when it is not such a record.</summary>
     [RequiresUnreferencedCode(ReflectionUse)]
     [RequiresDynamicCode(ReflectionUse)]
-    public static bool TryFromJson<T>(string json, out T? record, out string? error) where T : class
-    {
-        try
-        {
-            record = FromJson<T>(json);
-            error = null;
-            return true;
-        }
-        catch (Exception exception) when (IsUnreadable(exception))
-        {
-            record = null;
-            error = exception.Message;
-            return false;
-        }
-    }
+    public static bool TryFromJson<T>(string json, out T? record, out string? error) where T : class =>
+        TryRead(() => FromJson<T>(json), out record, out error);
 
     /// <summary>
     /// Parses <paramref name="json"/> with <paramref name="typeInfo"/> (build-time metadata); false and a reason when it
     /// is not such a record.
     /// </summary>
-    public static bool TryFromJson<T>(string json, JsonTypeInfo<T> typeInfo, out T? record, out string? error) where T : class
+    public static bool TryFromJson<T>(string json, JsonTypeInfo<T> typeInfo, out T? record, out string? error) where T : class =>
+        TryRead(() => FromJson(json, typeInfo), out record, out error);
+
+    private static bool TryRead<T>(Func<T> read, out T? record, out string? error) where T : class
     {
         try
         {
-            record = FromJson(json, typeInfo);
+            record = read();
             error = null;
             return true;
         }
-        catch (Exception exception) when (IsUnreadable(exception))
+        catch (Exception exception) when (exception is JsonException or NotSupportedException or ArgumentException)
         {
             record = null;
             error = exception.Message;
             return false;
         }
     }
-
-    private static bool IsUnreadable(Exception exception) => exception is JsonException or NotSupportedException or ArgumentException;
 }
