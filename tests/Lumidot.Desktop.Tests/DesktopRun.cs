@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 
@@ -111,7 +112,7 @@ internal sealed class DesktopRun : IAsyncDisposable
             // The shell names the display and its own process id, then becomes the game (exec), so that signals and
             // the window tools reach the game itself rather than xvfb-run.
             start = NewStartInfo(xvfbRun);
-            foreach (var argument in (string[])["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c",
+            foreach (var argument in (string[])["-a", "-n", FirstDisplayToTry(), "-s", "-screen 0 1280x1024x24", "sh", "-c",
                          $"echo \"{DisplayMarker} $$ $DISPLAY $XAUTHORITY\" >&2; exec \"$@\"", "sh", nativeExecutable ?? "dotnet"])
             {
                 start.ArgumentList.Add(argument);
@@ -298,6 +299,12 @@ internal sealed class DesktopRun : IAsyncDisposable
     }
 
     /// <summary>
+    /// Where xvfb-run starts looking for a free display number: a random one, so that test runs side by side on one
+    /// machine (two checkouts, or a game a developer is driving) rarely race for the same number.
+    /// </summary>
+    private static string FirstDisplayToTry() => Random.Shared.Next(100, 30000).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
     /// Runs a shell script under a virtual X display of 1280 × 1024 with <c>$GAME</c> set to the command that starts
     /// the executable, so that the script can start the game, drive it with xdotool and take screenshots.
     /// </summary>
@@ -316,7 +323,7 @@ internal sealed class DesktopRun : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in (string[])["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script])
+        foreach (var argument in (string[])["-a", "-n", FirstDisplayToTry(), "-s", "-screen 0 1280x1024x24", "bash", "-c", script])
         {
             start.ArgumentList.Add(argument);
         }
