@@ -44,6 +44,7 @@ public static partial class RootScene
         main.canvasScaler = scaler;
         parts.AddView(main);
 
+        ComposeBoardFrame(parts, canvasObject);
         ComposeOverview(parts, canvasObject);
         var ending = parts.AddView(ComposeEndingScreen(canvasObject));
         ComposeEndingRun(ending);
