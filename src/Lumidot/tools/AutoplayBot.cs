@@ -47,7 +47,7 @@ public sealed class AutoplayBot : Component
     /// <summary>Frames over which a drag of the view moves its finger.</summary>
     private const int PanSteps = 8;
 
-    /// <summary>Where a drag of the view may start, as fractions of the screen (from the bottom-left), tried in order.</summary>
+    /// <summary>Where a drag of the view may start, as fractions of the board camera's view (from the bottom-left), tried in order.</summary>
     private static readonly Vec2[] PanStarts = [new(0.5f, 0.5f), new(0.5f, 0.4f), new(0.5f, 0.6f), new(0.3f, 0.5f), new(0.7f, 0.5f), new(0.5f, 0.3f), new(0.5f, 0.7f)];
 
     /// <summary>Close the application after this many finished levels; null plays on.</summary>
@@ -191,28 +191,28 @@ public sealed class AutoplayBot : Component
         _liftAt = now + PressDuration;
     }
 
-    /// <summary>A point on the screen where a tap reaches the board: inside the view and not on the interface.</summary>
+    /// <summary>A point on the screen where a tap reaches the board: inside the board camera's view and not on the interface.</summary>
     private bool IsReachable(Vec2 point)
     {
-        var screen = Engine.Screen;
+        var view = _cameras.main.PixelRect;
         const float Margin = 2f;
-        return point.X >= Margin && point.Y >= Margin && point.X <= screen.Width - Margin && point.Y <= screen.Height - Margin
+        return point.X >= view.X + Margin && point.Y >= view.Y + Margin && point.X <= view.X + view.Width - Margin && point.Y <= view.Y + view.Height - Margin
             && !UiEventSystem.For(Engine).IsPointerOverUi(point);
     }
 
     /// <summary>
-    /// Starts a drag that moves the view so that <paramref name="target"/> comes towards the middle of the screen. It
+    /// Starts a drag that moves the view so that <paramref name="target"/> comes towards the middle of the board's view. It
     /// starts on a free point of the board (one a tap would reach) and moves by the whole distance over a few frames.
     /// </summary>
     private void StartPan(Vec2 target)
     {
-        var screen = Engine.Screen;
-        var middle = new Vec2(screen.Width * 0.5f, screen.Height * 0.5f);
+        var view = _cameras.main.PixelRect;
+        var middle = new Vec2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f);
         var move = middle - target;
         Vec2? start = null;
         foreach (var fraction in PanStarts)
         {
-            var candidate = new Vec2(screen.Width * fraction.X, screen.Height * fraction.Y);
+            var candidate = new Vec2(view.X + view.Width * fraction.X, view.Y + view.Height * fraction.Y);
             if (IsReachable(candidate))
             {
                 start = candidate;
@@ -235,7 +235,8 @@ public sealed class AutoplayBot : Component
     private void ZoomIn()
     {
         var fingers = FingerInput.For(Engine);
-        fingers.InjectHover(new Vec2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.5f));
+        var view = _cameras.main.PixelRect;
+        fingers.InjectHover(new Vec2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f));
         fingers.InjectWheel(3f);
     }
 

@@ -50,7 +50,7 @@ public sealed class AutoplayBotTests : IClassFixture<LocalServiceFixture>, IDisp
     {
         var level = TestLevelBuilder.ShippedLevels().Single(l => l.levelName == levelName);
         using var host = new GameTestHost(new GameDefinitions { Levels = [level] }) { OnlineService = _service };
-        host.Start();
+        host.BootIntoLevel();
         var bot = host.Engine.Scenes.Loaded[0].CreateObject("Autoplay").AddComponent(new AutoplayBot { LevelLimit = 1, TapInterval = 0.1f, PressDuration = 0.04f });
         host.Step();
         var mistakes = 0;
