@@ -32,8 +32,14 @@ public static class DesktopApp
         }
 
         using var heldLock = folderLock;
-        using var console = Log.AddSink(new ConsoleLogSink());
-        using var file = new FileLogSink(Path.Combine(options.DataDirectory, "lumidot.log"), new SystemWallClock());
+        var logPath = Path.Combine(options.DataDirectory, "lumidot.log");
+        using var console = Log.AddSink(new ConsoleLogSink(options.Verbose));
+        using var file = new FileLogSink(logPath, new SystemWallClock());
+        if (!options.Verbose)
+        {
+            Console.Out.WriteLine($"Lumidot is starting; the log is {logPath} (--verbose prints it here as well).");
+        }
+
         using var fileSubscription = Log.AddSink(file);
         if (lockProblem is not null)
         {

@@ -51,6 +51,21 @@ public sealed class WindowLifecycleTests
     }
 
     [SkippableFact]
+    public async Task Without_verbose_the_terminal_shows_one_start_up_line_while_the_log_file_keeps_every_line()
+    {
+        using var data = new TempDirectory("lumidot-quiet");
+        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--frames", "60"], verbose: false);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var printed = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal([$"Lumidot is starting; the log is {data.File("lumidot.log")} (--verbose prints it here as well)."], printed);
+        Assert.DoesNotContain("GameSave::", result.Errors, StringComparison.Ordinal);
+        var log = File.ReadAllText(data.File("lumidot.log"));
+        Assert.Contains(" I GameSave::Load -- new GameState created", log, StringComparison.Ordinal);
+        Assert.Contains(" I GameSave::Save -- {", log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public async Task A_second_game_on_the_same_data_folder_says_the_game_is_running_and_leaves_the_folder_alone()
     {
         using var data = new TempDirectory("lumidot-lock");
