@@ -26,7 +26,7 @@ public static class DesktopApp
         // A second game on the same folder would overwrite the first one's progress: it stops here, before it writes.
         if (!DataFolderLock.TryAcquire(options.DataDirectory, out var folderLock, out var lockProblem))
         {
-            Console.Error.WriteLine($"Lumidot is already running with the data folder {options.DataDirectory}. "
+            PlayerNotice.Tell($"Lumidot is already running with the data folder {options.DataDirectory}.\n"
                 + "Switch to that window, or start with --data-dir for another folder.");
             return 0;
         }

@@ -66,7 +66,7 @@ public sealed class WindowLifecycleTests
     }
 
     [SkippableFact]
-    public async Task A_second_game_on_the_same_data_folder_says_the_game_is_running_and_leaves_the_folder_alone()
+    public async Task A_second_game_on_the_same_data_folder_says_the_game_is_running_in_a_window_and_on_standard_error_and_leaves_the_folder_alone()
     {
         using var data = new TempDirectory("lumidot-lock");
         using var elsewhere = new TempDirectory("lumidot-lock-elsewhere");
@@ -74,7 +74,10 @@ public sealed class WindowLifecycleTests
         await first.WaitForOutputAsync("GameSave::Save --", StartLimit);
         var log = File.ReadAllText(data.File("lumidot.log"));
 
-        var second = await DesktopRun.RunAsync(["--data-dir", data.Path, "--frames", "30"]);
+        // A player who started it from a desktop sees a small window that says so and goes away by itself.
+        await using var secondRun = await DesktopRun.StartAsync(["--data-dir", data.Path, "--frames", "30"]);
+        Assert.True(await ShowsWindowNamedAsync(secondRun, "Lumidot", TimeSpan.FromSeconds(10)), "no message window:\n" + secondRun.Errors);
+        var second = await secondRun.WaitForExitAsync(TimeSpan.FromSeconds(20));
 
         Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}\n{second.Output}\n{second.Errors}");
         Assert.Contains("Lumidot is already running with the data folder " + data.Path, second.Errors, StringComparison.Ordinal);
@@ -94,6 +97,29 @@ public sealed class WindowLifecycleTests
         Assert.True(after.ExitCode == 0, $"exit code {after.ExitCode}\n{after.Errors}");
         Assert.DoesNotContain("already running", after.Errors, StringComparison.Ordinal);
         Assert.Contains("GameSave::Load", after.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Whether a window of that name shows in the game's display within the limit. SDL's message box names itself in
+    /// UTF-8 only, which xdotool's name search does not match, so each window's name is asked for.
+    /// </summary>
+    private static async Task<bool> ShowsWindowNamedAsync(DesktopRun run, string name, TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (DateTime.UtcNow < until)
+        {
+            foreach (var id in (await run.RunInDisplayAsync("xdotool", "search", "--onlyvisible", "--class", "")).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if ((await run.RunInDisplayAsync("xdotool", "getwindowname", id.Trim())).Trim() == name)
+                {
+                    return true;
+                }
+            }
+
+            await Task.Delay(200);
+        }
+
+        return false;
     }
 
     private static GameState ReadRecord(TempDirectory data)
