@@ -314,7 +314,8 @@ internal sealed class DesktopRun : IAsyncDisposable
 
     /// <summary>
     /// Runs a shell script under a virtual X display of 1280 × 1024 with <c>$GAME</c> set to the command that starts
-    /// the executable, so that the script can start the game, drive it with xdotool and take screenshots.
+    /// the executable (with <c>--verbose</c>, so that the script can follow its log lines), so that the script can start
+    /// the game, drive it with xdotool and take screenshots.
     /// </summary>
     public static async Task<Result> RunScriptAsync(string script)
     {
@@ -336,7 +337,7 @@ internal sealed class DesktopRun : IAsyncDisposable
             start.ArgumentList.Add(argument);
         }
 
-        start.Environment["GAME"] = $"dotnet {ExecutablePath()}";
+        start.Environment["GAME"] = $"dotnet {ExecutablePath()} --verbose";
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
