@@ -21,6 +21,7 @@ internal static class PlayerNotice
             // No standard error (started without one): the window below is all the player gets.
         }
 
-        BriefMessageBox.Show(Title, message);
+        // The window shows one sentence a line rather than one line as wide as the screen.
+        BriefMessageBox.Show(Title, message.Replace(". ", ".\n", StringComparison.Ordinal));
     }
 }

@@ -109,10 +109,14 @@ public sealed class DesignSession
     {
         path = Path.GetFullPath(path);
         var display = Path.GetFileName(path);
+
+        // A save of this level that was stopped is finished (or its leftovers removed) before the level is read.
+        var isLevelFile = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+        LevelFileWriter.Recover(isLevelFile ? path : LevelPathForPicture(path));
         string levelPath, name, id;
         Texture picture;
         LevelDefinitions? saved = null;
-        if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        if (isLevelFile)
         {
             saved = LevelLoader.LoadLevel(path, display);
             (levelPath, name, id, picture) = (path, saved.levelName, saved.levelId, Copy(saved.sprite!.Texture));
@@ -121,6 +125,9 @@ public sealed class DesignSession
         {
             try
             {
+                // The size from the header first: a picture too large to edit is refused before its pixels are decoded.
+                var (width, height) = ImageCodec.ReadSize(path);
+                CheckSize(display, width, height);
                 picture = ImageCodec.LoadPng(path);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -133,12 +140,7 @@ public sealed class DesignSession
             id = ExistingId(levelPath) ?? Guid.NewGuid().ToString("D");
         }
 
-        if (picture.Width < LevelValidator.MinGridSize || picture.Height < LevelValidator.MinGridSize || picture.Width > MaxSide || picture.Height > MaxSide)
-        {
-            throw new LevelDataException(display, null, LevelRule.GridSize,
-                string.Create(CultureInfo.InvariantCulture, $"the picture is {picture.Width} x {picture.Height}; the editor opens pictures of {LevelValidator.MinGridSize} x {LevelValidator.MinGridSize} to {MaxSide} x {MaxSide}"));
-        }
-
+        CheckSize(display, picture.Width, picture.Height);
         var session = new DesignSession(picture, levelPath, name, id, saved);
 
         // A level made from this picture before is not replaced by the first save without a word.
@@ -162,6 +164,15 @@ public sealed class DesignSession
     /// </summary>
     public static string LevelPathForPicture(string picturePath) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(picturePath))!, Path.GetFileNameWithoutExtension(picturePath) + "-level.json");
+
+    private static void CheckSize(string display, int width, int height)
+    {
+        if (width < LevelValidator.MinGridSize || height < LevelValidator.MinGridSize || width > MaxSide || height > MaxSide)
+        {
+            throw new LevelDataException(display, null, LevelRule.GridSize,
+                string.Create(CultureInfo.InvariantCulture, $"the picture is {width} x {height}; the editor opens pictures of {LevelValidator.MinGridSize} x {LevelValidator.MinGridSize} to {MaxSide} x {MaxSide}"));
+        }
+    }
 
     /// <summary>Starts a session on a picture in memory (tests, and pictures made in code).</summary>
     public static DesignSession Create(Texture picture, string levelPath, string name, string id) => new(Copy(picture), Path.GetFullPath(levelPath), name, id, null);
