@@ -1,3 +1,4 @@
+using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Presenter;
 using Game.Code.Controller.Service;
@@ -5,6 +6,7 @@ using Game.Code.Model.Definition;
 using Game.Code.Model.GameState;
 using Game.Code.View.Canvas;
 using Game.Code.View.World;
+using Game.Code.View.World.Components;
 using Lumidot.Engine.Input;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Ui;
@@ -37,6 +39,11 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             .Select(i => new TestLevelBuilder(5, 3, $"Journey{i}").Straight(0, 4, 0).Straight(0, 4, 2).Zero(2, 1).Build())
             .ToArray();
         var definitions = TestLevelBuilder.Definitions(levels);
+
+        // Play as the shipped game is tuned: the reach of a tapped number is highlighted, lines turn solid block by block.
+        definitions.EnableHighlight = true;
+        definitions.DelayBetweenBlockReveals = 0.05f;
+        definitions.BlockRevealTimeInSeconds = 1f;
         var tutorial = definitions.TutorialDefinitions;
         tutorial.BlockIndexes = TutorialBlocks;
         tutorial.Steps = [new("Tap a 1 to pick its line", 0), new("Tap its 2", 1)];
@@ -67,6 +74,26 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.StepSeconds(0.5f);
             Assert.True(j.TutorialView.overlayTransform.GameObject.ActiveInHierarchy);
             Assert.True(j.Host.GameState.IsInTutorial);
+        },
+        ["tutorial at step 2 (a 1 picked) · Retry"] = j =>
+        {
+            j.BootTutorial();
+            j.TapTutorialSteps(1);
+            j.PressKey(Key.Escape);
+            j.StepSeconds(0.6f);
+            j.TapUi(j.Settings.RetryButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+
+            // The tutorial leads again from its first step on a clear board, to the level's end.
+            Assert.Equal(0, j.Tutorial.GetSequenceIndex());
+            Assert.Equal(j.Gameplay.MaxAmountOfLevelConnections, j.Gameplay.AmountOfLevelConnections);
+            j.StepSeconds(0.5f);
+            j.TapTutorialSteps(4);
+            Assert.False(j.Tutorial.IsInTutorial());
+            j.StepSeconds(1.5f);
+            j.Fingers.TapBlock(2, 1);
+            j.Host.StepUntilGameStep(GameStep.EndLevel);
         },
         ["tutorial at step 3 · Home · Play"] = j =>
         {
@@ -179,6 +206,80 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.AssertMenu();
         },
 
+        // Fault: after Retry the selected 1 still looked selected, and its 2 no longer reacted.
+        ["level with a selection · Retry"] = j =>
+        {
+            j.BootAt(0);
+            j.Fingers.TapBlock(0, 0);
+            Assert.True(j.Highlight.GameObject.ActiveInHierarchy);
+            j.PressKey(Key.Escape);
+            j.StepSeconds(0.6f);
+            j.TapUi(j.Settings.RetryButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.Null(j.Gameplay.CurrentStartingBlock);
+            Assert.False(j.Highlight.GameObject.ActiveInHierarchy);
+
+            // The line is picked again and drawn.
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            j.StepSeconds(1.5f);
+            Assert.Equal(2, j.Gameplay.AmountOfLevelConnections);
+        },
+        ["level with a selection · Home · the current cover"] = j =>
+        {
+            j.BootAt(2);
+            j.Fingers.TapBlock(0, 2);
+            j.Home();
+            j.AssertMenu();
+            j.TapUi(j.Menu.Covers[2].CoverButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.False(j.Highlight.GameObject.ActiveInHierarchy);
+        },
+
+        // Asked for: a picture can be started over, after a question; the rest of the record stays.
+        ["level with drawn lines · start over"] = j =>
+        {
+            j.BootAt(2);
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            j.StepSeconds(1.5f);
+            var runId = j.Host.GameState.LevelRecords!.Single(r => r.LevelId == j.Levels.CurrentLevel!.levelId).StartRunId;
+            j.OpenSettings();
+            j.TapUi(j.Settings.StartOverButton!);
+            AssertAsking(j);
+            j.TapUi(j.Settings.StartOverNoButton!);
+            Assert.False(j.Settings.StartOverConfirm!.ActiveSelf);
+            Assert.Equal(2, j.Gameplay.AmountOfLevelConnections);
+
+            j.TapUi(j.Settings.StartOverButton!);
+            j.Analytics.Calls.Clear();
+            j.TapUi(j.Settings.StartOverYesButton!);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.Equal(j.Gameplay.MaxAmountOfLevelConnections, j.Gameplay.AmountOfLevelConnections);
+            var state = j.Host.GameState;
+            Assert.Equal(2, state.CurrentLevelIndex);
+            Assert.Equal("11", state.CompletedLevels);
+            Assert.All(state.CurrentLevelLines!, word => Assert.Equal(0u, word));
+            var continued = Assert.Single(j.Analytics.Of<LevelContinueInfo>());
+            Assert.Equal(runId, continued.StartLevelRunId);
+            Assert.Equal("0", continued.Metrics!["PixelsPainted"]);
+            Assert.Empty(j.Analytics.Of<LevelStartInfo>());
+            j.Restart();
+            Assert.Equal(j.Gameplay.MaxAmountOfLevelConnections, j.Gameplay.AmountOfLevelConnections);
+        },
+        ["start over asked · Escape"] = j =>
+        {
+            j.BootAt(2);
+            j.OpenSettings();
+            j.TapUi(j.Settings.StartOverButton!);
+            j.PressKey(Key.Escape);
+            j.StepSeconds(0.4f);
+            j.AssertBoard();
+            j.OpenSettings();
+            Assert.False(j.Settings.StartOverConfirm!.ActiveSelf);
+        },
+
         // Fault: the developer skip during the tutorial left its overlay over the ending card and the tutorial running.
         ["tutorial · --dev Skip · Continue · restart"] = j =>
         {
@@ -218,6 +319,15 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.AssertEnding();
         },
     };
+
+    /// <summary>The start over's question is on top: its answers take clicks, the card under it takes none.</summary>
+    private static void AssertAsking(Journey j)
+    {
+        Assert.True(j.Settings.StartOverConfirm!.ActiveInHierarchy);
+        j.AssertAnswersClick(j.Settings.StartOverYesButton!);
+        j.AssertAnswersClick(j.Settings.StartOverNoButton!);
+        Assert.False(j.Answers(j.Settings.HomeButton));
+    }
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -280,6 +390,10 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
         public PlayerStuckHelpPresenter StuckHelp => InstanceContainer.Resolve<PlayerStuckHelpPresenter>();
 
         public UiPlayerStuckHelpView StuckView => InstanceContainer.Resolve<UiPlayerStuckHelpView>();
+
+        public GameplayBehavior Gameplay => InstanceContainer.Resolve<GameplayBehavior>();
+
+        public BlockHighlightComponent Highlight => InstanceContainer.Resolve<BlockHighlightBehavior>().Highlight;
 
         public UISettingsView Settings => InstanceContainer.Resolve<UISettingsView>();
 
@@ -367,10 +481,11 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             Host.Step();
         }
 
+        /// <summary>Opens the settings card with its button and waits until the whole card has grown in.</summary>
         public void OpenSettings()
         {
             TapUi(Settings.OpenButton!);
-            StepSeconds(0.6f);
+            StepSeconds(1.2f);
         }
 
         /// <summary>Settings, Home, and the menu grown in.</summary>
@@ -392,11 +507,14 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
         }
 
         /// <summary>The topmost graphic under the middle of <paramref name="element"/> belongs to it: a click there reaches it.</summary>
-        public void AssertAnswersClick(Component element)
+        public void AssertAnswersClick(Component element) => Assert.True(Answers(element), $"a click on {element.GameObject.Name} does not reach it");
+
+        /// <summary>Whether a click in the middle of <paramref name="element"/> reaches it.</summary>
+        public bool Answers(Component element)
         {
             var rect = (RectTransform)element.Transform;
             var hit = UiEventSystem.For(Host.Engine).Raycast(rect.GetScreenRect().Center);
-            Assert.True(hit is not null && IsUnder(hit.Transform, rect), $"a click on {rect.GameObject.Name} reaches {hit?.GameObject.Name ?? "nothing"}");
+            return hit is not null && IsUnder(hit.Transform, rect);
         }
 
         private static bool IsUnder(Transform? t, Transform ancestor)
