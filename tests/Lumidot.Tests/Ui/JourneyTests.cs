@@ -38,16 +38,15 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
         var levels = Enumerable.Range(0, 4)
             .Select(i => new TestLevelBuilder(5, 3, $"Journey{i}").Straight(0, 4, 0).Straight(0, 4, 2).Zero(2, 1).Build())
             .ToArray();
-        var definitions = TestLevelBuilder.Definitions(levels);
 
-        // Play as the shipped game is tuned: the reach of a tapped number is highlighted, lines turn solid block by block.
-        definitions.EnableHighlight = true;
-        definitions.DelayBetweenBlockReveals = 0.05f;
-        definitions.BlockRevealTimeInSeconds = 1f;
+        // The shipped tuning (the reach highlight, lines turning solid block by block, the reward coins) over these levels.
+        var definitions = GameContent.Load(TestLevelBuilder.FindContentDirectory(), () => levels);
         var tutorial = definitions.TutorialDefinitions;
         tutorial.BlockIndexes = TutorialBlocks;
         tutorial.Steps = [new("Tap a 1 to pick its line", 0), new("Tap its 2", 1)];
         tutorial.LevelHelpMessages = [new() { levelIndex = 1, message = HelpText }];
+        tutorial.LevelHighlightHelpMessages = [];
+        tutorial.LevelPinchHelpMessages = [];
         return definitions;
     }
 
@@ -237,6 +236,32 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             Assert.False(j.Highlight.GameObject.ActiveInHierarchy);
         },
 
+        // Fault: "Pictures finished" counted a replayed picture again.
+        ["a replay from the menu · its ending · Continue"] = j =>
+        {
+            j.BootAt(3);
+            j.Home();
+            Assert.Equal(LevelCoverState.Finished, j.Menu.Covers[0].State);
+            j.TapUi(j.Menu.Covers[0].CoverButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.Equal(0, j.Levels.CurrentLevelIndex);
+            j.PlayToEnding();
+            Assert.Equal("3", j.Ending.PicturesCounter!.Value);
+            j.StepSeconds(2f);
+            Assert.Equal("3", j.Ending.PicturesCounter.Value);
+
+            // Continue leads back to the level in progress, which counts when it is finished.
+            j.TapUi(j.Ending.ContinueButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.Equal(3, j.Levels.CurrentLevelIndex);
+            j.PlayToEnding();
+            Assert.Equal("3", j.Ending.PicturesCounter.Value);
+            j.StepSeconds(2f);
+            Assert.Equal("4", j.Ending.PicturesCounter.Value);
+        },
+
         // Asked for: a picture can be started over, after a question; the rest of the record stays.
         ["level with drawn lines · start over"] = j =>
         {
@@ -416,7 +441,7 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
 
         /// <summary>A game whose record is at level <paramref name="levelIndex"/>, past the tutorial.</summary>
         public void BootAt(int levelIndex, bool developer = false) =>
-            Boot(new GameState { CurrentLevelIndex = levelIndex, CompletedLevels = new string('1', levelIndex) }, tutorial: false, developer);
+            Boot(new GameState { CurrentLevelIndex = levelIndex, CompletedLevels = new string('1', levelIndex), ProgressLevel = levelIndex }, tutorial: false, developer);
 
         private void Boot(GameState? stored, bool tutorial, bool developer)
         {
@@ -459,6 +484,15 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
                 var index = Tutorial.GetAllowedBlockIndex();
                 Fingers.TapBlock(index % 5, index / 5);
             }
+        }
+
+        /// <summary>Draws both lines and finishes the zero block by taps, and waits for the ending card to open.</summary>
+        public void PlayToEnding()
+        {
+            Fingers.TapBlocks((0, 0), (4, 0), (0, 2), (4, 2), (2, 1));
+            Host.StepUntilGameStep(GameStep.EndLevel);
+            StepSeconds(1f);
+            AssertEnding();
         }
 
         public void TapUi(Button button) => Fingers.TapUi((RectTransform)button.Transform);
