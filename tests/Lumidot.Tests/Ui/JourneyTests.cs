@@ -262,6 +262,19 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             Assert.Equal("4", j.Ending.PicturesCounter.Value);
         },
 
+        // Fault: the current level's cover and the big picture's overview showed the finished picture before it was earned.
+        ["level with drawn lines · Home (its cover, its overview)"] = j =>
+        {
+            j.BootAt(2);
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            j.StepSeconds(1.5f);
+            j.AssertShowsProgress(InstanceContainer.Resolve<UIOverviewView>().Picture.Sprite);
+            j.Home();
+            j.AssertMenu();
+            j.AssertShowsProgress(j.Menu.Covers[2].ConverImage.Sprite);
+            Assert.Same(InstanceContainer.Resolve<GameDefinitions>().Levels[1].sprite, j.Menu.Covers[1].ConverImage.Sprite);
+        },
+
         // Asked for: a picture can be started over, after a question; the rest of the record stays.
         ["level with drawn lines · start over"] = j =>
         {
@@ -484,6 +497,29 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
                 var index = Tutorial.GetAllowedBlockIndex();
                 Fingers.TapBlock(index % 5, index / 5);
             }
+        }
+
+        /// <summary>The picture shows the board as far as it is drawn: solid cells in their colour, the others as empty tiles.</summary>
+        public void AssertShowsProgress(Lumidot.Engine.Rendering.Sprite? sprite)
+        {
+            Assert.NotNull(sprite);
+            var level = Gameplay.CurrentLevel!;
+            var texture = sprite.Texture;
+            var solid = 0;
+            for (var r = 0; r < level.height; r++)
+            {
+                for (var c = 0; c < level.width; c++)
+                {
+                    var block = level.blocks[c + r * level.width];
+                    var isSolid = block.CurrentState == BlockComponent.State.Block;
+                    solid += isSolid ? 1 : 0;
+                    var expected = isSolid ? block.color : LevelTemplates.TileColor;
+                    var pixel = texture.GetPixel(sprite.Region.X + c, sprite.Region.Y + level.height - 1 - r);
+                    Assert.True(Lumidot.Engine.Rendering.Texture.Pack(expected) == Lumidot.Engine.Rendering.Texture.Pack(pixel), $"cell ({c}, {r}) shows {pixel}, not {expected}");
+                }
+            }
+
+            Assert.InRange(solid, 1, level.blocks.Length - 1);
         }
 
         /// <summary>Draws both lines and finishes the zero block by taps, and waits for the ending card to open.</summary>
