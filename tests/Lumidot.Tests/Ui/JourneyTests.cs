@@ -275,6 +275,22 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             Assert.Same(InstanceContainer.Resolve<GameDefinitions>().Levels[1].sprite, j.Menu.Covers[1].ConverImage.Sprite);
         },
 
+        // Fault: "N lines left" changed only when a finished line's or zero block's reveal had run its course.
+        ["level in play · a zero block, then a line"] = j =>
+        {
+            j.BootAt(2);
+            var hud = InstanceContainer.Resolve<UIHudView>();
+            j.StepSeconds(0.5f);
+            Assert.Equal("3 lines left", hud.LinesLeft.Value);
+            j.Fingers.TapBlock(2, 1);
+            Assert.Equal("2 lines left", hud.LinesLeft.Value);
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            Assert.Equal("1 line left", hud.LinesLeft.Value);
+            j.StepSeconds(1.5f);
+            Assert.Equal("1 line left", hud.LinesLeft.Value);
+            Assert.Equal(1, j.Gameplay.AmountOfLevelConnections);
+        },
+
         // Asked for: a picture can be started over, after a question; the rest of the record stays.
         ["level with drawn lines · start over"] = j =>
         {
