@@ -16,5 +16,6 @@ namespace Game.Code.Model.GameState.Writing;
     NumberHandling = JsonNumberHandling.Strict, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Disallow, AllowTrailingCommas = false)]
 [JsonSerializable(typeof(GameState))]
 [JsonSerializable(typeof(Dictionary<string, LevelBest>))]
+[JsonSerializable(typeof(LevelBest))]
 [JsonSerializable(typeof(LineMarkPreference))]
 internal sealed partial class GameStateJson : JsonSerializerContext;
