@@ -17,4 +17,5 @@ namespace Game.Code.Model.GameState.Writing;
 [JsonSerializable(typeof(GameState))]
 [JsonSerializable(typeof(Dictionary<string, LevelBest>))]
 [JsonSerializable(typeof(LineMarkPreference))]
+[JsonSerializable(typeof(AudioVolumePreference))]
 internal sealed partial class GameStateJson : JsonSerializerContext;
