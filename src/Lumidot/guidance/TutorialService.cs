@@ -49,9 +49,19 @@ public sealed class TutorialService : AbstractController
         _engine = InstanceContainer.Resolve<GameEngine>();
     }
 
-    public override void SubscribeEvents() => _notificationService.OnBlockNumberedTap += HandleBlockNumberedTap;
+    public override void SubscribeEvents()
+    {
+        _notificationService.OnBlockNumberedTap += HandleBlockNumberedTap;
+        _notificationService.OnDevSkipButtonClick += HandleDevShortcut;
+        _notificationService.OnDevFillButtonClick += HandleDevShortcut;
+    }
 
-    public override void UnsubscribeEvents() => _notificationService.OnBlockNumberedTap -= HandleBlockNumberedTap;
+    public override void UnsubscribeEvents()
+    {
+        _notificationService.OnBlockNumberedTap -= HandleBlockNumberedTap;
+        _notificationService.OnDevSkipButtonClick -= HandleDevShortcut;
+        _notificationService.OnDevFillButtonClick -= HandleDevShortcut;
+    }
 
     /// <summary>A new game starts the tutorial; a stored record keeps its flag. The sequence starts at 0 either way.</summary>
     public override void LoadGameState(GameState gameState)
@@ -119,6 +129,23 @@ public sealed class TutorialService : AbstractController
             return;
         }
 
+        EndTutorial();
+    }
+
+    /// <summary>
+    /// The developer skip or fill has drawn the board past the steps: the tutorial ends as its last step would end it
+    /// (no step is reported, nobody took it).
+    /// </summary>
+    private void HandleDevShortcut()
+    {
+        if (_isInTutorial)
+        {
+            EndTutorial();
+        }
+    }
+
+    private void EndTutorial()
+    {
         _isInTutorial = false;
         _stepStartedAt = null;
         _notificationService.NotifyTutorialEnd();

@@ -30,6 +30,7 @@ public sealed class HudPresenter : AbstractController
     private UiGameBootView? _boot;
     private KeyboardInput? _keyboard;
     private SettingsMenuPresenter? _settings;
+    private PlayerStuckHelpPresenter? _stuckHelp;
     private LevelDefinitions? _shownLevel;
     private int _shownLeft = -1;
     private float _shownCanvasWidth = -1f;
@@ -50,6 +51,7 @@ public sealed class HudPresenter : AbstractController
         }
 
         _settings = InstanceContainer.Find<SettingsMenuPresenter>();
+        _stuckHelp = InstanceContainer.Find<PlayerStuckHelpPresenter>();
 
         Refresh();
     }
@@ -75,12 +77,15 @@ public sealed class HudPresenter : AbstractController
         if (_view.Root.GameObject.ActiveSelf && _settings?.IsOpen != true && _keyboard is { } keys)
         {
             var control = keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl);
+            // The keys are the player's activity, as the buttons' touches are.
             if (keys.WasPressed(Key.Z) && control)
             {
+                _stuckHelp?.HandleActivity();
                 Undo();
             }
             else if (keys.WasPressed(Key.H) && !control)
             {
+                _stuckHelp?.HandleActivity();
                 Hint();
             }
         }
