@@ -6,8 +6,9 @@ namespace Lumidot.Engine.Ui;
 /// A control that raises <see cref="OnClick"/> when a press and its release both happen over it while it is
 /// interactable (its own flag and every canvas group above), then tells the engine's <see cref="UiEventSystem"/>
 /// (<see cref="UiEventSystem.ButtonClicked"/>). Its target graphic (the graphic on the same object unless set) shows
-/// the normal, pressed or disabled tint, and brightens by <see cref="HoverLighten"/> while the pointer is over it;
-/// while pressed the button sinks to <see cref="PressedScale"/> of its size and comes back when released.
+/// the normal, pressed or disabled tint. A button with <see cref="ShowsFeedback"/> (the default) also brightens by
+/// <see cref="HoverLighten"/> while the pointer is over it and, while pressed, sinks to <see cref="PressedScale"/>
+/// of its size, coming back when released.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -31,6 +32,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>How far the target graphic brightens towards white while the pointer is over the button.</summary>
     public float HoverLighten { get; set; } = 0.18f;
+
+    /// <summary>
+    /// Whether the button answers the pointer as a control (brightens, sinks, and listeners of clicks may answer it
+    /// with a sound); off for a surface that only catches touches, such as a full-screen overlay.
+    /// </summary>
+    public bool ShowsFeedback { get; set; } = true;
 
     /// <summary>A switch: its click flips a setting (listeners of clicks may answer it differently from a push button).</summary>
     public bool IsSwitch { get; set; }
@@ -69,7 +76,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         {
             var interactable = IsInteractable();
             graphic.StateTint = !interactable ? DisabledColor : _pressed ? PressedColor : NormalColor;
-            graphic.StateLighten = interactable && !_pressed && IsHovered ? HoverLighten : 0f;
+            graphic.StateLighten = ShowsFeedback && interactable && !_pressed && IsHovered ? HoverLighten : 0f;
         }
     }
 
@@ -82,6 +89,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
 
         _pressed = pressed;
+        if (!ShowsFeedback)
+        {
+            return;
+        }
+
         if (pressed)
         {
             _restScale = Transform.LocalScale;

@@ -80,5 +80,12 @@ public sealed class AudioMomentService : AbstractController
 
     private void HandleUndo() => _audioService.PlaySfx(AudioMoment.Undo);
 
-    private void HandleButtonClicked(Button button) => _audioService.PlaySfx(button.IsSwitch ? AudioMoment.Switch : AudioMoment.Button);
+    /// <summary>A switch or a push button; a surface that only catches touches (no feedback) stays silent.</summary>
+    private void HandleButtonClicked(Button button)
+    {
+        if (button.ShowsFeedback)
+        {
+            _audioService.PlaySfx(button.IsSwitch ? AudioMoment.Switch : AudioMoment.Button);
+        }
+    }
 }
