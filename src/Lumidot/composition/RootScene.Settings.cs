@@ -34,7 +34,7 @@ public static partial class RootScene
         var group = ClosedGroup(screen);
         screen.GameObject.AddComponent<Image>().Color = BackdropColor;
 
-        var root = FittedCard(screen, new Vec2(860, 1320));
+        var root = FittedCard(screen, new Vec2(860, 1600));
         var panel = root.GameObject.AddComponent<Image>();
         panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         panel.Type = SpriteDrawMode.Sliced;
@@ -57,15 +57,16 @@ public static partial class RootScene
         view.CanvasGroup = group;
         view.Root = root;
         view.CloseButton = closeButton;
-        view.SfxButton = SwitchRow(root, "Sound effects", 300, on);
-        view.BgmButton = SwitchRow(root, "Music", 130, on);
-        view.HapticsButton = SwitchRow(root, "Vibration", -40, on);
+        view.SfxButton = SwitchRow(root, "Sound effects", 440, on);
+        view.BgmButton = SwitchRow(root, "Music", 270, on);
+        view.HapticsButton = SwitchRow(root, "Vibration", 100, on);
         view.HomeButton = WideButton(root, "HomeButton", "Home", new Vec2(-190, 70), SoftInkColor);
         view.RetryButton = WideButton(root, "RetryButton", "Retry", new Vec2(190, 70), AccentColor);
-        view.LineMarksButton = SwitchRow(root, "Colour-blind marks", -210, off);
+        view.LineMarksButton = SwitchRow(root, "Colour-blind marks", -70, off);
         view.ActiveButton = on;
         view.InactiveButton = off;
         view.OpenButton = open;
+        ComposeVolumeRows(root, view, -240);
         parts.AddView(view);
         return view;
     }
