@@ -89,6 +89,7 @@ public static partial class RootScene
         image.Sprite = initial;
         var button = toggle.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        button.IsSwitch = true;
         return button;
     }
 

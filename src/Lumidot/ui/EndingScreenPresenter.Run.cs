@@ -219,7 +219,7 @@ public sealed partial class EndingScreenPresenter
         _engine.Preferences.SetString(GalleryShownPreferenceKey, "true");
         _engine.Preferences.Save();
         gallery.OpenView();
-        _audioService.PlayLevelCompleteScreenSfx();
+        _audioService.PlaySfx(AudioMoment.AllPicturesCard);
         Log.Info(Log.Origin(nameof(EndingScreenPresenter), nameof(TryShowGallery), $"card of all pictures open ({finished} of {levels.Length})"));
         return true;
     }

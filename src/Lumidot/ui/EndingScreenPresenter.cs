@@ -128,7 +128,11 @@ public sealed partial class EndingScreenPresenter : AbstractController
                 TargetPosition = new Vec2(target.X, target.Y),
                 Duration = RewardFlightSeconds,
                 TargetIsUI = true,
-                OnSingleComplete = _ => PulseCoin(icon),
+                OnSingleComplete = _ =>
+                {
+                    PulseCoin(icon);
+                    _audioService.PlaySfx(AudioMoment.Coin);
+                },
                 OnAllComplete = () => counter.DOText(finished.ToString(CultureInfo.InvariantCulture), 0.3f).SetRealTime(),
                 MovementType = MovableMovementType.Linear,
                 RandomStartPosition = true,
