@@ -37,8 +37,9 @@ public class UILevelCoverUIComponent : Component
     public void Show(Sprite? picture, LevelCoverState state, int number)
     {
         State = state;
-        ConverImage.Sprite = picture is null ? null : state == LevelCoverState.Locked ? SpriteSilhouette.Of(picture) : picture;
-        ConverImage.Color = state == LevelCoverState.Locked ? LockedTint : Rgba.White;
+        var shape = state is LevelCoverState.Locked or LevelCoverState.Next;
+        ConverImage.Sprite = picture is null ? null : shape ? SpriteSilhouette.Of(picture) : picture;
+        ConverImage.Color = shape ? LockedTint : Rgba.White;
         if (picture is not null && ConverImage.Transform is RectTransform rect)
         {
             var w = picture.Region.Width;
@@ -49,13 +50,13 @@ public class UILevelCoverUIComponent : Component
 
         if (Background is not null)
         {
-            Background.Color = state == LevelCoverState.Current ? CurrentColor : OtherColor;
+            Background.Color = state is LevelCoverState.Current or LevelCoverState.Next ? CurrentColor : OtherColor;
         }
 
         if (Number is not null)
         {
             Number.Value = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Number.Color = state == LevelCoverState.Current ? Rgba.White : NumberColor;
+            Number.Color = state is LevelCoverState.Current or LevelCoverState.Next ? Rgba.White : NumberColor;
         }
 
         Locker?.SetActive(state == LevelCoverState.Locked);
