@@ -18,9 +18,6 @@ namespace Game.Code.Controller.Presenter;
 /// </summary>
 public sealed class HudPresenter : AbstractController
 {
-    /// <summary>Width over height of the canvas above which the bar becomes the corner card.</summary>
-    public const float NarrowAspect = 1.2f;
-
     private UIHudView _view = null!;
     private GameplayBehavior _gameplay = null!;
     private LevelService _levelService = null!;
@@ -33,7 +30,6 @@ public sealed class HudPresenter : AbstractController
     private PlayerStuckHelpPresenter? _stuckHelp;
     private LevelDefinitions? _shownLevel;
     private int _shownLeft = -1;
-    private float _shownCanvasWidth = -1f;
 
     public override void OnInit()
     {
@@ -128,24 +124,20 @@ public sealed class HudPresenter : AbstractController
             }
         }
 
-        // Wider than 6:5 the board takes the whole height: the texts go into the corner card beside it.
-        var canvas = _view.Root.Parent as RectTransform;
-        var narrow = canvas is not null && canvas.Size.X > canvas.Size.Y * NarrowAspect;
-        var canvasWidth = canvas?.Size.X ?? 0f;
-        if (!ReferenceEquals(level, _shownLevel) || narrow != _view.IsNarrow || canvasWidth != _shownCanvasWidth)
+        if (!ReferenceEquals(level, _shownLevel))
         {
             _shownLevel = level;
-            _shownCanvasWidth = canvasWidth;
-            _view.Layout(narrow);
             var number = Array.IndexOf(_definitions.Levels, level) + 1;
-            _view.Title.Value = $"Level {number}{(narrow ? "\n" : " · ")}{level!.levelName}";
+            _view.Title.Value = $"Level {number} · {level!.levelName}";
             _view.FitTitle();
         }
 
-        if (left != _shownLeft)
+        // A line counts as done from the tap that finishes it, while its blocks still turn solid.
+        var toFinish = _gameplay.LinesLeftToFinish;
+        if (toFinish != _shownLeft)
         {
-            _shownLeft = left;
-            _view.LinesLeft.Value = LinesLeftText(left);
+            _shownLeft = toFinish;
+            _view.LinesLeft.Value = LinesLeftText(toFinish);
         }
     }
 }

@@ -10,8 +10,8 @@ public enum LevelCoverState
     Current,
 
     /// <summary>
-    /// The next picture of an open pack that the player has not started: its shape only, unlocked and marked, as
-    /// nothing of it is drawn yet.
+    /// The next picture of an open pack that the player has not started: marked like the level in progress and shown
+    /// as an empty board, as nothing of it is drawn yet.
     /// </summary>
     Next,
 

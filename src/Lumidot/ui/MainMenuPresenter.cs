@@ -1,10 +1,12 @@
 using System.Globalization;
+using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Service;
 using Game.Code.Model.Definition;
 using Game.Code.View.Canvas;
 using Lumidot.Engine;
 using Lumidot.Engine.Input;
+using Lumidot.Engine.Rendering;
 
 namespace Game.Code.Controller.Presenter;
 
@@ -12,7 +14,8 @@ namespace Game.Code.Controller.Presenter;
 /// Opens the main menu and fills it. The tab bar switches between the packs ("Pictures"), the player's own levels
 /// and the figures. The packs list shows each pack with its cover, name and progress, closed until enough of the
 /// pack before it is finished; picking an open pack shows its covers on pages (a finished level in colour, the level
-/// in progress or the pack's next picture marked, later ones as locked silhouettes), turned by drag, wheel, the
+/// in progress marked and shown as far as it is drawn, an open pack's next picture marked and shown as an empty
+/// board, later ones as locked silhouettes), turned by drag, wheel, the
 /// arrow keys and the page buttons. Play returns to the level in progress; a finished or marked cover plays its
 /// level; Options opens the settings screen.
 /// </summary>
@@ -28,6 +31,7 @@ public sealed class MainMenuPresenter : AbstractController
     private LevelSelectionService _levelSelectionService = null!;
     private GameDefinitions _gameDefinitions = null!;
     private SettingsMenuPresenter? _settings;
+    private GameplayBehavior? _gameplay;
     private UIMainMenuTabView? _tabs;
     private UiGameModeView? _packList;
     private UIMainMenuScrollView? _pages;
@@ -51,6 +55,7 @@ public sealed class MainMenuPresenter : AbstractController
         _levelSelectionService = InstanceContainer.Resolve<LevelSelectionService>();
         _gameDefinitions = InstanceContainer.Resolve<GameDefinitions>();
         _settings = InstanceContainer.Find<SettingsMenuPresenter>();
+        _gameplay = InstanceContainer.Find<GameplayBehavior>();
         _tabs = InstanceContainer.Find<UIMainMenuTabView>();
         _packList = InstanceContainer.Find<UiGameModeView>();
         _pages = InstanceContainer.Find<UIMainMenuScrollView>();
@@ -227,14 +232,24 @@ public sealed class MainMenuPresenter : AbstractController
         _levelSelectionService.PlayLevel(index);
     }
 
+    /// <summary>
+    /// A picture not earned yet shows only as far as it is drawn: from the board when the board holds it (the level
+    /// left for the menu), else as an empty board (the level kept aside during a replay, an open pack's next picture).
+    /// </summary>
+    private Sprite? Progress(LevelDefinitions level) =>
+        level.sprite is null ? null
+        : _gameplay?.CurrentLevel is { } built && ReferenceEquals(built.Sprite, level.sprite) ? ProgressPicture.Of(built).Sprite
+        : ProgressPicture.Empty(level.sprite);
+
     private void ShowCover(UILevelCoverUIComponent cover, int index)
     {
         var level = _gameDefinitions.Levels[index];
+        var finished = _levelSelectionService.IsCompleted(index);
         var state = index == _levelSelectionService.CurrentLevelIndex || index == _levelSelectionService.FrontierLevelIndex ? LevelCoverState.Current
-            : _levelSelectionService.IsCompleted(index) ? LevelCoverState.Finished
+            : finished ? LevelCoverState.Finished
             : _levelSelectionService.CanPlay(index) ? LevelCoverState.Next
             : LevelCoverState.Locked;
-        cover.Show(level.sprite, state, index + 1);
+        cover.Show(level.sprite, state, index + 1, finished ? null : Progress(level));
         cover.CoverButton.Interactable = state != LevelCoverState.Locked;
     }
 
