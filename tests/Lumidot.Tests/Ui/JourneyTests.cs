@@ -231,6 +231,7 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.Fingers.TapBlock(0, 2);
             j.Home();
             j.AssertMenu();
+            j.OpenPagesOf(2);
             j.TapUi(j.Menu.Covers[2].CoverButton);
             j.StepUntilLevelReady();
             j.AssertBoard();
@@ -243,6 +244,7 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.BootAt(3);
             j.Home();
             Assert.Equal(LevelCoverState.Finished, j.Menu.Covers[0].State);
+            j.OpenPagesOf(0);
             j.TapUi(j.Menu.Covers[0].CoverButton);
             j.StepUntilLevelReady();
             j.AssertBoard();
