@@ -76,6 +76,11 @@ public static class PictureReducer
     /// </summary>
     public static bool IsPixelArt(Texture picture)
     {
+        if (picture.Width > LevelValidator.MaxGridSize || picture.Height > LevelValidator.MaxGridSize)
+        {
+            return false;
+        }
+
         var pixels = TopDown(picture);
         var colours = new HashSet<uint>();
         foreach (var p in pixels)
@@ -87,8 +92,7 @@ public static class PictureReducer
             }
         }
 
-        return picture.Width <= LevelValidator.MaxGridSize && picture.Height <= LevelValidator.MaxGridSize
-            && ScaleFactor(Threshold(pixels), picture.Width, picture.Height) == 1;
+        return ScaleFactor(Threshold(pixels), picture.Width, picture.Height) == 1;
     }
 
     /// <summary>Reduces <paramref name="picture"/> (see the class); <paramref name="size"/> and <paramref name="colours"/> override the defaults.</summary>
@@ -138,9 +142,9 @@ public static class PictureReducer
         }
 
         var result = FromTopDown(best!.Cells, target.Width, target.Height, picture.Name);
-        var scaled = scale * averaged > 1 ? $" (scaled up {scale * averaged} times)" : "";
+        var scaled = scale > 1 ? $" (scaled up {scale * averaged} times)" : "";
         var summary = string.Create(CultureInfo.InvariantCulture,
-            $"reduced from {picture.Width} x {picture.Height}{(scale > 1 ? scaled : "")} to {target.Width} x {target.Height} cells in {best.Colours} colours");
+            $"reduced from {picture.Width} x {picture.Height}{scaled} to {target.Width} x {target.Height} cells in {best.Colours} colours");
         return new Result(result, true, summary);
     }
 
