@@ -13,8 +13,8 @@ using Microsoft.Extensions.Logging;
 namespace Lumidot.Backend;
 
 /// <summary>
-/// The local PlayFab-compatible service: device login, player segments and telemetry writes over HTTP, stored in
-/// SQLite. Runs standalone (Program) or inside another process:
+/// The local PlayFab-compatible service: device and custom-identifier logins with account links, player segments,
+/// the players' title data and telemetry writes over HTTP, stored in SQLite. Runs standalone (Program) or inside another process:
 /// <code>await using var backend = await LocalBackend.StartAsync(new LocalBackendOptions { DatabasePath = path });</code>
 /// then point a PlayFab client at <see cref="BaseAddress"/>.
 /// </summary>
@@ -140,6 +140,11 @@ public sealed class LocalBackend : IAsyncDisposable
         app.MapPost("/Client/LoginWithAndroidDeviceID", Wrap(backend, LoginEndpoint.HandleAsync));
         app.MapPost("/Client/GetPlayerSegments", Wrap(backend, SegmentsEndpoint.HandleAsync));
         app.MapPost("/Event/WriteTelemetryEvents", Wrap(backend, TelemetryEndpoint.HandleAsync));
+        app.MapPost("/Client/GetUserData", Wrap(backend, UserDataEndpoints.GetAsync));
+        app.MapPost("/Client/UpdateUserData", Wrap(backend, UserDataEndpoints.UpdateAsync));
+        app.MapPost("/Client/LoginWithCustomID", Wrap(backend, AccountLinkEndpoints.LoginWithCustomIdAsync));
+        app.MapPost("/Client/LinkCustomID", Wrap(backend, AccountLinkEndpoints.LinkCustomIdAsync));
+        app.MapPost("/Client/LinkAndroidDeviceID", Wrap(backend, AccountLinkEndpoints.LinkAndroidDeviceIdAsync));
         app.MapFallback(Wrap(backend, (_, _) => throw new ApiException(PlayFabErrorCode.ApiNotFound, "No such API call.")));
     }
 

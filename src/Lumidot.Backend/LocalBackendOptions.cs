@@ -38,6 +38,12 @@ public sealed class LocalBackendOptions
     /// <summary>The largest payload of one event, in bytes of UTF-8 JSON.</summary>
     public int MaxPayloadBytes { get; set; } = 10 * 1024;
 
+    /// <summary>The most keys one Client/UpdateUserData call may write or remove.</summary>
+    public int MaxUserDataKeysPerUpdate { get; set; } = 10;
+
+    /// <summary>The largest value of one user data key, in bytes of UTF-8.</summary>
+    public int MaxUserDataValueBytes { get; set; } = 10_000;
+
     /// <summary>The clock of token expiries and receive times; tests replace it.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 

@@ -1,3 +1,5 @@
+using Lumidot.Engine.Storage;
+
 namespace Lumidot.Desktop;
 
 /// <summary>
@@ -16,31 +18,52 @@ internal sealed class DataFolderLock : IDisposable
         _file = file;
     }
 
+    /// <summary>What came of trying to take the lock.</summary>
+    public enum Outcome
+    {
+        Acquired,
+
+        /// <summary>Another running game holds it.</summary>
+        HeldElsewhere,
+
+        /// <summary>The lock file cannot be opened for writing (a read-only folder or file, a folder of that name).</summary>
+        CannotLock,
+    }
+
     /// <summary>
-    /// Takes the folder's lock. False when another running game holds it. When the lock file cannot be made at all
-    /// (a read-only folder, say), the game goes on unlocked: <paramref name="problem"/> says why.
+    /// Takes the folder's lock. Anything but <see cref="Outcome.Acquired"/> means that the game must not play on the
+    /// folder: without the lock a second game would not be stopped. <paramref name="problem"/> says why the lock
+    /// could not be taken at all.
     /// </summary>
-    public static bool TryAcquire(string dataDirectory, out DataFolderLock folderLock, out string? problem)
+    public static Outcome TryAcquire(string dataDirectory, out DataFolderLock folderLock, out string? problem)
     {
         var path = Path.Combine(dataDirectory, FileName);
         problem = null;
+        folderLock = new DataFolderLock(null);
         try
         {
             folderLock = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
-            return true;
+            return Outcome.Acquired;
         }
         catch (IOException error) when (IsLockedElsewhere(error))
         {
-            folderLock = new DataFolderLock(null);
-            return false;
+            return Outcome.HeldElsewhere;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            problem = $"the data folder cannot be locked ({error.Message}); a second game on it would not be stopped";
-            folderLock = new DataFolderLock(null);
-            return true;
+            problem = Directory.Exists(path) ? $"{FileName} is a folder" : Describe(error);
+            return Outcome.CannotLock;
         }
     }
+
+    /// <summary>Why a file operation on the data folder failed, in a player's words where the cause is a common one.</summary>
+    public static string Describe(Exception error) => error switch
+    {
+        UnauthorizedAccessException => "access is denied",
+        ArgumentException => "the path is empty or not a path",
+        _ when StorageErrors.IsDiskFull(error) => "the disk is full",
+        _ => error.Message,
+    };
 
     public void Dispose() => _file?.Dispose();
 

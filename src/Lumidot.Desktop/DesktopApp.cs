@@ -20,25 +20,37 @@ public static class DesktopApp
 {
     public static int Run(DesktopOptions options)
     {
-        options = options with { DataDirectory = LevelOptions.SessionDataDirectory(options) };
-        Directory.CreateDirectory(options.DataDirectory);
-
-        // A second game on the same folder would overwrite the first one's progress: it stops here, before it writes.
-        if (!DataFolderLock.TryAcquire(options.DataDirectory, out var folderLock, out var lockProblem))
+        var given = options.DataDirectory;
+        try
         {
-            Console.Error.WriteLine($"Lumidot is already running with the data folder {options.DataDirectory}. "
-                + "Switch to that window, or start with --data-dir for another folder.");
-            return 0;
+            options = options with { DataDirectory = LevelOptions.SessionDataDirectory(options) };
+            Directory.CreateDirectory(options.DataDirectory);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Lumidot cannot use the data folder {given}: {DataFolderLock.Describe(error)}. "
+                + "Start with --data-dir naming a folder that it can make and write.");
+            return 1;
+        }
+
+        // A second game on the same folder would overwrite the first one's progress, and so would any game when the
+        // folder cannot be locked: it stops here, before it writes.
+        switch (DataFolderLock.TryAcquire(options.DataDirectory, out var folderLock, out var lockProblem))
+        {
+            case DataFolderLock.Outcome.HeldElsewhere:
+                ReportRefusal($"Lumidot is already running with the data folder {options.DataDirectory}. "
+                    + "Switch to that window, or start with --data-dir for another folder.");
+                return 0;
+            case DataFolderLock.Outcome.CannotLock:
+                ReportRefusal($"Lumidot cannot lock the data folder {options.DataDirectory} ({lockProblem}), so it cannot make sure "
+                    + "that no other game plays on it at the same time; it does not start. Start with --data-dir for another folder.");
+                return 1;
         }
 
         using var heldLock = folderLock;
         using var console = Log.AddSink(new ConsoleLogSink());
         using var file = new FileLogSink(Path.Combine(options.DataDirectory, "lumidot.log"), new SystemWallClock());
         using var fileSubscription = Log.AddSink(file);
-        if (lockProblem is not null)
-        {
-            Log.Warning(Log.Origin(nameof(DesktopApp), nameof(Run), lockProblem));
-        }
 
         if (options.Scene is not null && options.Scene != ToolkitDemo.SceneName)
         {
@@ -101,6 +113,9 @@ public static class DesktopApp
 
         return 0;
     }
+
+    /// <summary>Says why the game does not start on its data folder, before any window or log exists.</summary>
+    private static void ReportRefusal(string message) => Console.Error.WriteLine(message);
 
     private static void Start(GameEngine engine, string firstScene, DesktopOptions options)
     {

@@ -20,6 +20,11 @@ var levelOptions = new LevelOptions();
 levelOptions.AddTo(root);
 root.Validators.Add(result =>
 {
+    if (result.GetValue(dataDir) is { } folder && (string.IsNullOrWhiteSpace(folder) || folder.Contains('\0')))
+    {
+        result.AddError("--data-dir must name a folder.");
+    }
+
     if (result.GetValue(frames) is <= 0)
     {
         result.AddError("--frames must be a positive number of frames.");

@@ -12,6 +12,12 @@ public enum LintSeverity
 }
 
 /// <summary>One finding of <see cref="LevelLint"/> about one level, with the figure that triggered it.</summary>
+/// <summary>
+/// What a level asks of the player: its lines (zero blocks not counted), its zero blocks, the numbers to tap in all
+/// (every numbered block once) and how many lines are only two blocks long.
+/// </summary>
+public readonly record struct LevelFigures(int Lines, int ZeroBlocks, int Taps, int TwoBlockLines);
+
 public sealed record LintFinding(string Level, LintSeverity Severity, string Check, string Message)
 {
     public override string ToString() => $"{Level}: {(Severity == LintSeverity.Error ? "error" : "warning")}: {Check}: {Message}";
@@ -39,6 +45,13 @@ public static class LevelLint
 
     /// <summary>Warn when two adjacent lines' colours are closer than this CIE76 ΔE*ab under a colour-vision simulation.</summary>
     public const double MinColourDistance = 10;
+
+    /// <summary>The figures that the checks below judge, for the table of a level set.</summary>
+    public static LevelFigures Figures(LevelDefinitions level)
+    {
+        LineIds(level, out var lineLengths, out var zeroBlocks);
+        return new LevelFigures(lineLengths.Count, zeroBlocks, level.blocks.Count(b => b.number >= 0), lineLengths.Count(length => length == 2));
+    }
 
     /// <summary>Checks one level; <paramref name="name"/> is how the findings name it.</summary>
     public static IReadOnlyList<LintFinding> Check(LevelDefinitions level, string name)

@@ -8,9 +8,13 @@ using Lumidot.Engine.Rendering;
 namespace Lumidot.LevelTool;
 
 /// <summary>
-/// A level as one line of text to pass around: <c>LUMI1-</c> and the unpadded base64url of a deflated payload. The
-/// payload is a format byte, the name and id (length-prefixed UTF-8), width and height, the picture's RGBA pixels
-/// (top row first), the block entries, and last the first 8 bytes of the SHA-256 of everything before them.
+/// A level as one line of text to pass around: <c>LUMI2-</c> and the unpadded base64url of the length of a deflated
+/// payload (7-bit encoded), the deflated payload, and the first 8 bytes of the SHA-256 of those two, so that the
+/// checksum covers every character given: a code cut short, or with anything after it, is refused. The payload is a
+/// format byte, the name and id (length-prefixed UTF-8), width and height, the picture's RGBA pixels (top row first),
+/// the block entries, and last the first 8 bytes of the SHA-256 of everything before them. Codes of the first form,
+/// <c>LUMI1-</c> and the deflated payload alone, are still read; what follows the end of their deflated data cannot be
+/// told from it.
 /// </summary>
 /// <remarks>
 /// A code comes from outside: decoding bounds every size before it allocates (the code's length, the inflated
@@ -19,7 +23,10 @@ namespace Lumidot.LevelTool;
 /// </remarks>
 public static class LevelShareCode
 {
-    public const string Prefix = "LUMI1-";
+    public const string Prefix = "LUMI2-";
+
+    /// <summary>The prefix of codes of the first form, which carry no checksum over the deflated data.</summary>
+    public const string FirstFormPrefix = "LUMI1-";
 
     /// <summary>The largest grid side a code may carry.</summary>
     public const int MaxSide = 256;
@@ -65,7 +72,15 @@ public static class LevelShareCode
             deflate.Write(SHA256.HashData(body).AsSpan(0, ChecksumLength));
         }
 
-        return Prefix + Base64Url.EncodeToString(packed.ToArray());
+        using var whole = new MemoryStream();
+        using (var writer = new BinaryWriter(whole, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write7BitEncodedInt((int)packed.Length);
+            writer.Write(packed.ToArray());
+        }
+
+        whole.Write(SHA256.HashData(whole.ToArray()).AsSpan(0, ChecksumLength));
+        return Prefix + Base64Url.EncodeToString(whole.ToArray());
     }
 
     /// <summary>
@@ -80,21 +95,24 @@ public static class LevelShareCode
             throw Damaged($"it is {code.Length} characters long; a code is at most {MaxCodeLength}");
         }
 
-        if (!code.StartsWith(Prefix, StringComparison.Ordinal))
+        var firstForm = code.StartsWith(FirstFormPrefix, StringComparison.Ordinal);
+        if (!firstForm && !code.StartsWith(Prefix, StringComparison.Ordinal))
         {
             throw Damaged($"it does not start with {Prefix}");
         }
 
-        byte[] packed;
+        byte[] given;
         try
         {
-            packed = Base64Url.DecodeFromChars(code.AsSpan(Prefix.Length));
+            given = Base64Url.DecodeFromChars(code.AsSpan(Prefix.Length));
         }
         catch (FormatException)
         {
-            throw Damaged("it holds characters outside base64url");
+            // Only whole groups of characters decode: a code of the alphabet's characters alone was cut short.
+            throw Damaged(code.AsSpan(Prefix.Length).ContainsAnyExcept(Base64UrlAlphabet) ? "it holds characters outside base64url" : "it is truncated, or has a stray character at its end");
         }
 
+        var packed = firstForm ? given : Unwrap(given);
         var data = Inflate(packed);
         if (data.Length < ChecksumLength + 1)
         {
@@ -110,6 +128,53 @@ public static class LevelShareCode
         var level = Parse(body.ToArray());
         LevelValidator.Validate(level, "share code");
         return level;
+    }
+
+    private static readonly System.Buffers.SearchValues<char> Base64UrlAlphabet =
+        System.Buffers.SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_");
+
+    /// <summary>The deflated data of a code: its length says where the code ends, and the checksum covers all before it.</summary>
+    private static byte[] Unwrap(byte[] given)
+    {
+        int length;
+        int lengthBytes;
+        using (var reader = new BinaryReader(new MemoryStream(given)))
+        {
+            try
+            {
+                length = reader.Read7BitEncodedInt();
+            }
+            catch (Exception exception) when (exception is EndOfStreamException or FormatException)
+            {
+                throw Damaged("it is truncated");
+            }
+
+            lengthBytes = (int)reader.BaseStream.Position;
+        }
+
+        if (length < 0 || length > MaxCodeLength)
+        {
+            throw Damaged($"it gives its length as {length} bytes");
+        }
+
+        var expected = (long)lengthBytes + length + ChecksumLength;
+        if (given.Length < expected)
+        {
+            throw Damaged($"it is truncated: {given.Length} of its {expected} bytes are there");
+        }
+
+        if (given.Length > expected)
+        {
+            throw Damaged($"it has {given.Length - expected} bytes after its end");
+        }
+
+        var covered = given.AsSpan(0, lengthBytes + length);
+        if (!SHA256.HashData(covered).AsSpan(0, ChecksumLength).SequenceEqual(given.AsSpan(lengthBytes + length)))
+        {
+            throw Damaged("its checksum does not match (a character was changed)");
+        }
+
+        return covered[lengthBytes..].ToArray();
     }
 
     private static byte[] Inflate(byte[] packed)

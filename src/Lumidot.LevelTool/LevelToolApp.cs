@@ -6,7 +6,8 @@ namespace Lumidot.LevelTool;
 /// <summary>The command line of the makers' level tool: generate, validate, render, levels build, lint, export and import.</summary>
 public static class LevelToolApp
 {
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <param name="input">Standard input, for <c>import -</c>; the console's when null.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, TextReader? input = null)
     {
         var root = new RootCommand("Lumidot level tool: make, check and preview level files.")
         {
@@ -16,7 +17,7 @@ public static class LevelToolApp
             LevelsCommand.Create(output),
             LintCommand.Create(output),
             ShareCommands.CreateExport(output),
-            ShareCommands.CreateImport(output),
+            ShareCommands.CreateImport(output, input ?? Console.In),
         };
 
         var parsed = root.Parse(args);

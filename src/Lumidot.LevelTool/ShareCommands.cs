@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
+using Lumidot.Engine.Storage;
 
 namespace Lumidot.LevelTool;
 
@@ -20,20 +21,25 @@ public static class ShareCommands
         return command;
     }
 
-    public static Command CreateImport(TextWriter output)
+    public static Command CreateImport(TextWriter output, TextReader input)
     {
-        var code = new Argument<string>("code") { Description = "A share code made by export (LUMI1-…); '-' reads it from standard input." };
+        var code = new Argument<string>("code") { Description = "A share code made by export (LUMI2-…); '-' reads it from standard input." };
         var outFile = new Option<FileInfo>("--out") { Description = "The level file to write; its PNG is written beside it.", Required = true };
         var command = new Command("import", "Check a share code and write its level file and picture; a bad code writes nothing.") { code, outFile };
         command.SetAction(parsed =>
         {
+            var outPath = parsed.GetValue(outFile)!.FullName;
+            if (!outPath.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new ToolInputException($"--out must name a level file ending in .json (its picture is written beside it as .png), not {Path.GetFileName(outPath)}. Nothing was written.");
+            }
+
             var text = parsed.GetValue(code)!;
             if (text == "-")
             {
-                text = Console.In.ReadToEnd();
+                text = ReadCode(input);
             }
 
-            var outPath = parsed.GetValue(outFile)!.FullName;
             LevelDefinitions level;
             try
             {
@@ -44,10 +50,41 @@ public static class ShareCommands
                 throw new ToolInputException($"The share code breaks a level rule ({exception.Rule}): {exception.Message}. Nothing was written.", exception);
             }
 
-            LevelFileWriter.Write(level, outPath, Path.GetFileName(outPath));
+            try
+            {
+                LevelFileWriter.Write(level, outPath, Path.GetFileName(outPath));
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                throw new ToolInputException($"{outPath} could not be written: {StorageErrors.Describe(exception)}. Nothing was written.", exception);
+            }
+
             output.WriteLine(GenerateCommand.Describe(Path.GetFileName(outPath), level));
             return ExitCodes.Success;
         });
         return command;
+    }
+
+    /// <summary>
+    /// The code on standard input, read no further than the longest code (and a little room for blanks and line ends
+    /// around it) allows: more than that is refused without reading the rest.
+    /// </summary>
+    private static string ReadCode(TextReader input)
+    {
+        const int Limit = LevelShareCode.MaxCodeLength + 1024;
+        var buffer = new char[Limit + 1];
+        var count = 0;
+        int read;
+        while (count < buffer.Length && (read = input.Read(buffer, count, buffer.Length - count)) > 0)
+        {
+            count += read;
+        }
+
+        if (count > Limit)
+        {
+            throw new ToolInputException($"The share code is damaged: standard input holds more than {Limit} characters; a code is at most {LevelShareCode.MaxCodeLength}. Nothing was written.");
+        }
+
+        return new string(buffer, 0, count);
     }
 }

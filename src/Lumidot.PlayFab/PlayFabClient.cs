@@ -7,8 +7,8 @@ using Lumidot.PlayFab.Models;
 namespace Lumidot.PlayFab;
 
 /// <summary>
-/// A small REST client for the three PlayFab calls the game makes: device login, the player's segments and
-/// telemetry writes. Every call is a POST with a JSON body, bounded by <see cref="PlayFabClientSettings.Timeout"/>;
+/// A small REST client for the PlayFab calls the game makes: device and custom-identifier logins, account links,
+/// the player's segments, the player's title data and telemetry writes. Every call is a POST with a JSON body, bounded by <see cref="PlayFabClientSettings.Timeout"/>;
 /// a failed call throws <see cref="PlayFabException"/>. A successful login keeps its credentials in
 /// <see cref="Session"/> for the calls that need them.
 /// <para>
@@ -22,6 +22,11 @@ public sealed class PlayFabClient : IDisposable
     public const string LoginPath = "Client/LoginWithAndroidDeviceID";
     public const string PlayerSegmentsPath = "Client/GetPlayerSegments";
     public const string WriteTelemetryPath = "Event/WriteTelemetryEvents";
+    public const string LoginWithCustomIdPath = "Client/LoginWithCustomID";
+    public const string LinkCustomIdPath = "Client/LinkCustomID";
+    public const string LinkAndroidDeviceIdPath = "Client/LinkAndroidDeviceID";
+    public const string GetUserDataPath = "Client/GetUserData";
+    public const string UpdateUserDataPath = "Client/UpdateUserData";
 
     /// <summary>The largest answer the client reads, in bytes.</summary>
     public const int MaxResponseBytes = 4 * 1024 * 1024;
@@ -85,23 +90,41 @@ public sealed class PlayFabClient : IDisposable
             request.TitleId = Settings.TitleId;
         }
 
-        var result = await SendAsync<LoginWithAndroidDeviceIdRequest, LoginResult>(LoginPath, request, null, cancellation).ConfigureAwait(false);
-        if (string.IsNullOrEmpty(result.SessionTicket) || string.IsNullOrEmpty(result.PlayFabId))
+        return KeepSession(LoginPath, await SendAsync<LoginWithAndroidDeviceIdRequest, LoginResult>(LoginPath, request, null, cancellation).ConfigureAwait(false));
+    }
+
+    /// <summary>Logs in with a custom identifier; on success the answer's credentials become <see cref="Session"/>.</summary>
+    public async Task<LoginResult> LoginWithCustomIdAsync(LoginWithCustomIdRequest request, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (string.IsNullOrEmpty(request.TitleId))
         {
-            throw new PlayFabException(LocalError(LoginPath, PlayFabErrorNames.JsonParseErrorCode, PlayFabErrorNames.JsonParseError,
-                "The login answer has no session ticket or player identifier."));
+            request.TitleId = Settings.TitleId;
         }
 
-        Volatile.Write(ref _session, new PlayFabSession(result.PlayFabId, result.SessionTicket, result.EntityToken?.EntityToken,
-            result.EntityToken?.TokenExpiration, result.EntityToken?.Entity));
-        return result;
+        return KeepSession(LoginWithCustomIdPath, await SendAsync<LoginWithCustomIdRequest, LoginResult>(LoginWithCustomIdPath, request, null, cancellation).ConfigureAwait(false));
     }
+
+    /// <summary>Links a custom identifier to the logged-in account.</summary>
+    public Task<EmptyResult> LinkCustomIdAsync(LinkCustomIdRequest request, CancellationToken cancellation = default) =>
+        SendWithTicketAsync<LinkCustomIdRequest, EmptyResult>(LinkCustomIdPath, request, cancellation);
+
+    /// <summary>Links a device identifier to the logged-in account.</summary>
+    public Task<EmptyResult> LinkAndroidDeviceIdAsync(LinkAndroidDeviceIdRequest request, CancellationToken cancellation = default) =>
+        SendWithTicketAsync<LinkAndroidDeviceIdRequest, EmptyResult>(LinkAndroidDeviceIdPath, request, cancellation);
+
+    /// <summary>Reads the logged-in player's title data.</summary>
+    public Task<GetUserDataResult> GetUserDataAsync(GetUserDataRequest request, CancellationToken cancellation = default) =>
+        SendWithTicketAsync<GetUserDataRequest, GetUserDataResult>(GetUserDataPath, request, cancellation);
+
+    /// <summary>Writes the logged-in player's title data; the answer holds the new data version.</summary>
+    public Task<UpdateUserDataResult> UpdateUserDataAsync(UpdateUserDataRequest request, CancellationToken cancellation = default) =>
+        SendWithTicketAsync<UpdateUserDataRequest, UpdateUserDataResult>(UpdateUserDataPath, request, cancellation);
 
     /// <summary>The segments of the logged-in player (X-Authorization with the session ticket).</summary>
     public Task<GetPlayerSegmentsResult> GetPlayerSegmentsAsync(CancellationToken cancellation = default)
     {
-        var ticket = Session?.SessionTicket ?? throw NotLoggedIn(PlayerSegmentsPath);
-        return SendAsync<EmptyRequest, GetPlayerSegmentsResult>(PlayerSegmentsPath, EmptyRequest.Instance, ("X-Authorization", ticket), cancellation);
+        return SendWithTicketAsync<EmptyRequest, GetPlayerSegmentsResult>(PlayerSegmentsPath, EmptyRequest.Instance, cancellation);
     }
 
     /// <summary>Writes telemetry events as the logged-in player's entity (X-EntityToken).</summary>
@@ -121,6 +144,28 @@ public sealed class PlayFabClient : IDisposable
     public void ForgetSession() => Volatile.Write(ref _session, null);
 
     public void Dispose() => _http.Dispose();
+
+    private LoginResult KeepSession(string path, LoginResult result)
+    {
+        if (string.IsNullOrEmpty(result.SessionTicket) || string.IsNullOrEmpty(result.PlayFabId))
+        {
+            throw new PlayFabException(LocalError(path, PlayFabErrorNames.JsonParseErrorCode, PlayFabErrorNames.JsonParseError,
+                "The login answer has no session ticket or player identifier."));
+        }
+
+        Volatile.Write(ref _session, new PlayFabSession(result.PlayFabId, result.SessionTicket, result.EntityToken?.EntityToken,
+            result.EntityToken?.TokenExpiration, result.EntityToken?.Entity));
+        return result;
+    }
+
+    /// <summary>A call made as the logged-in player (X-Authorization with the session ticket).</summary>
+    private Task<TResult> SendWithTicketAsync<TRequest, TResult>(string path, TRequest body, CancellationToken cancellation)
+        where TResult : class
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var ticket = Session?.SessionTicket ?? throw NotLoggedIn(path);
+        return SendAsync<TRequest, TResult>(path, body, ("X-Authorization", ticket), cancellation);
+    }
 
     private async Task<TResult> SendAsync<TRequest, TResult>(string path, TRequest body, (string Name, string Value)? auth, CancellationToken cancellation)
         where TResult : class

@@ -15,6 +15,14 @@ namespace Lumidot.PlayFab;
 [JsonSerializable(typeof(GetPlayerSegmentsResult))]
 [JsonSerializable(typeof(WriteEventsRequest))]
 [JsonSerializable(typeof(WriteEventsResponse))]
+[JsonSerializable(typeof(LoginWithCustomIdRequest))]
+[JsonSerializable(typeof(LinkCustomIdRequest))]
+[JsonSerializable(typeof(LinkAndroidDeviceIdRequest))]
+[JsonSerializable(typeof(EmptyResult))]
+[JsonSerializable(typeof(GetUserDataRequest))]
+[JsonSerializable(typeof(GetUserDataResult))]
+[JsonSerializable(typeof(UpdateUserDataRequest))]
+[JsonSerializable(typeof(UpdateUserDataResult))]
 internal sealed partial class PlayFabJson : JsonSerializerContext;
 
 /// <summary>The body of a call that takes no parameters: <c>{}</c>.</summary>

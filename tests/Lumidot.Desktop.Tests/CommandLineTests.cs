@@ -38,6 +38,28 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("Unhandled exception", result.Errors, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{file}", "Lumidot cannot use the data folder {file}")]
+    [InlineData("{file}/below", "Lumidot cannot use the data folder {file}/below")]
+    [InlineData("", "--data-dir must name a folder.")]
+    [InlineData(" ", "--data-dir must name a folder.")]
+    [InlineData("{folder}", "Lumidot cannot lock the data folder {folder} (lumidot.lock is a folder)")]
+    public async Task A_data_folder_that_cannot_be_made_or_locked_is_refused_with_a_clear_error_before_the_window_opens(string dataDir, string error)
+    {
+        using var folder = new TempDirectory("lumidot-data-dir");
+        var file = Write(folder, "a-file", "not a folder");
+        var lockedOut = folder.File("locked-out");
+        Directory.CreateDirectory(Path.Combine(lockedOut, "lumidot.lock"));
+        string Fill(string text) => text.Replace("{file}", file, StringComparison.Ordinal).Replace("{folder}", lockedOut, StringComparison.Ordinal);
+
+        var result = await DesktopRun.RunWithoutWindowAsync(["--data-dir", Fill(dataDir), "--frames", "1"]);
+
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains(Fill(error), result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", result.Errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(lockedOut, "preferences.json")), "the game played on a folder it could not lock");
+    }
+
     [SkippableFact]
     public async Task The_game_logs_in_to_the_service_that_backend_url_names()
     {

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Lumidot.Engine.Storage;
 using Lumidot.Engine.Time;
 using Lumidot.Testing;
@@ -71,6 +72,8 @@ public sealed class WindowLayoutTests
         }
 
         await File.WriteAllTextAsync(Path.Combine(levels, "levels.json"), "[\"00_heart.json\", \"01_mushroom.json\"]");
+        var game = Path.Combine(content, "game.json");
+        await File.WriteAllTextAsync(game, Regex.Replace(await File.ReadAllTextAsync(game), @"""Packs"": \[[^\]]*\]", "\"Packs\": [{ \"Name\": \"Two\", \"LevelCount\": 2 }]"));
 
         // The bot looks at the card for a while before it goes on: capture the window a second after it opened.
         var log = data.File("game.log");

@@ -156,6 +156,42 @@ public sealed class LevelLintTests
         Assert.Contains("noise.json: warning: zero-blocks:", output, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The shipped levels are what their picture sources build (a source edited without building, or a level file
+    /// edited by hand, fails here), they keep the rules, and the lint finds no error and no pair of neighbouring line
+    /// colours that a player could confuse.
+    /// </summary>
+    [Fact]
+    public void The_shipped_levels_are_built_from_their_sources_and_pass_validate_and_lint_without_colour_warnings()
+    {
+        using var folder = TempDirectory.ForLevels();
+        var shipped = LevelSetFolder();
+        LevelsCommand.Build(Path.Combine(shipped, "src"), folder.Path, null, TextWriter.Null);
+
+        foreach (var built in Directory.GetFiles(folder.Path, "*.json"))
+        {
+            Assert.True(File.ReadAllText(built) == File.ReadAllText(Path.Combine(shipped, Path.GetFileName(built))), $"{Path.GetFileName(built)} differs from what its source builds");
+        }
+
+        var (validated, _) = Run("validate", shipped);
+        var (linted, findings) = Run("lint", shipped);
+        Assert.Equal(ExitCodes.Success, validated);
+        Assert.Equal(ExitCodes.Success, linted);
+        Assert.DoesNotContain(": colours:", findings, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Lint_figures_print_a_table_row_with_the_lines_taps_and_two_block_lines_of_each_level()
+    {
+        using var folder = TempDirectory.ForLevels();
+        WriteLevel(folder, "a_rows", Generated(FromRows("aaab", "cc.b")));
+
+        var (_, output) = Run("lint", folder.Path, "--figures");
+
+        var rows = output.Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["| # | level | size | lines | zero blocks | taps | two-block lines |", "| 0 | Fixture (`a_rows.json`) | 4 × 2 | 3 | 0 | 6 | 2 |"], rows);
+    }
+
     private static (int Code, string Output) Run(params string[] args)
     {
         using var output = new StringWriter();

@@ -5,6 +5,7 @@ internal sealed record PlayFabErrorCode(string Name, int Number, int HttpStatus)
 {
     public static readonly PlayFabErrorCode InvalidParams = new("InvalidParams", 1000, 400);
     public static readonly PlayFabErrorCode AccountNotFound = new("AccountNotFound", 1001, 400);
+    public static readonly PlayFabErrorCode LinkedAccountAlreadyClaimed = new("LinkedAccountAlreadyClaimed", 1012, 400);
     public static readonly PlayFabErrorCode InvalidTitleId = new("InvalidTitleId", 1004, 400);
     public static readonly PlayFabErrorCode InvalidRequest = new("InvalidRequest", 1071, 400);
     public static readonly PlayFabErrorCode RequestTooLarge = new("InvalidRequest", 1071, 413);

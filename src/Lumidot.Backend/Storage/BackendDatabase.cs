@@ -38,10 +38,17 @@ public sealed class BackendDatabase : IDisposable
             DefaultTimeout = 30,
         }.ToString();
         CreateSchema();
+        PlayerData = new PlayerDataStore(this);
         _eventWriter = new Lazy<EventWriter>(() => new EventWriter(Open(), _writeGate), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string FilePath { get; }
+
+    /// <summary>The players' title data and linked identities.</summary>
+    public PlayerDataStore PlayerData { get; }
+
+    /// <summary>The one gate of every write (see the class summary).</summary>
+    internal SemaphoreSlim WriteGate => _writeGate;
 
     internal SqliteConnection Open()
     {
@@ -54,8 +61,24 @@ public sealed class BackendDatabase : IDisposable
     {
         await using var connection = Open();
         await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT playfab_id, entity_id, device_id, last_login_utc FROM players WHERE device_id = $device";
+        // A device linked to an account later wins over the account it first created.
+        command.CommandText = """
+            SELECT playfab_id, entity_id, device_id, last_login_utc FROM players
+            WHERE playfab_id = COALESCE((SELECT playfab_id FROM account_links WHERE kind = $kind AND linked_id = $device),
+                                        (SELECT playfab_id FROM players WHERE device_id = $device))
+            """;
         command.Parameters.AddWithValue("$device", deviceId);
+        command.Parameters.AddWithValue("$kind", PlayerDataStore.DeviceLink);
+        await using var reader = await command.ExecuteReaderAsync();
+        return await reader.ReadAsync() ? ReadPlayer(reader) : null;
+    }
+
+    internal async Task<PlayerRow?> FindPlayerAsync(string playFabId)
+    {
+        await using var connection = Open();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT playfab_id, entity_id, device_id, last_login_utc FROM players WHERE playfab_id = $id";
+        command.Parameters.AddWithValue("$id", playFabId);
         await using var reader = await command.ExecuteReaderAsync();
         return await reader.ReadAsync() ? ReadPlayer(reader) : null;
     }
@@ -270,7 +293,7 @@ public sealed class BackendDatabase : IDisposable
 
     internal static string Iso(DateTime utc) => utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 
-    private static DateTime ParseIso(string text) =>
+    internal static DateTime ParseIso(string text) =>
         DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
 
     private static long ToMs(DateTime utc) => (long)(utc.ToUniversalTime() - DateTime.UnixEpoch).TotalMilliseconds;

@@ -41,7 +41,12 @@ public sealed class WindowModule(bool restorePlacement) : IHostModule
             Width = window.ClientBounds.Width,
             Height = window.ClientBounds.Height,
         };
-        _stored = WindowPlacement.Parse(context.Engine.Preferences.GetString(WindowPlacement.PreferenceKey));
+        var storedText = context.Engine.Preferences.GetString(WindowPlacement.PreferenceKey);
+        _stored = WindowPlacement.Parse(storedText);
+        if (_stored is null && !string.IsNullOrWhiteSpace(storedText))
+        {
+            Log.Warning(Log.Origin(nameof(WindowModule), nameof(Initialize), "the stored window placement cannot be used; the window opens at its default size"));
+        }
         var start = restorePlacement && _stored is not null ? _stored : current;
         var display = DisplaySize();
         start = start.ClampTo(display.X, display.Y);

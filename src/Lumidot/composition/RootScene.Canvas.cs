@@ -1,4 +1,3 @@
-using Game.Code.Controller.Presenter;
 using Game.Code.View.Canvas;
 using Lumidot.Engine;
 using Lumidot.Engine.Feedback;
@@ -19,7 +18,7 @@ public static partial class RootScene
     private static readonly Rgba InkColor = Rgba.FromHex("#3A4150");
     private static readonly Rgba SoftInkColor = Rgba.FromHex("#7A8294");
     private static readonly Rgba AccentColor = Rgba.FromHex("#5B8DB8");
-    private static readonly Rgba PanelColor = new(1f, 1f, 1f, 0.96f);
+    private static readonly Rgba PanelColor = Rgba.White;
     private static readonly Rgba PictureMatColor = Rgba.FromHex("#E6E2DA");
 
     /// <summary>Seconds of the boot screen's fade in and out.</summary>
@@ -44,22 +43,42 @@ public static partial class RootScene
         main.canvasScaler = scaler;
         parts.AddView(main);
 
-        ComposeOverview(parts, canvasObject);
-        var ending = parts.AddView(ComposeEndingScreen(canvasObject));
+        // Everything of the board's screen goes into its layer, and is shown and hidden with it.
+        var board = ComposeBoardScreen(parts, canvasObject);
+        var layer = board.Layer.GameObject;
+        ComposeBoardFrame(parts, layer);
+        ComposeOverview(parts, layer);
+        var ending = parts.AddView(ComposeEndingScreen(layer));
         ComposeEndingRun(ending);
-        ComposeRewards(parts, canvasObject, ending);
-        parts.AddView(ComposeGalleryScreen(canvasObject, parts.Definitions.Levels.Length));
-        ComposeGuidance(parts, canvasObject);
-        ComposeHud(parts, canvasObject);
-        ComposeSettings(parts, canvasObject);
-        parts.AddView(ComposeDevPanel(canvasObject));
-        parts.AddView(ComposeBootScreen(canvasObject));
+        ComposeRewards(parts, layer, ending);
+        var gallery = parts.AddView(ComposeGalleryScreen(layer, parts.Definitions.Levels.Length));
+        ComposeGuidance(parts, layer);
+        ComposeHud(parts, layer);
+        parts.AddView(ComposeDevPanel(layer));
+
+        var settings = ComposeSettings(parts, canvasObject);
+        var boot = parts.AddView(ComposeBootScreen(canvasObject));
+        board.Covers.AddRange([settings.CanvasGroup, boot.mainCanvasGroup, ending.CanvasGroup, gallery.CanvasGroup]);
 
         // Developer runs also show the frame rate, over everything (F4 hides and shows it).
-        if (parts.Scene.Engine.TryGetService<DevPanelOptions>(out var developer) && developer.Enabled)
+        if (IsDeveloperRun(parts.Scene))
         {
             FrameRateDisplay.Create(canvasObject, shown: true);
         }
+    }
+
+    /// <summary>
+    /// The board's screen (<see cref="UiBoardScreenView"/>): a full-screen layer of the main canvas for everything the
+    /// board shows there, and the world objects that belong to the board (listed as the world is composed).
+    /// </summary>
+    private static UiBoardScreenView ComposeBoardScreen(SceneParts parts, SceneObject canvas)
+    {
+        var layer = canvas.CreateUiChild("Board");
+        layer.StretchToParent();
+        var view = parts.AddView(layer.GameObject.AddComponent<UiBoardScreenView>());
+        view.Layer = layer;
+        view.WorldParts = parts.BoardWorldParts;
+        return view;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using Game.Code.Controller.Behavior;
-using Game.Code.Controller.Presenter;
 using Game.Code.View.Canvas;
 using Game.Code.View.World;
 using Game.Code.View.World.Components;
@@ -39,8 +38,8 @@ public static partial class RootScene
 
     /// <summary>
     /// One guidance overlay, authored closed (alpha 0, refusing touches): the spot (a circle mask whose own graphic is
-    /// not drawn) carrying the dimming cut-out overlay with the button, the pointing hand, the text box at the bottom
-    /// with its text and shine, and the pinching hand. The players fade the whole in and out and pulse the hand and the
+    /// not drawn) carrying the dimming cut-out overlay with the button, the pointing hand, the text box (at the bottom, as
+    /// the layout presenter places it) with its text and shine, and the pinching hand. The players fade the whole in and out and pulse the hand and the
     /// text box.
     /// </summary>
     private static T ComposeGuidanceOverlay<T>(SceneObject canvas, string name) where T : UiGuidanceView, new()
@@ -64,16 +63,15 @@ public static partial class RootScene
         var cutout = overlay.GameObject.AddComponent<CutoutMaskUI>();
         cutout.Color = OverlayColor;
         var button = overlay.GameObject.AddComponent<Button>();
+        button.ShowsFeedback = false;
         overlay.GameObject.SetActive(false);
 
         var hand = ComposeHand(root.GameObject, "Hand");
         hand.GameObject.SetActive(false);
 
         var box = root.GameObject.CreateUiChild("TextBox");
-        box.AnchorMin = box.AnchorMax = new Vec2(0.5f, 0f);
-        box.Pivot = new Vec2(0.5f, 0f);
-        box.SizeDelta = new Vec2(960, 230);
-        box.AnchoredPosition = new Vec2(0, TutorialPresenter.TextBoxBottomMargin);
+        // Where the bars of a portrait window put it; the layout presenter moves it for the window it is shown in.
+        PlayLayout.Place(box, PlayLayout.Bars(new PlayScreenState { Canvas = CanvasReferenceResolution, TextBox = true }).TextBox);
         var panel = box.GameObject.AddComponent<Image>();
         panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         panel.Type = SpriteDrawMode.Sliced;

@@ -10,31 +10,23 @@ namespace Game.Code.Composition;
 public static partial class RootScene
 {
     /// <summary>
-    /// The gameplay screen's top bar, along the top edge left of the settings button: a white rounded panel with the
-    /// level's number and name over the lines left, and a round hint button and a round undo button between the panel
-    /// and the settings button (the view lays the panel and the hint button out for tall and wide windows). Hidden until the presenter shows it; it takes touches
-    /// only on its button.
+    /// The gameplay screen's header: a white rounded panel with the level's number and name over the lines left, and
+    /// a round hint button and a round undo button, over the whole canvas; the layout presenter puts them in the top
+    /// strip or the side column (<see cref="PlayLayout"/>). Hidden until the presenter shows it; it takes touches only
+    /// on its buttons.
     /// </summary>
     private static UIHudView ComposeHud(SceneParts parts, SceneObject canvas)
     {
         const float height = UIHudView.BarHeight;
-        const float margin = UIHudView.Margin;
         var root = canvas.CreateUiChild("Hud");
-        root.AnchorMin = new Vec2(0, 1);
-        root.AnchorMax = new Vec2(1, 1);
-        root.Pivot = new Vec2(0.5f, 1);
-        root.SizeDelta = new Vec2(0, height);
-        root.AnchoredPosition = new Vec2(0, -margin);
+        root.StretchToParent();
 
         var undo = root.GameObject.CreateUiChild("UndoButton");
-        undo.AnchorMin = undo.AnchorMax = undo.Pivot = new Vec2(1, 1);
         undo.SizeDelta = new Vec2(height, height);
-        undo.AnchoredPosition = new Vec2(-(margin + height + UIHudView.ButtonGap), 0);
         var undoButton = RoundButton(undo, PictureMatColor);
         ButtonMark(undo, HudMarks.Value.Undo);
 
         var hint = root.GameObject.CreateUiChild("HintButton");
-        hint.AnchorMin = hint.AnchorMax = hint.Pivot = new Vec2(1, 1);
         hint.SizeDelta = new Vec2(height, height);
         var hintButton = RoundButton(hint, PictureMatColor);
         ButtonMark(hint, HudMarks.Value.Hint);
@@ -62,7 +54,8 @@ public static partial class RootScene
         view.LinesLeft = leftText;
         view.UndoButton = undoButton;
         view.HintButton = hintButton;
-        view.Layout(narrow: false);
+        var layout = PlayLayout.Bars(new PlayScreenState { Canvas = CanvasReferenceResolution });
+        view.Place(layout.Header, layout.Undo, layout.Hint);
         parts.AddView(view);
         return view;
     }

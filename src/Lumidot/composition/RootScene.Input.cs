@@ -6,5 +6,5 @@ public static partial class RootScene
 {
     /// <summary>Keyboard and gamepad play: the board cursor, which drives the board through the finger input.</summary>
     private static void ComposeInput(SceneParts parts) =>
-        parts.Scene.CreateObject("BoardCursor").AddComponent<BoardCursorComponent>();
+        parts.BoardWorldParts.Add(parts.Scene.CreateObject("BoardCursor").AddComponent<BoardCursorComponent>().GameObject);
 }

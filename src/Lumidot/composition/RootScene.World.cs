@@ -74,6 +74,7 @@ public static partial class RootScene
     {
         var view = parts.AddView<LevelPivotView>("LevelPivot");
         var pivot = view.GameObject;
+        parts.BoardWorldParts.Add(pivot);
 
         view.mmfBlockVfx = EffectPlayer(pivot, "BlockVfx", BlockVfxPoolSize, emissionCount: 10, speed: 2f);
         view.mmfLastBlockUnlockVfx = EffectPlayer(pivot, "LastBlockUnlockVfx", LastBlockUnlockVfxPoolSize, emissionCount: 24, speed: 4f);

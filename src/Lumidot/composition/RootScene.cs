@@ -1,4 +1,5 @@
 using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Presenter;
 using Game.Code.Model.Definition;
 using Lumidot.Engine.Scene;
 
@@ -32,14 +33,21 @@ public static partial class RootScene
 
         scene.CreateObject("LoginHandler").AddComponent<Morvik.Services.LoginHandler>();
 
-        // The debug options panel (F2); controllers add their groups to it at start.
-        scene.CreateObject("DebugOptions").AddComponent<Lumidot.Engine.DebugOptions.DebugOptionsOverlay>();
+        // The debug options panel (F2) of developer runs; controllers add their groups to it at start.
+        if (IsDeveloperRun(scene))
+        {
+            scene.CreateObject("DebugOptions").AddComponent<Lumidot.Engine.DebugOptions.DebugOptionsOverlay>();
+        }
 
         var flow = scene.CreateObject("GameFlow").AddComponent<GameFlow>();
         flow.Setup(definitions, [.. parts.Views]);
         ComposeInput(parts);
         return flow;
     }
+
+    /// <summary>Whether this run asked for the developer tools (the desktop's <c>--dev</c>).</summary>
+    internal static bool IsDeveloperRun(Scene scene) =>
+        scene.Engine.TryGetService<DevPanelOptions>(out var developer) && developer.Enabled;
 
     /// <summary>What the parts of the composition share: the scene, the configuration, and the views made so far.</summary>
     internal sealed class SceneParts(Scene scene, GameDefinitions definitions)
@@ -49,6 +57,9 @@ public static partial class RootScene
         public GameDefinitions Definitions { get; } = definitions;
 
         public List<AbstractView> Views { get; } = [];
+
+        /// <summary>World objects that belong to the board's screen and are shown and hidden with it.</summary>
+        public List<SceneObject> BoardWorldParts { get; } = [];
 
         /// <summary>Adds a view on a new object (at the root, or under <paramref name="parent"/>) and lists it for binding.</summary>
         public T AddView<T>(string name, SceneObject? parent = null) where T : AbstractView, new()

@@ -42,6 +42,7 @@ public sealed class PlayerStuckHelpPresenter : AbstractController
     private CanvasMainView _canvasMainView = null!;
     private AnalyticService _analyticService = null!;
     private GameEngine _engine = null!;
+    private UiBoardScreenView? _boardScreen;
 
     private bool _enable;
     private bool _show;
@@ -71,6 +72,7 @@ public sealed class PlayerStuckHelpPresenter : AbstractController
         _canvasMainView = InstanceContainer.Resolve<CanvasMainView>();
         _analyticService = InstanceContainer.Resolve<AnalyticService>();
         _engine = InstanceContainer.Resolve<GameEngine>();
+        _boardScreen = InstanceContainer.Find<UiBoardScreenView>();
         _enable = false;
     }
 
@@ -94,9 +96,22 @@ public sealed class PlayerStuckHelpPresenter : AbstractController
         _inputService.OnFingerUp -= HandleFingerChange;
     }
 
-    /// <summary>The idle countdown, paused while the hint is shown.</summary>
+    /// <summary>
+    /// The idle countdown, paused while the hint is shown and while another screen (the settings card, the main menu)
+    /// lies over the board; a hint shown when such a screen comes up goes away, as the player has turned to it.
+    /// </summary>
     public override void OnUpdate()
     {
+        if (_boardScreen is { IsInFront: false })
+        {
+            if (_show)
+            {
+                Hide();
+            }
+
+            return;
+        }
+
         if (!_enable || _show)
         {
             return;
@@ -135,7 +150,10 @@ public sealed class PlayerStuckHelpPresenter : AbstractController
     public void ResetTimer() => _time = Settings.idleTimeInSeconds;
 
     /// <summary>Any finger down, move or up hides the hint and restarts the countdown, whether or not the help is on.</summary>
-    public void HandleFingerChange(Finger finger)
+    public void HandleFingerChange(Finger finger) => HandleActivity();
+
+    /// <summary>The player did something (a finger, the hint or undo key): the hint goes and the countdown starts again.</summary>
+    public void HandleActivity()
     {
         if (_show)
         {
@@ -229,8 +247,8 @@ public sealed class PlayerStuckHelpPresenter : AbstractController
 
     private void ShowMistakeHint()
     {
-        // The level may have ended within the half second.
-        if (!_enable)
+        // The level may have ended within the half second, or another screen come over the board.
+        if (!_enable || _boardScreen is { IsInFront: false })
         {
             return;
         }

@@ -9,7 +9,6 @@ using Game.Code.View.World;
 using Game.Code.View.World.Components;
 using Lumidot.Engine;
 using Lumidot.Engine.Input;
-using Lumidot.Engine.Ui;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Tweening;
 
@@ -33,11 +32,14 @@ namespace Game.Code.Controller.Presenter;
 /// </summary>
 public sealed class TutorialPresenter : AbstractController
 {
-    /// <summary>World units added to the drag plane's lower bound while the tutorial runs.</summary>
-    public const int TutorialPlaneMinYOffset = -2;
+    /// <summary>
+    /// World units added to the drag plane's lower bound while the tutorial runs, and on help levels per message:
+    /// none, since the text box has a place of its own beside the board (a lowered bound would only push the held
+    /// picture off the middle of its area, and its lowest rows out of the camera's view).
+    /// </summary>
+    public const int TutorialPlaneMinYOffset = 0;
 
-    /// <summary>World units added to the drag plane's lower bound on help levels, per message.</summary>
-    public const int HelpPlaneMinYOffset = -3;
+    public const int HelpPlaneMinYOffset = 0;
 
     /// <summary>Canvas units from the target to the hand's position (its fingertip lies this far back).</summary>
     public static readonly Vec2 HandOffset = new(100f, -130f);
@@ -45,20 +47,8 @@ public sealed class TutorialPresenter : AbstractController
     /// <summary>Seconds of the hand's glide to the next block, and of the drag plane's return.</summary>
     public const float MoveSeconds = 0.5f;
 
-    /// <summary>Zoom added to the largest zoom when the zoom is locked.</summary>
-    public const float ZoomLockMargin = 2f;
-
     /// <summary>The spot's diameter, in blocks as the world camera shows them.</summary>
     public const float SpotDiameterInBlocks = 1.4f;
-
-    /// <summary>Distance of the text box from the bottom edge of the screen, in canvas units.</summary>
-    public const float TextBoxBottomMargin = 110f;
-
-    /// <summary>
-    /// Distance of the text box from the top edge when it moves there, in canvas units: clear of the settings button
-    /// in the top corner.
-    /// </summary>
-    public const float TextBoxTopMargin = 260f;
 
     /// <summary>Entries of the pinch's finger list.</summary>
     public const int MaxPinchFingers = 10;
@@ -138,6 +128,10 @@ public sealed class TutorialPresenter : AbstractController
         _view.mmfOpen.Completed += HandlePanelOpenComplete;
         _view.mmfClose.Completed += HandlePanelCloseComplete;
         _fingerInput.FingerUp += HandleFingerUp;
+        if (InstanceContainer.Find<CamerasBehavior>() is { } framing)
+        {
+            framing.Reframed += HandleReframed;
+        }
         _fingerInput.Gesture += HandleGesture;
     }
 
@@ -151,6 +145,10 @@ public sealed class TutorialPresenter : AbstractController
         _view.mmfOpen.Completed -= HandlePanelOpenComplete;
         _view.mmfClose.Completed -= HandlePanelCloseComplete;
         _fingerInput.FingerUp -= HandleFingerUp;
+        if (InstanceContainer.Find<CamerasBehavior>() is { } framing)
+        {
+            framing.Reframed -= HandleReframed;
+        }
         _fingerInput.Gesture -= HandleGesture;
     }
 
@@ -231,6 +229,9 @@ public sealed class TutorialPresenter : AbstractController
             }
         }
     }
+
+    /// <summary>A new window or board area changed the zoom: that is no pinch, so the pinch's reference zoom moves with it.</summary>
+    private void HandleReframed() => _currentCameraZoom = _camerasView.pinchCamera.Zoom;
 
     /// <summary>Adds <paramref name="offset"/> world units to the drag plane's lower y bound at once.</summary>
     public void SetPlaneMinY(int offset) => _camerasView.dragPlane.MinY += offset;
@@ -526,13 +527,27 @@ public sealed class TutorialPresenter : AbstractController
         }
     }
 
-    /// <summary>Holds the zoom a little wider than the level's fitted size for the rest of the level.</summary>
+    /// <summary>
+    /// Holds the zoom at the level's fitted size for the rest of the level: the text box has a place of its own beside
+    /// the board, so the whole picture can take the room left to it.
+    /// </summary>
     private void LockZoom()
     {
         var pinch = _camerasView.pinchCamera;
-        var locked = pinch.ZoomMax + ZoomLockMargin;
-        pinch.ZoomMin = locked;
-        pinch.ZoomMax = locked;
+        pinch.ZoomMin = pinch.ZoomMax;
+        if (InstanceContainer.Find<CamerasBehavior>() is { } cameras)
+        {
+            cameras.HoldZoom = true;
+        }
+    }
+
+    /// <summary>Fits the message into the text box again, after the box changed its size.</summary>
+    public void RefitDescription()
+    {
+        if (_description.Length > 0)
+        {
+            SetDescription(_description);
+        }
     }
 
     private Vec2 CanvasPoint(Vec3 world) =>
@@ -551,22 +566,5 @@ public sealed class TutorialPresenter : AbstractController
         _view.spotTransform.SizeDelta = new Vec2(side, side);
         _view.spotTransform.AnchoredPosition = p;
         overlay.SetParent(_view.spotTransform, worldPositionStays: true);
-        PlaceTextBox(p.Y - side * 0.5f);
-    }
-
-    /// <summary>
-    /// The text box stays at the bottom of the screen unless the spot, whose lowest point is
-    /// <paramref name="spotBottom"/> (canvas units from the centre), would fall under it, as the board's lower rows do
-    /// in a wide window; then it moves to the top, so the block to tap is never hidden.
-    /// </summary>
-    private void PlaceTextBox(float spotBottom)
-    {
-        var box = (RectTransform)_view.TextBox.Transform;
-        var halfHeight = _canvasMainView.rectTransform.Size.Y * 0.5f;
-        var bottomBoxTop = -halfHeight + TextBoxBottomMargin + box.SizeDelta.Y;
-        var atTop = spotBottom < bottomBoxTop;
-        var edge = atTop ? 1f : 0f;
-        box.AnchorMin = box.AnchorMax = box.Pivot = new Vec2(0.5f, edge);
-        box.AnchoredPosition = new Vec2(0f, atTop ? -TextBoxTopMargin : TextBoxBottomMargin);
     }
 }

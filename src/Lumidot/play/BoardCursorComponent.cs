@@ -44,6 +44,7 @@ public sealed class BoardCursorComponent : Component
 
     private SpriteRenderer? _ring;
     private LevelView? _level;
+    private ScreenRect _followedView;
     private Vec2i _cell;
     private bool _active;
     private Vec2? _lastHover;
@@ -127,6 +128,15 @@ public sealed class BoardCursorComponent : Component
 
         Zoom(keys, pad, cameras);
         Pan(pad, cameras);
+
+        // A resized window (or board area) moves the view under the ring: its cell is brought back into view.
+        var view = cameras.main.PixelRect;
+        if (_active && view != _followedView)
+        {
+            Follow(cameras, level);
+        }
+
+        _followedView = view;
 
         var step = StepInput(keys, pad);
         var shift = keys.IsDown(Key.LeftShift) || keys.IsDown(Key.RightShift);

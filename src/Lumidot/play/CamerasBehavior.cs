@@ -54,6 +54,42 @@ public sealed class CamerasBehavior : AbstractController
 
     public Aabb GetBounds() => _currentBounds;
 
+    /// <summary>
+    /// The zoom is held at the whole picture for the rest of the level (a tutorial or a help text leads): framing the
+    /// level again for a new window keeps it held there. The next level's framing lets it go.
+    /// </summary>
+    public bool HoldZoom { get; set; }
+
+    /// <summary>The level was framed again for a new window or board area (the zoom may have changed without a gesture).</summary>
+    public event Action? Reframed;
+
+    /// <summary>
+    /// Makes the world camera draw to <paramref name="viewport"/> (fractions of the screen from its bottom-left) and,
+    /// when that changed, frames the level again for it; a zoomed-in view keeps the size of its cells and its middle.
+    /// </summary>
+    public void SetViewport(ScreenRect viewport)
+    {
+        var camera = _view.main;
+        if (camera.Viewport == viewport)
+        {
+            return;
+        }
+
+        // A zoomed-in view keeps its cells' size on the screen and its middle on the same point of the picture.
+        var pinch = _view.pinchCamera;
+        var zoomedIn = _currentBounds.Size.X > 0f && pinch.Zoom < pinch.ZoomMax - ZoomTolerance;
+        var cell = GetCellPixels();
+        var centre = GetViewBox().Center;
+        camera.Viewport = viewport;
+        Reframe();
+        if (zoomedIn)
+        {
+            pinch.SnapTo(camera.PixelHeight / (2f * cell));
+            CentreViewOn(new Vec2(centre.X, centre.Y));
+            Reframed?.Invoke();
+        }
+    }
+
     public Aabb GetCurrentBounds() => _currentBounds;
 
     /// <summary>
@@ -74,8 +110,8 @@ public sealed class CamerasBehavior : AbstractController
     }
 
     /// <summary>
-    /// Frames the current level again for the window's new shape: the zoom-out limit becomes the whole picture at the
-    /// new aspect, and a view that showed the whole picture (or now shows more than it) shows the whole picture again.
+    /// Frames the current level again for the window's (or the viewport's) new shape: the zoom-out limit becomes the
+    /// whole picture at the new aspect (and so does the zoom-in limit while the zoom is held), and a view that showed the whole picture (or now shows more than it) shows the whole picture again.
     /// Nothing happens before a level has been framed.
     /// </summary>
     public void Reframe()
@@ -90,13 +126,14 @@ public sealed class CamerasBehavior : AbstractController
         var showedWhole = pinch.Zoom >= pinch.ZoomMax - ZoomTolerance;
         var max = GetCurrentMaxOrthogonalSize();
         pinch.ZoomMax = max;
-        pinch.ZoomMin = GetZoomMin(max);
+        pinch.ZoomMin = HoldZoom ? max : GetZoomMin(max);
         if (showedWhole || pinch.Zoom > max)
         {
             pinch.SnapTo(max);
         }
 
         _view.dragCamera.ClampToLimits();
+        Reframed?.Invoke();
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ public sealed partial class GameplayBehavior
         plane.MaxY = size.Y / 2f;
 
         var max = cameras.GetCurrentMaxOrthogonalSize();
+        cameras.HoldZoom = false;
         var pinch = view.pinchCamera;
         pinch.Zoom = max;
         pinch.ZoomMin = cameras.GetZoomMin(max);

@@ -15,7 +15,8 @@ public sealed partial class GameplayBehavior
     /// </summary>
     public void HandleFingerDown(Finger finger)
     {
-        if (_tap.Finger is not null || TryTakeDoubleTap(finger) || !TryConvertInputToWorldPos(ToScreen(finger)))
+        // A finger that went down on the interface (a button, an open screen) belongs to the interface, not the board.
+        if (finger.StartedOverGui || _tap.Finger is not null || TryTakeDoubleTap(finger) || !TryConvertInputToWorldPos(ToScreen(finger)))
         {
             return;
         }
@@ -109,6 +110,11 @@ public sealed partial class GameplayBehavior
     /// </summary>
     public void HandleFingerUp(Finger finger)
     {
+        if (finger.StartedOverGui)
+        {
+            return;
+        }
+
         var heldView = _tap.HoldsView;
         ReleaseView();
         if (TryFinishDoubleTap(finger))

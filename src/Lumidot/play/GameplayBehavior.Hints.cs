@@ -86,6 +86,7 @@ public sealed partial class GameplayBehavior
 
         LastHintStep = step;
         RunStats.CountHint();
+        _notificationService.NotifyHintStep();
         return true;
     }
 
@@ -173,7 +174,13 @@ public sealed partial class GameplayBehavior
     }
 
     /// <summary>A touch ends the mark and the pulse; the step reached is kept for the next press.</summary>
-    private void HandleFingerDownForHints(Finger finger) => EndHintVisuals();
+    private void HandleFingerDownForHints(Finger finger)
+    {
+        if (!finger.StartedOverGui)
+        {
+            EndHintVisuals();
+        }
+    }
 
     /// <summary>A new level: no hint is under way.</summary>
     private void HandleLevelChangedForHints(Game.Code.Model.Definition.LevelDefinitions level)

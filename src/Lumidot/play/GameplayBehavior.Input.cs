@@ -22,7 +22,8 @@ public sealed partial class GameplayBehavior
 
     /// <summary>
     /// Casts the world camera's ray through a screen point (pixels, bottom-left origin) onto the grid plane; on a hit
-    /// updates <see cref="WorldPos"/> and <see cref="GridPos"/> and answers true, otherwise changes nothing.
+    /// updates <see cref="WorldPos"/> and <see cref="GridPos"/> and answers true, otherwise changes nothing. A point
+    /// outside the camera's viewport misses: the cells beyond it are hidden under the bars around the board.
     /// </summary>
     public bool TryConvertInputToWorldPos(Vec3 screenPosition)
     {
@@ -38,6 +39,13 @@ public sealed partial class GameplayBehavior
 
     private bool TryGetWorldPoint(Vec3 screenPosition, out Vec3 world)
     {
+        var view = _camera.PixelRect;
+        if (screenPosition.X < view.X || screenPosition.Y < view.Y || screenPosition.X > view.X + view.Width || screenPosition.Y > view.Y + view.Height)
+        {
+            world = default;
+            return false;
+        }
+
         var ray = _camera.ScreenPointToRay(new Vec3(screenPosition.X, screenPosition.Y, 0));
         if (!_plane.Raycast(ray, out var enter))
         {

@@ -8,7 +8,9 @@ namespace Game.Code.Controller.Service;
 /// Re-raises the engine's per-finger events as the game's: a finger going down as <see cref="OnFingerDown"/>, a
 /// move as <see cref="OnFingerMove"/>, a lifted or lost finger as <see cref="OnFingerUp"/>. Tracking is switched on
 /// in <see cref="OnInit"/> and off in <see cref="OnDisable"/>. Listeners are called in subscription order, on the
-/// main thread, from the engine's input phase. Fingers that went down over the user interface are not passed on.
+/// main thread, from the engine's input phase. Every finger is passed on, also one
+/// that went down over the user interface (the stuck-player help hears it); the board leaves such fingers to the
+/// interface itself.
 /// </summary>
 public sealed class InputDetectorService : AbstractController
 {
@@ -46,28 +48,9 @@ public sealed class InputDetectorService : AbstractController
 
     public override void OnDisable() => _fingerInput.IsTrackingEnabled = false;
 
-    // A finger that went down on the interface (a button, an open screen) belongs to the interface, not the board.
-    private void HandleFingerDown(Finger finger)
-    {
-        if (!finger.StartedOverGui)
-        {
-            OnFingerDown?.Invoke(finger);
-        }
-    }
+    private void HandleFingerDown(Finger finger) => OnFingerDown?.Invoke(finger);
 
-    private void HandleLoseFinger(Finger finger)
-    {
-        if (!finger.StartedOverGui)
-        {
-            OnFingerUp?.Invoke(finger);
-        }
-    }
+    private void HandleLoseFinger(Finger finger) => OnFingerUp?.Invoke(finger);
 
-    private void HandleFingerMove(Finger finger)
-    {
-        if (!finger.StartedOverGui)
-        {
-            OnFingerMove?.Invoke(finger);
-        }
-    }
+    private void HandleFingerMove(Finger finger) => OnFingerMove?.Invoke(finger);
 }

@@ -107,6 +107,9 @@ public sealed class DesignSession
     {
         path = Path.GetFullPath(path);
         var display = Path.GetFileName(path);
+
+        // A save of this level that was stopped is finished (or its leftovers removed) before the level is read.
+        LevelFileWriter.Recover(Path.ChangeExtension(path, ".json"));
         string levelPath, name, id;
         Texture picture;
         LevelDefinitions? saved = null;
@@ -119,6 +122,9 @@ public sealed class DesignSession
         {
             try
             {
+                // The size from the header first: a picture too large to edit is refused before its pixels are decoded.
+                var (width, height) = ImageCodec.ReadSize(path);
+                CheckSize(display, width, height);
                 picture = ImageCodec.LoadPng(path);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -131,12 +137,7 @@ public sealed class DesignSession
             id = ExistingId(levelPath) ?? Guid.NewGuid().ToString("D");
         }
 
-        if (picture.Width < LevelValidator.MinGridSize || picture.Height < LevelValidator.MinGridSize || picture.Width > MaxSide || picture.Height > MaxSide)
-        {
-            throw new LevelDataException(display, null, LevelRule.GridSize,
-                string.Create(CultureInfo.InvariantCulture, $"the picture is {picture.Width} x {picture.Height}; the editor opens pictures of {LevelValidator.MinGridSize} x {LevelValidator.MinGridSize} to {MaxSide} x {MaxSide}"));
-        }
-
+        CheckSize(display, picture.Width, picture.Height);
         var session = new DesignSession(picture, levelPath, name, id, saved);
         if (session.TutorialGameFile is { } game)
         {
@@ -148,6 +149,15 @@ public sealed class DesignSession
         }
 
         return session;
+    }
+
+    private static void CheckSize(string display, int width, int height)
+    {
+        if (width < LevelValidator.MinGridSize || height < LevelValidator.MinGridSize || width > MaxSide || height > MaxSide)
+        {
+            throw new LevelDataException(display, null, LevelRule.GridSize,
+                string.Create(CultureInfo.InvariantCulture, $"the picture is {width} x {height}; the editor opens pictures of {LevelValidator.MinGridSize} x {LevelValidator.MinGridSize} to {MaxSide} x {MaxSide}"));
+        }
     }
 
     /// <summary>Starts a session on a picture in memory (tests, and pictures made in code).</summary>

@@ -18,9 +18,6 @@ namespace Game.Code.Controller.Presenter;
 /// </summary>
 public sealed class HudPresenter : AbstractController
 {
-    /// <summary>Width over height of the canvas above which the bar becomes the corner card.</summary>
-    public const float NarrowAspect = 1.2f;
-
     private UIHudView _view = null!;
     private GameplayBehavior _gameplay = null!;
     private LevelService _levelService = null!;
@@ -30,9 +27,9 @@ public sealed class HudPresenter : AbstractController
     private UiGameBootView? _boot;
     private KeyboardInput? _keyboard;
     private SettingsMenuPresenter? _settings;
+    private PlayerStuckHelpPresenter? _stuckHelp;
     private LevelDefinitions? _shownLevel;
     private int _shownLeft = -1;
-    private float _shownCanvasWidth = -1f;
 
     public override void OnInit()
     {
@@ -50,6 +47,7 @@ public sealed class HudPresenter : AbstractController
         }
 
         _settings = InstanceContainer.Find<SettingsMenuPresenter>();
+        _stuckHelp = InstanceContainer.Find<PlayerStuckHelpPresenter>();
 
         Refresh();
     }
@@ -75,12 +73,15 @@ public sealed class HudPresenter : AbstractController
         if (_view.Root.GameObject.ActiveSelf && _settings?.IsOpen != true && _keyboard is { } keys)
         {
             var control = keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl);
+            // The keys are the player's activity, as the buttons' touches are.
             if (keys.WasPressed(Key.Z) && control)
             {
+                _stuckHelp?.HandleActivity();
                 Undo();
             }
             else if (keys.WasPressed(Key.H) && !control)
             {
+                _stuckHelp?.HandleActivity();
                 Hint();
             }
         }
@@ -123,24 +124,20 @@ public sealed class HudPresenter : AbstractController
             }
         }
 
-        // Wider than 6:5 the board takes the whole height: the texts go into the corner card beside it.
-        var canvas = _view.Root.Parent as RectTransform;
-        var narrow = canvas is not null && canvas.Size.X > canvas.Size.Y * NarrowAspect;
-        var canvasWidth = canvas?.Size.X ?? 0f;
-        if (!ReferenceEquals(level, _shownLevel) || narrow != _view.IsNarrow || canvasWidth != _shownCanvasWidth)
+        if (!ReferenceEquals(level, _shownLevel))
         {
             _shownLevel = level;
-            _shownCanvasWidth = canvasWidth;
-            _view.Layout(narrow);
             var number = Array.IndexOf(_definitions.Levels, level) + 1;
-            _view.Title.Value = $"Level {number}{(narrow ? "\n" : " · ")}{level!.levelName}";
+            _view.Title.Value = $"Level {number} · {level!.levelName}";
             _view.FitTitle();
         }
 
-        if (left != _shownLeft)
+        // A line counts as done from the tap that finishes it, while its blocks still turn solid.
+        var toFinish = _gameplay.LinesLeftToFinish;
+        if (toFinish != _shownLeft)
         {
-            _shownLeft = left;
-            _view.LinesLeft.Value = LinesLeftText(left);
+            _shownLeft = toFinish;
+            _view.LinesLeft.Value = LinesLeftText(toFinish);
         }
     }
 }

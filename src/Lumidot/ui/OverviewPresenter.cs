@@ -4,15 +4,14 @@ using Game.Code.Controller.Service;
 using Game.Code.View.Canvas;
 using Game.Code.View.World;
 using Lumidot.Engine;
-using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Ui;
 
 namespace Game.Code.Controller.Presenter;
 
 /// <summary>
 /// Drives the overview of a big picture: it is shown during gameplay while the view does not show the whole
-/// picture (not while the boot screen is up, nor once nothing is left to draw), with the level's picture and the
-/// rectangle of the camera's view refreshed each frame. A press or drag on it centres the view on that point of the
+/// picture (not while the boot screen is up, nor once nothing is left to draw), with the level's picture as far as it is
+/// drawn (<see cref="ProgressPicture"/>) and the rectangle of the camera's view refreshed each frame. A press or drag on it centres the view on that point of the
 /// picture (as near as the pan limits allow); its fit button frames the whole picture. It scales itself down in
 /// windows too small for its full size.
 /// </summary>
@@ -23,9 +22,8 @@ public sealed class OverviewPresenter : AbstractController
     private CamerasBehavior _cameras = null!;
     private GameStepService _gameStepService = null!;
     private UiGameBootView? _boot;
-    private UIHudView? _hud;
-    private CamerasView _camerasView = null!;
-    private Sprite? _shownSprite;
+    private LevelView? _shownLevel;
+    private int _shownLeft = -1;
 
     public override void OnInit()
     {
@@ -33,8 +31,6 @@ public sealed class OverviewPresenter : AbstractController
         _gameplay = InstanceContainer.Resolve<GameplayBehavior>();
         _cameras = InstanceContainer.Resolve<CamerasBehavior>();
         _gameStepService = InstanceContainer.Resolve<GameStepService>();
-        _camerasView = InstanceContainer.Resolve<CamerasView>();
-        _hud = InstanceContainer.Find<UIHudView>();
         _boot = InstanceContainer.Find<UiGameBootView>();
 
         Refresh();
@@ -53,12 +49,7 @@ public sealed class OverviewPresenter : AbstractController
     }
 
     /// <summary>The overview belongs to the gameplay screen: it goes with the scene that showed it.</summary>
-    public override void OnDisable()
-    {
-        _view.Root.GameObject.SetActive(false);
-        _camerasView.dragCamera.InsetTop = 0f;
-        _camerasView.dragCamera.InsetBottom = 0f;
-    }
+    public override void OnDisable() => _view.Root.GameObject.SetActive(false);
 
     public override void OnUpdate() => Refresh();
 
@@ -93,15 +84,19 @@ public sealed class OverviewPresenter : AbstractController
             root.SetActive(shown);
         }
 
-        if (playing && !ReferenceEquals(level!.Sprite, _shownSprite))
+        // The picture as far as it is drawn, painted again when a line or zero block is finished or taken back.
+        if (playing && (!ReferenceEquals(level, _shownLevel) || _gameplay.AmountOfLevelConnections != _shownLeft))
         {
-            _shownSprite = level.Sprite;
-            _view.Picture.Sprite = level.Sprite;
-            _view.Layout(level.width, level.height);
+            _shownLeft = _gameplay.AmountOfLevelConnections;
+            _view.Picture.Sprite = ProgressPicture.Of(level!).Sprite;
+            if (!ReferenceEquals(level, _shownLevel))
+            {
+                _shownLevel = level;
+                _view.Layout(level!.width, level.height);
+            }
         }
 
         FitToCanvas();
-        UpdateInsets(playing);
         if (!shown)
         {
             return;
@@ -110,32 +105,6 @@ public sealed class OverviewPresenter : AbstractController
         var picture = PictureBox(level!);
         var seen = _cameras.GetViewBox();
         _view.ShowViewRect(Fraction(seen.Min, picture), Fraction(seen.Max, picture));
-    }
-
-    /// <summary>
-    /// While a level is played, tells the drag camera which screen strips the top bar and the overview cover, so
-    /// that a zoomed-in view can bring every cell out from under them (and centres on what lies between them).
-    /// </summary>
-    private void UpdateInsets(bool playing)
-    {
-        var drag = _camerasView.dragCamera;
-        var top = 0f;
-        var bottom = 0f;
-        if (playing && drag.Camera is { } camera)
-        {
-            if (_hud is not null)
-            {
-                // The panel (a strip in a tall window, a corner card in a wide one) and the buttons beside it.
-                var panel = _hud.Panel.GetScreenRect();
-                var button = ((RectTransform)_hud.UndoButton.Transform).GetScreenRect();
-                top = MathF.Max(0f, camera.PixelRect.Y + camera.PixelRect.Height - MathF.Min(panel.Y, button.Y));
-            }
-
-            bottom = MathF.Max(0f, _view.Root.GetScreenRect().YMax - camera.PixelRect.Y);
-        }
-
-        drag.InsetTop = top;
-        drag.InsetBottom = bottom;
     }
 
     /// <summary>Scales the overview down where its full size would take more than its share of a small canvas.</summary>

@@ -5,35 +5,37 @@ using Lumidot.Engine.Ui;
 namespace Game.Code.View.Canvas;
 
 /// <summary>
-/// The gameplay screen's top bar: the level's number and name, how many lines are left, and the hint and undo
-/// buttons. It is shown and filled by <c>HudPresenter</c>. In a tall window the panel runs along the top edge up to
-/// the hint button; in a wide one (where the board takes the whole height) it is a narrow card in the top-left corner, beside
-/// the board, with the level's number and name on two lines.
+/// The gameplay screen's header and round buttons: the level's number and name, how many lines are left, and the
+/// hint and undo buttons. It is shown and filled by <c>HudPresenter</c> and placed by <c>PlayLayoutPresenter</c>
+/// (see <see cref="PlayLayout"/>): a strip along the top edge in a tall window, a card at the top of the side
+/// column in a wide one; the name stays on one line, shrunk where it is too long for the panel.
 /// </summary>
 public class UIHudView : AbstractView
 {
-    /// <summary>Canvas units of the bar's height; the hint, undo and settings buttons have the same size.</summary>
-    public const float BarHeight = 132f;
+    /// <summary>Canvas units of the strip's height; the hint, undo and settings buttons have the same size.</summary>
+    public const float BarHeight = PlayLayout.ButtonSize;
 
     /// <summary>Canvas units between two round buttons of the bar.</summary>
-    public const float ButtonGap = 24f;
+    public const float ButtonGap = PlayLayout.Gap;
 
     /// <summary>The smallest font size a title is shrunk to when it is too long for the panel.</summary>
     public const float MinTitleFontSize = 28f;
 
     /// <summary>Canvas units between the bar and the window's edges (as for the settings button).</summary>
-    public const float Margin = 36f;
+    public const float Margin = PlayLayout.Margin;
 
-    /// <summary>Canvas units of the corner card in a wide window: it fits left of a board as high as a 16:9 window.</summary>
-    public static readonly Vec2 NarrowCardSize = new(348, 250);
+    /// <summary>The title's and the lines left's font sizes before a long title is shrunk.</summary>
+    public const float TitleFontSize = 48f;
 
-    /// <summary>The bar's root, a strip along the top edge; inactive while the bar is hidden.</summary>
+    public const float LinesLeftFontSize = 42f;
+
+    /// <summary>The bar's root, over the whole canvas; inactive while the bar is hidden.</summary>
     public RectTransform Root = null!;
 
     /// <summary>The white panel behind the texts.</summary>
     public RectTransform Panel = null!;
 
-    /// <summary>"Level N · name" (two lines in the corner card).</summary>
+    /// <summary>"Level N · name".</summary>
     public Text Title = null!;
 
     /// <summary>"N lines left".</summary>
@@ -45,56 +47,31 @@ public class UIHudView : AbstractView
     /// <summary>Gives the next hint step (left of the undo button).</summary>
     public Button HintButton = null!;
 
-    /// <summary>Whether the corner-card layout is in use.</summary>
-    public bool IsNarrow { get; private set; }
-
     /// <summary>
-    /// Lays the panel out as the strip (false) or the corner card (true). In the strip the hint button sits left of
-    /// the undo button; beside a board as high as the window there is room for two buttons only, so it goes below the
-    /// undo button.
+    /// Puts the panel and the two buttons at rectangles of the canvas (canvas units from its bottom-left corner):
+    /// the title over the lines left, each on one line, then fits the title.
     /// </summary>
-    public void Layout(bool narrow)
+    public void Place(UiRect panel, UiRect undo, UiRect hint)
     {
-        IsNarrow = narrow;
+        PlayLayout.Place(Panel, panel);
+        PlayLayout.Place((RectTransform)UndoButton.Transform, undo);
+        PlayLayout.Place((RectTransform)HintButton.Transform, hint);
         var title = (RectTransform)Title.Transform;
         var left = (RectTransform)LinesLeft.Transform;
-        var hint = (RectTransform)HintButton.Transform;
-        hint.AnchoredPosition = narrow
-            ? new Vec2(-(Margin + BarHeight + ButtonGap), -(BarHeight + ButtonGap))
-            : new Vec2(-(Margin + 2 * (BarHeight + ButtonGap)), 0);
-        if (narrow)
-        {
-            Panel.AnchorMin = Panel.AnchorMax = Panel.Pivot = new Vec2(0, 1);
-            Panel.SizeDelta = NarrowCardSize;
-            Panel.AnchoredPosition = new Vec2(Margin, 0);
-            title.AnchorMin = new Vec2(0, 0.4f);
-            title.AnchorMax = new Vec2(1, 1);
-            Inset(title, 30, 0, 30, 20);
-            left.AnchorMin = new Vec2(0, 0);
-            left.AnchorMax = new Vec2(1, 0.4f);
-            Inset(left, 30, 20, 30, 0);
-            Title.FontSize = 44;
-            LinesLeft.FontSize = 38;
-            return;
-        }
-
-        Panel.AnchorMin = new Vec2(0, 0);
-        Panel.AnchorMax = new Vec2(1, 1);
-        // From the left margin to just left of the hint button (settings, undo and hint buttons at the right).
-        Inset(Panel, Margin, 0, Margin + 3 * BarHeight + 3 * ButtonGap, 0);
         title.AnchorMin = new Vec2(0, 0.5f);
         title.AnchorMax = new Vec2(1, 1);
-        Inset(title, 36, 0, 36, 10);
+        Inset(title, 36, 0, 36, 4);
         left.AnchorMin = new Vec2(0, 0);
         left.AnchorMax = new Vec2(1, 0.5f);
-        Inset(left, 36, 10, 36, 0);
-        Title.FontSize = 48;
-        LinesLeft.FontSize = 42;
+        Inset(left, 36, 4, 36, 0);
+        LinesLeft.FontSize = LinesLeftFontSize;
+        FitTitle();
     }
 
-    /// <summary>Shrinks the title's font (down to <see cref="MinTitleFontSize"/>) until its longest line fits the panel.</summary>
+    /// <summary>Sets the title's font to its size, shrunk (down to <see cref="MinTitleFontSize"/>) until the title fits the panel.</summary>
     public void FitTitle()
     {
+        Title.FontSize = TitleFontSize;
         var title = (RectTransform)Title.Transform;
         var room = title.Size.X;
         var width = Title.PreferredSize.X;

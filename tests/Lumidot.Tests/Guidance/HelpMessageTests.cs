@@ -48,7 +48,7 @@ public sealed class HelpMessageTests(LocalServiceFixture service) : IClassFixtur
         InstanceContainer.Resolve<NotificationService>().NotifyDevSkipButtonClick();
         host.StepSeconds(0.6f);
         Assert.False(Presenter.IsShown);
-        Assert.Equal(lowered + 3f, plane.MinY, 3);
+        Assert.Equal(lowered - TutorialPresenter.HelpPlaneMinYOffset, plane.MinY, 3);
         host.AssertNoFailures();
     }
 

@@ -49,7 +49,8 @@ public sealed class TutorialTests : IClassFixture<LocalServiceFixture>, IDisposa
         var block = BlockPoint(index);
         var spot = View.spotTransform.GetScreenRect().Center;
         Assert.True(Vec2.Distance(block, spot) < 1f, $"the spot is at {spot}, block {index} at {block}");
-        Assert.Equal(View.spotTransform.AnchoredPosition + TutorialPresenter.HandOffset, View.handTransform.AnchoredPosition);
+        var hand = View.spotTransform.AnchoredPosition + TutorialPresenter.HandOffset;
+        Assert.True(Vec2.Distance(hand, View.handTransform.AnchoredPosition) < 0.01f, $"the hand is at {View.handTransform.AnchoredPosition}, not {hand}");
     }
 
     [Fact]
@@ -99,7 +100,7 @@ public sealed class TutorialTests : IClassFixture<LocalServiceFixture>, IDisposa
         Assert.Equal(1, ends);
         Assert.False(Tutorial.IsInTutorial());
         Assert.False(Presenter.IsShown);
-        Assert.Equal(lowered + 2f, plane.MinY, 3);
+        Assert.Equal(lowered - TutorialPresenter.TutorialPlaneMinYOffset, plane.MinY, 3);
 
         // The text pulsed and shone exactly on the taps that reached a new step's start index.
         var starts = _definitions.TutorialDefinitions.Steps.Select(s => s.startIndex).ToHashSet();
@@ -127,15 +128,14 @@ public sealed class TutorialTests : IClassFixture<LocalServiceFixture>, IDisposa
     }
 
     [Theory]
-    [InlineData(540, 960, false)]
-    [InlineData(1280, 720, true)]
-    public void The_text_box_moves_to_the_top_when_the_block_to_tap_would_lie_under_it(int width, int height, bool movesUp)
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_block_to_tap_never_lies_under_the_text_box(int width, int height)
     {
         _host.BootIntoLevel();
         _host.Engine.Screen.SetSize(width, height);
         _host.StepSeconds(1f);
         var box = (RectTransform)View.TextBox.Transform;
-        Assert.Equal(0f, box.AnchorMin.Y);
 
         // Lead the tutorial to its first block on the heart's second row from the bottom.
         var low = Array.FindIndex(Sequence, index => index / HeartWidth == 6);
@@ -146,10 +146,10 @@ public sealed class TutorialTests : IClassFixture<LocalServiceFixture>, IDisposa
         }
 
         AssertSpotAndHandOn(Sequence[low]);
-        Assert.Equal(movesUp ? 1f : 0f, box.AnchorMin.Y);
         var spot = View.spotTransform.GetScreenRect();
         var text = box.GetScreenRect();
-        Assert.True(spot.Y > text.YMax || spot.YMax < text.Y, $"the spot {spot} lies under the text box {text}");
+        var apart = spot.X > text.XMax || spot.XMax < text.X || spot.Y > text.YMax || spot.YMax < text.Y;
+        Assert.True(apart, $"the spot {spot} lies under the text box {text}");
         _host.AssertNoFailures();
     }
 

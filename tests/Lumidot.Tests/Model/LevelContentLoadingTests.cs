@@ -33,7 +33,9 @@ public sealed class LevelContentLoadingTests : IDisposable
     {
         var definitions = GameContent.Load(ContentDirectory());
 
-        Assert.Equal(17, definitions.Levels.Length);
+        Assert.InRange(definitions.Levels.Length, 60, 99);
+        Assert.InRange(definitions.Packs.Length, 5, 99);
+        Assert.Equal(definitions.Levels.Length, definitions.Packs.Sum(p => p.LevelCount));
         Assert.All(definitions.Levels, level => Assert.NotNull(level.sprite));
         Assert.NotNull(definitions.AudioDefinitions?.SFX_Level_Complete?.AudioClip);
         Assert.NotNull(definitions.AudioDefinitions?.SFX_Level_Complete_Screen?.AudioClip);
@@ -162,6 +164,22 @@ public sealed class LevelContentLoadingTests : IDisposable
 
         var error = Assert.Throws<LevelDataException>(() => GameContent.Load(_temp.Path));
         Assert.StartsWith("levels/heart.json: ", error.Message);
+    }
+
+    [Theory]
+    [InlineData("""[{ "Name": "A", "LevelCount": 1 }, { "Name": "B", "LevelCount": 1 }]""", "the packs hold 2 levels but the level list has 1")]
+    [InlineData("""[{ "Name": "A", "LevelCount": 0 }, { "Name": "B", "LevelCount": 1 }]""", "pack 0 (A) holds 0 levels")]
+    [InlineData("""[{ "Name": " ", "LevelCount": 1 }]""", "pack 0 has no name")]
+    public void Packs_that_do_not_cut_the_level_list_into_named_parts_are_refused(string packs, string why)
+    {
+        File.WriteAllText(Path.Combine(_temp.Path, GameContent.GameFileName), $$"""{ "Packs": {{packs}} }""");
+        var levels = Directory.CreateDirectory(Path.Combine(_temp.Path, GameContent.LevelsFolder)).FullName;
+        File.Copy(Path.Combine(ContentDirectory(), "levels", "00_heart.png"), Path.Combine(levels, "heart.png"));
+        File.Copy(Path.Combine(ContentDirectory(), "levels", "00_heart.json"), Path.Combine(levels, "heart.json"));
+
+        var error = Assert.Throws<ContentLoadException>(() => GameContent.Load(_temp.Path));
+
+        Assert.StartsWith("game.json: " + why, error.Message);
     }
 
     [Fact]

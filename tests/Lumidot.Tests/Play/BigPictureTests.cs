@@ -45,17 +45,21 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
         return new Vec2(p.X, p.Y);
     }
 
-    /// <summary>The part of the window's height not under the top bar or the overview, in pixels from the bottom.</summary>
+    /// <summary>The part of the window's height left to the board (the world camera's viewport), in pixels from the bottom.</summary>
     private static (float Bottom, float Top) Uncovered() =>
-        (Cameras.dragCamera.InsetBottom, Cameras.main.PixelHeight - Cameras.dragCamera.InsetTop);
+        (Cameras.main.PixelRect.Y, Cameras.main.PixelRect.Y + Cameras.main.PixelRect.Height);
+
+    /// <summary>The middle of the board's area across the window.</summary>
+    private static float MiddleX => Cameras.main.PixelRect.X + Cameras.main.PixelRect.Width * 0.5f;
 
     private static void AssertFramesWholePicture()
     {
-        // The whole-picture zoom, the picture in the middle of the window.
+        // The whole-picture zoom, the picture in the middle of the board's area.
         Assert.Equal(Framing.GetCurrentMaxOrthogonalSize(), Cameras.main.OrthographicSize, 3);
         var centre = Cameras.main.WorldToScreenPoint(Vec3.Zero);
-        Assert.Equal(270f, centre.X, 1);
-        Assert.Equal(480f, centre.Y, 1);
+        var (bottom, top) = Uncovered();
+        Assert.Equal(MiddleX, centre.X, 1);
+        Assert.Equal((bottom + top) / 2f, centre.Y, 1);
     }
 
     [Fact]
@@ -79,10 +83,10 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
         var one = ScreenOf(gameplay, 20, 18);
         var (bottom, top) = Uncovered();
         Assert.True(bottom > 100f && top < 900f, $"uncovered {bottom}..{top}");
-        Assert.Equal(270f, one.X, 1);
+        Assert.Equal(MiddleX, one.X, 1);
         Assert.Equal((bottom + top) / 2f, one.Y, 1);
         Assert.True(Overview.Root.GameObject.ActiveSelf);
-        Assert.Same(gameplay.CurrentLevel!.Sprite, Overview.Picture.Sprite);
+        Assert.Same(ProgressPicture.Of(gameplay.CurrentLevel!).Sprite, Overview.Picture.Sprite);
 
         // Line A finished; a new run of the game opens on line B, the first one left.
         var fingers = new FingerDriver(big);
@@ -94,7 +98,7 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
         big.Step(2);
         Assert.Equal(CamerasBehavior.ReadableCellPixels, Framing.GetCellPixels(), 2);
         var b = ScreenOf(gameplay, 26, 30);
-        Assert.Equal(270f, b.X, 1);
+        Assert.Equal(MiddleX, b.X, 1);
         Assert.Equal((bottom + top) / 2f, b.Y, 1);
         big.AssertNoFailures();
     }
@@ -108,8 +112,9 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
         var gameplay = host.BootIntoLevel();
         host.Step(2);
         Assert.Equal(CamerasBehavior.ReadableCellPixels, Framing.GetCellPixels(), 2);
-        Assert.Equal(270f, ScreenOf(gameplay, 20, 1).X, 1);
-        Assert.Equal(480f, Cameras.main.WorldToScreenPoint(Vec3.Zero).Y, 1);
+        Assert.Equal(MiddleX, ScreenOf(gameplay, 20, 1).X, 1);
+        var (bottom, top) = Uncovered();
+        Assert.Equal((bottom + top) / 2f, Cameras.main.WorldToScreenPoint(Vec3.Zero).Y, 1);
         host.AssertNoFailures();
     }
 
@@ -185,12 +190,13 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
         fingers.Up(start + new Vec2(dx * 6000, dy * 6000));
         host.Step(2);
 
-        // The corner cell sits half a margin inside the window's edge and the uncovered band.
+        // The corner cell sits half a margin inside the board's area.
         var (column, row) = dx > 0 ? (0, 0) : (47, 47);
         var corner = ScreenOf(gameplay, column, row);
         var cell = Framing.GetCellPixels();
         var (bottom, top) = Uncovered();
-        var x = dx > 0 ? corner.X - cell * 0.75f : 540f - (corner.X + cell * 0.75f);
+        var view = Cameras.main.PixelRect;
+        var x = dx > 0 ? corner.X - cell * 0.75f - view.X : view.X + view.Width - (corner.X + cell * 0.75f);
         var y = dx > 0 ? top - (corner.Y + cell * 0.75f) : corner.Y - cell * 0.75f - bottom;
         Assert.Equal(0f, x, 0);
         Assert.Equal(0f, y, 0);
@@ -236,7 +242,7 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
         host.StepSeconds(2f);
         Assert.Equal(2, gameplay.AmountOfLevelConnections);
         Assert.Equal(0, mistakes);
-        var empty = fingers.BlockPoint(10, 40);
+        var empty = fingers.BlockPoint(20, 22);
         fingers.Tap(empty);
         fingers.Tap(empty);
         host.Step(2);

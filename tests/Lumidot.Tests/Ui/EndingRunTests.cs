@@ -169,6 +169,22 @@ public sealed class EndingRunTests(LocalServiceFixture service) : IClassFixture<
     }
 
     [Fact]
+    public void A_null_stored_best_of_the_level_does_not_stop_its_ending_card()
+    {
+        var level = TwoLines("Nulled");
+        var host = new GameTestHost(TestLevelBuilder.Definitions([level])) { OnlineService = service };
+        using var disposeHost = host;
+        host.Engine.Preferences.SetString(LevelBests.PreferenceKey, $$"""{"{{level.levelId}}":null}""");
+        host.BootIntoLevel();
+
+        Play(host, new FingerDriver(host), 1f, mistakes: 0);
+        WaitForCard(host);
+
+        Assert.NotNull(InstanceContainer.Resolve<EndingScreenPresenter>().LevelBests.Get(level.levelId));
+        host.AssertNoFailures();
+    }
+
+    [Fact]
     public void A_level_resumed_after_a_restart_counts_from_zero_and_sets_no_best()
     {
         var level = new TestLevelBuilder(5, 3, "Resumed").Line((0, 0, 1), (1, 0, 2), (2, 0, 3)).Straight(0, 2, 2).Build();

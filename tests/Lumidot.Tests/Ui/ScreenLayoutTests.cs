@@ -1,9 +1,6 @@
-using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Presenter;
 using Game.Code.View.Canvas;
-using Game.Code.View.World;
-using Lumidot.Engine;
 using Lumidot.Engine.Ui;
 using Lumidot.Testing;
 
@@ -26,8 +23,8 @@ public sealed class ScreenLayoutTests(LocalServiceFixture service) : IClassFixtu
     }
 
     /// <summary>
-    /// The top bar's buttons lie inside the window, neither they, the settings button nor the panel overlap, the title
-    /// fits its panel, and beside a board as high as the window the buttons keep off the picture.
+    /// The top bar's buttons lie inside the window, neither they, the settings button nor the panel overlap, and the
+    /// title fits its panel (what lies over the board is <see cref="PlayScreenLayoutTests"/>' business).
     /// </summary>
     private static void AssertBarFits(int width, int height)
     {
@@ -55,24 +52,6 @@ public sealed class ScreenLayoutTests(LocalServiceFixture service) : IClassFixtu
         var title = (RectTransform)hud.Title.Transform;
         Assert.True(hud.Title.PreferredSize.X <= title.Size.X + 1f || hud.Title.FontSize <= UIHudView.MinTitleFontSize,
             $"the title '{hud.Title.Value}' is {hud.Title.PreferredSize.X} wide in {title.Size.X} in {width}x{height}");
-
-        // Beside a board as high as the window (the corner-card layout), the round buttons keep off the picture's cells.
-        if (!hud.IsNarrow)
-        {
-            return;
-        }
-
-        var gameplay = InstanceContainer.Resolve<GameplayBehavior>();
-        var camera = InstanceContainer.Resolve<CamerasView>().main;
-        var level = gameplay.CurrentLevel!;
-        var topLeft = camera.WorldToScreenPoint(level.blocks[0].Transform.Position + new Vec3(-0.5f, 0.5f, 0));
-        var bottomRight = camera.WorldToScreenPoint(level.blocks[^1].Transform.Position + new Vec3(0.5f, -0.5f, 0));
-        var board = new UiRect(topLeft.X, bottomRight.Y, bottomRight.X - topLeft.X, topLeft.Y - bottomRight.Y);
-        foreach (var (what, rect) in pieces[1..])
-        {
-            var overlap = rect.X < board.X + board.Width && board.X < rect.X + rect.Width && rect.Y < board.Y + board.Height && board.Y < rect.Y + rect.Height;
-            Assert.False(overlap, $"the {what} button at {rect} lies over the picture at {board} in {width}x{height}");
-        }
     }
 
     [Theory]

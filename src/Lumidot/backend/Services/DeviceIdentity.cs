@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Lumidot.Engine.Logging;
 using Lumidot.Engine.Storage;
 
 namespace Morvik.Services;
@@ -18,6 +19,11 @@ public static class DeviceIdentity
         if (IsValid(stored))
         {
             return stored!;
+        }
+
+        if (stored is not null)
+        {
+            Log.Warning(Log.Origin(nameof(DeviceIdentity), nameof(GetOrCreate), "the stored device identifier cannot be used; a new one is made"));
         }
 
         var created = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();

@@ -8,6 +8,12 @@ public sealed class GameDefinitions
     /// <summary>All levels in play order.</summary>
     public LevelDefinitions[] Levels = [];
 
+    /// <summary>
+    /// The packs in play order, each a consecutive part of <see cref="Levels"/>; together they hold every level.
+    /// Empty: the whole list is one pack.
+    /// </summary>
+    public PackDefinitions[] Packs = [];
+
     public LevelSettings? levelSettings;
 
     /// <summary>Segments can also be drawn by dragging along them.</summary>

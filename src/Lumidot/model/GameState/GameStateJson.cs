@@ -16,5 +16,7 @@ namespace Game.Code.Model.GameState.Writing;
     NumberHandling = JsonNumberHandling.Strict, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Disallow, AllowTrailingCommas = false)]
 [JsonSerializable(typeof(GameState))]
 [JsonSerializable(typeof(Dictionary<string, LevelBest>))]
+[JsonSerializable(typeof(LevelBest))]
 [JsonSerializable(typeof(LineMarkPreference))]
+[JsonSerializable(typeof(AudioVolumePreference))]
 internal sealed partial class GameStateJson : JsonSerializerContext;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Serialization;
 using Lumidot.Engine.Storage;
@@ -7,7 +9,7 @@ namespace Game.Code.Model.GameState;
 /// <summary>
 /// The per-level bests, kept beside the game record under their own preference key (<see cref="PreferenceKey"/>) as
 /// one compact JSON object keyed by level id, so that the stored game record keeps its form. A finish replaces only
-/// the values it improves. A stored text that cannot be read is logged and the bests start empty.
+/// the values it improves. Stored entries that cannot be used are dropped (logged), the rest kept.
 /// </summary>
 public sealed class LevelBests
 {
@@ -50,18 +52,69 @@ public sealed class LevelBests
         return improved;
     }
 
+    /// <summary>
+    /// The stored bests, entry by entry: an entry that cannot be used (null, not a best, a time or count below zero) is
+    /// dropped and the others are kept, with one log line for all that were dropped; a text that is not a JSON object
+    /// at all leaves the bests empty, also with one log line.
+    /// </summary>
     private static Dictionary<string, LevelBest> Read(string? text)
     {
-        if (text is not null)
+        var bests = new Dictionary<string, LevelBest>(StringComparer.Ordinal);
+        if (text is null)
         {
-            if (JsonRecordSerializer.TryFromJson(text, Writing.GameStateJson.Default.DictionaryStringLevelBest, out var stored, out var error))
-            {
-                return new Dictionary<string, LevelBest>(stored!, StringComparer.Ordinal);
-            }
-
-            Log.Warning(Log.Origin(nameof(LevelBests), nameof(Read), $"the stored bests could not be read ({error}); they start afresh"));
+            return bests;
         }
 
-        return new Dictionary<string, LevelBest>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException($"the text is {document.RootElement.ValueKind}, not an object");
+            }
+
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (TryReadBest(entry.Value, out var best))
+                {
+                    bests[entry.Name] = best;
+                }
+                else
+                {
+                    dropped.Add(entry.Name);
+                }
+            }
+        }
+        catch (JsonException error)
+        {
+            Log.Warning(Log.Origin(nameof(LevelBests), nameof(Read), $"the stored bests could not be read ({error.Message}); they start afresh"));
+            return bests;
+        }
+
+        if (dropped.Count > 0)
+        {
+            Log.Warning(Log.Origin(nameof(LevelBests), nameof(Read), $"stored bests that cannot be used were dropped: {string.Join(", ", dropped)}"));
+        }
+
+        return bests;
+    }
+
+    private static bool TryReadBest(JsonElement value, [NotNullWhen(true)] out LevelBest? best)
+    {
+        best = null;
+        if (value.ValueKind != JsonValueKind.Object
+            || !JsonRecordSerializer.TryFromJson(value.GetRawText(), Writing.GameStateJson.Default.LevelBest, out var read, out _))
+        {
+            return false;
+        }
+
+        if (read is null || !double.IsFinite(read.Seconds) || read.Seconds < 0 || read.Mistakes < 0 || read.Hints < 0)
+        {
+            return false;
+        }
+
+        best = read;
+        return true;
     }
 }

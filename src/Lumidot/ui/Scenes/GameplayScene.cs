@@ -5,7 +5,8 @@ namespace Game.Code.View.Scenes;
 
 /// <summary>
 /// The flow of the gameplay scene: the board's presence (the puzzle controller itself stays in the root flow, where
-/// the other root controllers reach it, and rebuilds the board when the scene comes back) and the settings screen.
+/// the other root controllers reach it, and rebuilds the board when the scene comes back), the settings screen, the
+/// header, the overview, and the layout of them all around the board.
 /// </summary>
 public sealed class GameplayScene : AbstractSceneFlow
 {
@@ -17,5 +18,5 @@ public sealed class GameplayScene : AbstractSceneFlow
 
     public override List<AbstractController> GetSceneControllers() => BoardOnly
         ? [new GameplayScenePresenter()]
-        : [new GameplayScenePresenter(), new SettingsMenuPresenter(), new HudPresenter(), new OverviewPresenter()];
+        : [new GameplayScenePresenter(), new SettingsMenuPresenter(), new HudPresenter(), new OverviewPresenter(), new PlayLayoutPresenter()];
 }

@@ -38,6 +38,7 @@ public static class GameContent
         }
 
         var definitions = LoadWith(contentDirectory, () => [.. LevelLoader.Load(Path.Combine(contentDirectory, LevelsFolder))]);
+        ValidatePacks(definitions);
         TutorialDefinitionsValidator.Validate(definitions);
         return definitions;
     }
@@ -51,7 +52,38 @@ public static class GameContent
     {
         var definitions = LoadWith(contentDirectory, levels);
         definitions.TutorialDefinitions.BlockIndexes = [];
+        definitions.Packs = [];
         return definitions;
+    }
+
+    /// <summary>
+    /// The packs must cut the level list into named, non-empty parts that hold every level once: a pack list that
+    /// counts more or fewer levels than the folder holds would leave levels out of every pack or name levels that
+    /// are not there.
+    /// </summary>
+    private static void ValidatePacks(GameDefinitions definitions)
+    {
+        var total = 0;
+        for (var i = 0; i < definitions.Packs.Length; i++)
+        {
+            var pack = definitions.Packs[i];
+            if (string.IsNullOrWhiteSpace(pack.Name))
+            {
+                throw new ContentLoadException(GameFileName, $"pack {i} has no name");
+            }
+
+            if (pack.LevelCount < 1)
+            {
+                throw new ContentLoadException(GameFileName, $"pack {i} ({pack.Name}) holds {pack.LevelCount} levels; a pack holds at least one");
+            }
+
+            total += pack.LevelCount;
+        }
+
+        if (definitions.Packs.Length > 0 && total != definitions.Levels.Length)
+        {
+            throw new ContentLoadException(GameFileName, $"the packs hold {total} levels but the level list has {definitions.Levels.Length}");
+        }
     }
 
     /// <summary>The root configuration file first, then the levels, so that a missing configuration is the error named.</summary>
@@ -197,9 +229,14 @@ public static class GameContent
         return reward.GameObject;
     });
 
-    /// <summary>Reads a sound given as a plain file name of the audio folder (never a path, so the file stays inside it).</summary>
+    /// <summary>
+    /// Reads a sound given as a plain file name of the audio folder (never a path, so the file stays inside it). A
+    /// file named by several entries is read once and shared (clips are immutable).
+    /// </summary>
     private sealed class AudioClipFileConverter(string audioDirectory) : JsonConverter<AudioClip>
     {
+        private readonly Dictionary<string, AudioClip> _read = new(StringComparer.Ordinal);
+
         public override AudioClip? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType == JsonTokenType.Null)
@@ -215,7 +252,13 @@ public static class GameContent
 
             try
             {
-                return WavReader.Load(Path.Combine(audioDirectory, name));
+                if (!_read.TryGetValue(name, out var clip))
+                {
+                    clip = WavReader.Load(Path.Combine(audioDirectory, name));
+                    _read.Add(name, clip);
+                }
+
+                return clip;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
             {
