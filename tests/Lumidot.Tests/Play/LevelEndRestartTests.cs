@@ -33,12 +33,8 @@ public sealed class LevelEndRestartTests
         return text is null ? null : JsonRecordSerializer.FromJson<GameState>(text);
     }
 
-    private static IReadOnlyList<string> LevelEndsReceived(LocalServiceFixture service) => Received(service, Names.LevelEnd);
-
-    private static IReadOnlyList<string> LevelStartsReceived(LocalServiceFixture service) => Received(service, Names.LevelStart);
-
-    private static IReadOnlyList<string> Received(LocalServiceFixture service, string name) =>
-        service.Service.Database.ReadEventsAsync(name).GetAwaiter().GetResult().Select(e => e.PayloadJson).ToList();
+    private static IReadOnlyList<string> LevelEndsReceived(LocalServiceFixture service) =>
+        service.Service.Database.ReadEventsAsync(Names.LevelEnd).GetAwaiter().GetResult().Select(e => e.PayloadJson).ToList();
 
     private static string RunIdOf(string payloadJson)
     {
@@ -74,6 +70,8 @@ public sealed class LevelEndRestartTests
         }
 
         Assert.Empty(LevelEndsReceived(service));
+        var runId = StoredOnDisk(host)!.LevelRecords!.Single(r => r.LevelId == "fixture-first").StartRunId;
+        Assert.NotEmpty(runId);
         if (killed)
         {
             host.RestartAfterKill();
@@ -99,9 +97,7 @@ public sealed class LevelEndRestartTests
         Assert.Contains("\"LevelName\":\"First_fixture-first\"", levelEnd, StringComparison.Ordinal);
 
         // Sent before the new launch has a level run of its own, it still names the run it ends.
-        var start = LevelStartsReceived(service).Single(e => e.Contains("\"LevelName\":\"First_fixture-first\"", StringComparison.Ordinal));
-        Assert.Equal(RunIdOf(start), RunIdOf(levelEnd));
-        Assert.NotEmpty(RunIdOf(levelEnd));
+        Assert.Equal(runId, RunIdOf(levelEnd));
         Assert.Contains("\"ProgressionLevel\":\"0\"", levelEnd, StringComparison.Ordinal);
         Assert.Equal("Second", InstanceContainer.Resolve<LevelService>().CurrentLevel!.levelName);
         Assert.Equal(1, host.GameState.ProgressLevel);
