@@ -48,7 +48,7 @@ public readonly record struct PlayScreenState
 /// A window in between takes whichever of the two leaves the picture larger.
 /// </para>
 /// </summary>
-public sealed record PlayLayout
+public readonly record struct PlayLayout
 {
     /// <summary>Canvas units between the elements and the window's edges.</summary>
     public const float Margin = 36f;
