@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Service;
+using Game.Code.Model.Definition;
 using Lumidot.Testing;
 
 namespace Lumidot.Bench;
@@ -10,7 +13,9 @@ namespace Lumidot.Bench;
 /// started (from the log), and the host's frame summary (a frame's work p50 / p99, the slowest frame after the first
 /// second, and how many frames' work took longer than a 60 Hz frame). The sounds are converted and uploaded at
 /// start-up, so an effect's start is a queue step and one source start on the main thread; the mixing runs on
-/// OpenAL's own thread. Needs xvfb-run and a Release build of Lumidot.Desktop.
+/// OpenAL's own thread. Needs xvfb-run and a Release build of Lumidot.Desktop. First, headless, the game's own
+/// share: with the shipped sounds, each moment's effect asked for in turn (one every ten frames), the CPU time of
+/// the frames that start an effect against the frames between them.
 /// </summary>
 public sealed class SoundFrameBenchmark : IBenchmark
 {
@@ -20,6 +25,7 @@ public sealed class SoundFrameBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
+        MeasureHeadless(output);
         var game = Path.Combine(Path.GetDirectoryName(TestLevelBuilder.FindContentDirectory())!, "src", "Lumidot.Desktop", "bin", "Release", "net10.0", "Lumidot.Desktop.dll");
         if (!File.Exists(game))
         {
@@ -75,5 +81,39 @@ public sealed class SoundFrameBenchmark : IBenchmark
                 Directory.Delete(folder, recursive: true);
             }
         }
+    }
+
+    private static void MeasureHeadless(TextWriter output)
+    {
+        using var service = new LocalServiceFixture();
+        var definitions = GameContent.Load(TestLevelBuilder.FindContentDirectory());
+        using var host = new GameTestHost(definitions, keepLog: false) { OnlineService = service };
+        host.BootIntoLevel();
+        var audio = InstanceContainer.Resolve<AudioService>();
+        var moments = Enum.GetValues<AudioMoment>();
+        var starting = new List<double>();
+        var between = new List<double>();
+        for (var round = 0; round < 20; round++)
+        {
+            foreach (var moment in moments)
+            {
+                audio.PlaySfx(moment);
+                for (var f = 0; f < 10; f++)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    host.Step();
+                    var ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+                    (f == 0 ? starting : between).Add(ms);
+                }
+            }
+        }
+
+        static string Figures(List<double> ms)
+        {
+            var sorted = ms.Order().ToArray();
+            return FormattableString.Invariant($"p50 {sorted[sorted.Length / 2]:0.000} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms, slowest {sorted[^1]:0.000} ms");
+        }
+
+        output.WriteLine($"headless, {starting.Count} effects started: frames that start one {Figures(starting)}; frames between {Figures(between)}");
     }
 }
