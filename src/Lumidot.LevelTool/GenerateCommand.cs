@@ -53,7 +53,7 @@ public static class GenerateCommand
             }
         });
 
-        var command = new Command("generate", "Make a level file from a pixel picture; writes the picture beside it when it is elsewhere.")
+        var command = new Command("generate", "Make a level file from a picture (reduced first when it is antialiased, scaled up or a photo); writes the level's picture beside it.")
         {
             picture, outFile, name, id, background, size, colours,
         };
