@@ -173,7 +173,12 @@ public sealed partial class GameplayBehavior
         _tap.Finger = null;
         if (_tap.Painting)
         {
-            // A drawing drag is no tap: what it drew is already done.
+            // A drawing drag is no tap: the segments it reached are drawn; the one it left short is not.
+            if (GetCurrentLineConnections() is { CurrentLine: { } line })
+            {
+                line.Length = 0f;
+            }
+
             _tap.Clear();
             return;
         }

@@ -95,26 +95,29 @@ public sealed class LineDrawingTests(LocalServiceFixture service) : IClassFixtur
     [Theory]
     // A press on a 1 that slides along its line selects it and draws: the segment follows the finger, and within
     // 0.35 of the next number it is drawn (and recorded) while the finger still moves; the drag goes on to the last
-    // number, which finishes the line as a tap there would.
-    [InlineData("", "A1", "1.2,0", "Numbered A1", "1.2,0,0", "A1", 3)]
-    [InlineData("", "A1", "1.7,0", "Numbered A1|Connected 0", "2,0,0", "A1", 3)]
-    [InlineData("", "A1", "1.7,0 3,0", "Numbered A1|Connected 0", "2,1,0", "A1", 3)]
-    [InlineData("", "A1", "1.7,0 3.7,0", "Numbered A1|Connected 0|Connected 1|LinesUnlock A1", "2,2,0", "", 2)]
+    // number, which finishes the line as a tap there would. Lifting the finger leaves the segments it reached and
+    // takes back the one it left short.
+    [InlineData("", "A1", "1.2,0", "Numbered A1", "1.2,0,0", "0,0,0", "A1", 3)]
+    [InlineData("", "A1", "1.7,0", "Numbered A1|Connected 0", "2,0,0", "2,0,0", "A1", 3)]
+    [InlineData("", "A1", "1.7,0 3,0", "Numbered A1|Connected 0", "2,1,0", "2,0,0", "A1", 3)]
+    [InlineData("", "A1", "1.7,0 3.7,0", "Numbered A1|Connected 0|Connected 1|LinesUnlock A1", "2,2,0", "2,2,0", "", 2)]
     // Sliding back shortens the segment, down to nothing behind its start; once drawing, only the finger's
     // projection on the segment counts.
-    [InlineData("", "A1", "1.2,0 0.5,0", "Numbered A1", "0.5,0,0", "A1", 3)]
-    [InlineData("", "A1", "1.2,0 -0.4,0", "Numbered A1", "0,0,0", "A1", 3)]
-    [InlineData("", "A1", "0.8,0 1.2,-2", "Numbered A1", "1.2,0,0", "A1", 3)]
+    [InlineData("", "A1", "1.2,0 0.5,0", "Numbered A1", "0.5,0,0", "0,0,0", "A1", 3)]
+    [InlineData("", "A1", "1.2,0 -0.4,0", "Numbered A1", "0,0,0", "0,0,0", "A1", 3)]
+    [InlineData("", "A1", "0.8,0 1.2,-2", "Numbered A1", "1.2,0,0", "0,0,0", "A1", 3)]
     // The selected line's dot where its next segment starts draws that segment.
-    [InlineData("A1 A2", "A2", "1,0 2,0", "Numbered A1|Numbered A2|Connected 0|Connected 1|LinesUnlock A1", "2,2,0", "", 2)]
+    [InlineData("A1 A2", "A2", "1,0 2,0", "Numbered A1|Numbered A2|Connected 0|Connected 1|LinesUnlock A1", "2,2,0", "2,2,0", "", 2)]
     // A drag on another line's 1 switches the selection to it.
-    [InlineData("A1", "B1", "1,0", "Numbered A1|Numbered B1|Connected 2|LinesUnlock B1", "0,0,1", "", 2)]
-    public void A_drag_along_a_line_draws_it(string taps, string from, string moves, string log, string lengths, string selection, int remaining)
+    [InlineData("A1", "B1", "1,0", "Numbered A1|Numbered B1|Connected 2|LinesUnlock B1", "0,0,1", "0,0,1", "", 2)]
+    public void A_drag_along_a_line_draws_it(string taps, string from, string moves, string log, string lengths, string lifted, string selection, int remaining)
     {
-        using var level = Drag(taps, from, moves, dragging: true);
+        using var level = Drag(taps, from, moves, dragging: true, lift: false);
+        Assert.Equal(lengths, level.Lengths);
+        level.Fingers.Up(level.Point(from));
 
         Assert.Equal(log, level.Log);
-        Assert.Equal(lengths, level.Lengths);
+        Assert.Equal(lifted, level.Lengths);
         Assert.Equal(selection, level.Gameplay.CurrentStartingBlock is { } b ? level.Name(b) : "");
         Assert.Equal(remaining, level.Gameplay.AmountOfLevelConnections);
         level.Host.AssertNoFailures();
