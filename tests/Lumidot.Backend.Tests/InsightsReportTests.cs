@@ -35,7 +35,12 @@ public sealed class InsightsReportTests
             Assert.Equal(players.Count(p => p.Completed.Contains(i)), level.Completed);
             var reached = players.Count(p => p.Started.Contains(i) || p.Continued.Contains(i));
             Assert.Equal(reached, level.Reached);
-            Assert.Equal(reached == 0 ? 0 : (double)(reached - level.Completed) / reached, level.Loss, 9);
+            // Drop-off: the players who reached the level but not the next one (or, on the last, did not complete it).
+            var following = reachedLevels.IndexOf(i) + 1 < reachedLevels.Count ? reachedLevels[reachedLevels.IndexOf(i) + 1] : (int?)null;
+            var next = following is { } f
+                ? players.Count(p => p.Started.Contains(f) || p.Continued.Contains(f))
+                : players.Count(p => p.Completed.Contains(i));
+            Assert.Equal(1 - (double)next / reached, level.Loss, 9);
 
             // Time to complete: the record measures each session's time in the level to the frame; the report ends a
             // session it did not see closed at its last event, which the in-level heartbeat keeps within 5 s.

@@ -124,6 +124,7 @@ public static class InsightsQueries
         var totals = Rows(connection, "SELECT (SELECT COUNT(*) FROM (SELECT DISTINCT player FROM ev)), MIN(ts), MAX(ts) FROM ev",
             r => (Players: r.GetInt64(0), First: r.IsDBNull(1) ? (DateTime?)null : r.GetDateTime(1), Last: r.IsDBNull(2) ? (DateTime?)null : r.GetDateTime(2)))[0];
 
+        levels = [.. levels.Select((level, i) => level with { ReachedNext = i + 1 < levels.Count ? levels[i + 1].Reached : null })];
         return new InsightsFigures(totals.Players, totals.First, totals.Last, levels, tutorial,
             new SessionFigures(sessionStats.Count, sessionStats.Median, sessionStats.P90, sample), retention,
             new Dictionary<string, long>(store.NameCounts, StringComparer.Ordinal), store.Problems);

@@ -22,9 +22,12 @@ public static class Statements
 
         var first = f.Levels[0].Reached;
         var worst = Telling(f.Levels, first).MaxBy(l => l.Loss)!;
-        var last = f.Levels[^1];
-        return Say($"Level {Label(f.Levels, worst)} loses {Percent(worst.Loss)} of the players who reach it, the most of any level; "
-            + $"{Percent(first == 0 ? 0 : (double)last.Reached / first)} of the players who reach level 1 get to level {Label(f.Levels, last)}.");
+        var text = $"Level {Label(f.Levels, worst)} loses {Percent(worst.Loss)} of the players who reach it, the most of any level";
+        var half = f.Levels.FirstOrDefault(l => l.Reached * 2 < first);
+        text += half is null
+            ? $"; {Percent(first == 0 ? 0 : (double)f.Levels[^1].Reached / first)} of level 1's players reach level {Label(f.Levels, f.Levels[^1])}."
+            : $"; half of level 1's players are gone before level {Label(f.Levels, half)}.";
+        return text;
     }
 
     public static string Times(InsightsFigures f)
