@@ -156,7 +156,7 @@ public static class DesktopApp
         {
             if (options.EditPath is { } edit)
             {
-                var session = DesignSession.Open(edit);
+                var session = DesignSession.Open(edit, options.EditSize, options.EditColours);
                 return engine => DesignScene.Register(engine, session, content);
             }
 

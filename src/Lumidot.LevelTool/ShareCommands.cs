@@ -15,6 +15,7 @@ public static class ShareCommands
         command.SetAction(parsed =>
         {
             var path = parsed.GetValue(level)!.FullName;
+            LevelToolApp.RequireLevelFile(path);
             output.WriteLine(LevelShareCode.Encode(LevelLoader.LoadLevel(path, Path.GetFileName(path))));
             return ExitCodes.Success;
         });

@@ -18,6 +18,10 @@ public sealed class CommandLineTests
     [InlineData("--title-data|{array}", "--title-data: the file is not a JSON object of title-data entries")]
     [InlineData("--title-data|{number-value}", "--title-data: the entry \"BI_FLAGS\" is not a text value")]
     [InlineData("--title-data|{good}|--title-id|ABCDE", "--title-data is for the embedded service; it cannot be used with --title-id or --backend-url")]
+    [InlineData("--size|10x10", "--size and --colours go with --edit PICTURE.png.")]
+    [InlineData("--edit|{good}|--colours|3", "--size and --colours go with --edit PICTURE.png.")]
+    [InlineData("--edit|{picture}|--size|1x300", "--size must be WIDTHxHEIGHT with each side from 2 to 256 cells.")]
+    [InlineData("--edit|{picture}|--colours|0", "--colours must be between 1 and 32.")]
     public async Task Bad_options_are_refused_with_a_clear_error_before_the_window_opens(string arguments, string error)
     {
         using var folder = new TempDirectory("lumidot-options");
@@ -28,6 +32,7 @@ public sealed class CommandLineTests
             ["{array}"] = Write(folder, "array.json", "[ \"BI_FLAGS\" ]"),
             ["{number-value}"] = Write(folder, "number.json", "{ \"BI_FLAGS\": 3 }"),
             ["{good}"] = Write(folder, "good.json", "{ \"BI_FLAGS\": \"[]\" }"),
+            ["{picture}"] = Write(folder, "picture.png", "a picture"),
         };
         var argv = arguments.Split('|').Select(a => files.GetValueOrDefault(a, a)).Concat(["--data-dir", folder.Path, "--frames", "1"]).ToArray();
 
