@@ -16,6 +16,7 @@ public sealed class InsightsReportTests
         var definitions = GameContent.Load(Path.Combine(LevelFixtures.RepositoryRoot(), "content"));
         definitions.Levels = definitions.Levels[..3];
         var record = await PlayerSimulation.RunAsync(new SimulationOptions { DatabasePath = folder.File("backend.db"), Players = 20, Seed = 7 }, definitions);
+        Assert.Empty(record.Failures);
 
         using var store = new EventStore();
         EventSources.ReadDatabase(folder.File("backend.db"), store);
