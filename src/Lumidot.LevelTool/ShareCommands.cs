@@ -46,6 +46,10 @@ public static class ShareCommands
             {
                 level = LevelShareCode.Decode(text);
             }
+            catch (ShareCodeException exception)
+            {
+                throw new ToolInputException(exception.Message, exception);
+            }
             catch (LevelDataException exception)
             {
                 throw new ToolInputException($"The share code breaks a level rule ({exception.Rule}): {exception.Message}. Nothing was written.", exception);

@@ -12,12 +12,13 @@ namespace Game.Code.Model.Definition;
 /// The steps, each deterministic:
 /// <list type="number">
 /// <item>Alpha: a pixel at least half opaque becomes opaque, the rest background.</item>
-/// <item>Size: the asked size; else, for a picture scaled up by a whole factor (found from the lengths of its runs of
-/// one colour), its size before scaling; else its own size up to <see cref="MaxNativeSide"/>; else the longer side
+/// <item>Size: the asked size; else, for a picture scaled up by a whole factor (found from where its colour changes
+/// fall), its size before scaling; else its own size up to <see cref="MaxNativeSide"/>; else the longer side
 /// <see cref="DefaultLongSide"/>. A large picture is first box-averaged to at most <see cref="WorkingSide"/>.</item>
 /// <item>Colours: median cut, then k-means, in OKLab (a perceptual space, where distances follow how different two
 /// colours look). Each colour keeps the maker's own exact value when that value covers a good part of its cluster
-/// (so a flat yellow stays the maker's yellow), else the cluster's mean.</item>
+/// (so a flat yellow stays the maker's yellow), else the cluster's mean. Without an asked count, the edge shades that
+/// antialiasing and blur leave between two colours are dropped.</item>
 /// <item>Cells: each cell takes the colour most of its source pixels have, counting the middle of the cell, where a
 /// scaled or blurred picture is truest.</item>
 /// <item>Strays: a lone cell (no 4-neighbour of its colour) whose neighbours mostly share a colour close to its own,
@@ -391,8 +392,8 @@ public static class PictureReducer
                 continue;
             }
 
-            var (colour, n) = members[i].MaxBy(kv => (kv.Value, kv.Key)) is var top ? (top.Key, top.Value) : (0u, 0);
-            palette.Add(n * 3 >= sizes[i] ? Lab.From(colour) : centres[i] with { Packed = centres[i].ToPacked() });
+            var top = members[i].MaxBy(kv => (kv.Value, kv.Key));
+            palette.Add(top.Value * 3 >= sizes[i] ? Lab.From(top.Key) : centres[i] with { Packed = centres[i].ToPacked() });
         }
 
         return [.. palette];
@@ -665,8 +666,6 @@ public static class PictureReducer
     /// <summary>A colour in OKLab (lightness 0 to 1), with the packed RGBA it stands for.</summary>
     private readonly record struct Lab(double L, double A, double B, uint Packed)
     {
-        public bool IsClear => Packed == 0;
-
         public double this[int axis] => axis switch { 0 => L, 1 => A, _ => B };
 
         public double DistanceSquared(Lab other) => (L - other.L) * (L - other.L) + (A - other.A) * (A - other.A) + (B - other.B) * (B - other.B);
