@@ -26,7 +26,19 @@ Directory.CreateDirectory(output);
 [
     ("level_complete", Sounds.LevelComplete),
     ("level_complete_screen", Sounds.EndingScreen),
-    ("bgm_placeholder", Sounds.CalmLoop),
+    ("select", Effects.Select),
+    ("segment", Effects.Segment),
+    ("line_complete", Effects.LineComplete),
+    ("zero_block", Effects.ZeroBlock),
+    ("mistake", Effects.Mistake),
+    ("hint", Effects.Hint),
+    ("undo", Effects.Undo),
+    ("button", Effects.Button),
+    ("switch", Effects.Switch),
+    ("coin", Effects.Coin),
+    ("all_pictures", Effects.AllPictures),
+    ("music_menu", Music.Menu),
+    ("music_play", Music.Play),
 ];
 
 foreach (var (name, make) in sounds)

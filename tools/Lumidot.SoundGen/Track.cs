@@ -44,7 +44,26 @@ internal sealed class Track(int sampleRate, double seconds, bool loop)
 
             var t = (double)n / SampleRate;
             var envelope = Envelope(t, length, attack, decay, release);
-            Samples[index] += (float)(gain * envelope * Voice(tone, frequency, t, decay));
+            Samples[index] += (float)(gain * envelope * Voice(tone, frequency, t, decay, SampleRate / 2.0));
+        }
+    }
+
+    /// <summary>
+    /// Adds a sine whose pitch slides from <paramref name="fromMidi"/> to <paramref name="toMidi"/> (exponentially in
+    /// frequency over <paramref name="length"/>), with the same envelope as <see cref="Note"/>: a soft "bloop".
+    /// </summary>
+    public void Glide(double start, double fromMidi, double toMidi, double length, float gain, double attack = 0.005, double decay = 10, double release = 0.05)
+    {
+        var first = (int)Math.Round(start * SampleRate);
+        var count = (int)Math.Round(length * SampleRate);
+        var phase = 0.0;
+        for (var n = 0; n < count && first + n < Length; n++)
+        {
+            var t = (double)n / SampleRate;
+            var midi = fromMidi + ((toMidi - fromMidi) * Math.Min(1, t / length));
+            phase += Tau * 440.0 * Math.Pow(2, (midi - 69) / 12.0) / SampleRate;
+            var envelope = Envelope(t, length, attack, decay, release);
+            Samples[first + n] += (float)(gain * envelope * (Math.Sin(phase) + (0.2 * Math.Sin(2 * phase))));
         }
     }
 
@@ -192,7 +211,7 @@ internal sealed class Track(int sampleRate, double seconds, bool loop)
         return rise * fall * end;
     }
 
-    private static double Voice(Tone tone, double f, double t, double decay)
+    private static double Voice(Tone tone, double f, double t, double decay, double nyquist)
     {
         var phase = Tau * f * t;
         switch (tone)
@@ -210,9 +229,10 @@ internal sealed class Track(int sampleRate, double seconds, bool loop)
             }
 
             case Tone.Pluck:
+                // The tenth partial is left out where it would lie above half the sample rate (it would fold back as a false tone).
                 return Math.Sin(phase)
                     + (0.35 * Math.Exp(-t * 9) * Math.Sin(4 * phase))
-                    + (0.15 * Math.Exp(-t * 20) * Math.Sin(10 * phase));
+                    + (10 * f < nyquist ? 0.15 * Math.Exp(-t * 20) * Math.Sin(10 * phase) : 0);
 
             case Tone.Pad:
                 return (0.4 * Math.Sin(phase))

@@ -224,10 +224,11 @@ public sealed class FingerInput : IFrameSystem
 
             HoverFinger.LastScreenPosition = HoverFinger.ScreenPosition;
             HoverFinger.ScreenPosition = position;
-            HoverFinger.IsOverGui = UiEventSystem.For(_engine).IsPointerOverUi(position);
+            HoverFinger.IsOverGui = UiEventSystem.For(_engine).TrackHover(position);
         }
         else
         {
+            UiEventSystem.For(_engine).TrackHover(null);
             _spareHover = HoverFinger ?? _spareHover;
             HoverFinger = null;
         }

@@ -96,6 +96,11 @@ internal static class CanvasWalker
         if (graphic is not null)
         {
             color = graphic.Color * graphic.StateTint;
+            if (graphic.StateLighten > 0f)
+            {
+                color = Rgba.Lerp(color, new Rgba(1f, 1f, 1f, color.A), graphic.StateLighten);
+            }
+
             color.A *= alpha;
         }
 

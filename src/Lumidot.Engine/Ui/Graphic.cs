@@ -17,6 +17,9 @@ public abstract class Graphic : Component
     /// <summary>A colour multiplied in by controls (a button's pressed tint); white by default.</summary>
     public Rgba StateTint { get; set; } = Rgba.White;
 
+    /// <summary>How far controls brighten the graphic towards white (a button under the pointer), 0 to 1; 0 by default.</summary>
+    public float StateLighten { get; set; }
+
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"The {GetType().Name} on '{GameObject.Name}' needs a RectTransform (create the object with RectTransform.Factory).");
 

@@ -51,6 +51,32 @@ public sealed class UiEventSystem
     /// <summary>Whether a screen point is over UI that catches pointer hits.</summary>
     public bool IsPointerOverUi(Vec2 screen) => Raycast(screen) is not null;
 
+    /// <summary>A button was clicked (after its own handlers ran).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    /// <summary>The button under the mouse pointer while no mouse button is held, or null.</summary>
+    public Button? HoveredButton { get; private set; }
+
+    internal void NotifyClicked(Button button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception exception)
+        {
+            _engine.ReportException(exception, nameof(UiEventSystem));
+        }
+    }
+
+    /// <summary>Follows the hover pointer (null: none); returns whether it is over UI that catches hits.</summary>
+    internal bool TrackHover(Vec2? screen)
+    {
+        var hit = screen is { } point ? Raycast(point) : null;
+        HoveredButton = Find<Button>(hit);
+        return hit is not null;
+    }
+
     internal void HandleDown(Finger finger)
     {
         var hit = Raycast(finger.ScreenPosition);

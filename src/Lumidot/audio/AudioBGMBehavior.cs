@@ -9,7 +9,8 @@ namespace Game.Code.Controller.Behavior;
 /// <summary>
 /// The music player: a ring of sources with a 1 s crossfade, a mute flag kept in the game state and a temporary
 /// volume multiplier (the muffle). Fades and the muffle advance only in <see cref="OnUpdate"/>, on scaled game time.
-/// A remaining time below 0 means that fade (or muffle) is not running.
+/// A remaining time below 0 means that fade (or muffle) is not running. The player's music volume
+/// (<see cref="SetVolumeScale"/>) multiplies the track's own volume wherever that is the target.
 /// </summary>
 public sealed class AudioBGMBehavior : AbstractController
 {
@@ -27,6 +28,7 @@ public sealed class AudioBGMBehavior : AbstractController
     private bool _muteState;
     private float _muffleValue = 1f;
     private float _muffleDuration = -1f;
+    private float _volumeScale = 1f;
 
     private AudioSource Current => _view.AudioSources[_currentAudioSource];
 
@@ -63,7 +65,7 @@ public sealed class AudioBGMBehavior : AbstractController
         var deltaTime = _clock.DeltaTime;
         if (_fadingInDuration >= 0)
         {
-            Current.Volume = _muffleValue * (1 - (_fadingInDuration / _fadingInMaxDuration)) * _fadingInVolume;
+            Current.Volume = _muffleValue * (1 - (_fadingInDuration / _fadingInMaxDuration)) * _fadingInVolume * _volumeScale;
             _fadingInDuration -= deltaTime;
         }
 
@@ -125,6 +127,15 @@ public sealed class AudioBGMBehavior : AbstractController
         ApplyMuffle();
     }
 
+    /// <summary>The player's music volume, 0 to 1; it reaches the current track at once unless a fade-in is running (which then rises to it).</summary>
+    public float VolumeScale => _volumeScale;
+
+    public void SetVolumeScale(float scale)
+    {
+        _volumeScale = float.IsNaN(scale) ? 1f : Math.Clamp(scale, 0f, 1f);
+        ApplyMuffle();
+    }
+
     private void StartFadeOut()
     {
         _fadingOutAudioSource = _currentAudioSource;
@@ -140,7 +151,7 @@ public sealed class AudioBGMBehavior : AbstractController
     {
         if (_fadingInDuration < 0)
         {
-            Current.Volume = _muffleValue * _fadingInVolume;
+            Current.Volume = _muffleValue * _fadingInVolume * _volumeScale;
         }
     }
 }

@@ -18,6 +18,7 @@ public sealed class AudioSFXBehavior : AbstractController
     private Queue<SFXInfo> _queue = null!;
     private Dictionary<Guid, AudioSource> _continuousSfx = null!;
     private bool _muteState;
+    private float _volumeScale = 1f;
 
     public override void OnInit()
     {
@@ -64,6 +65,13 @@ public sealed class AudioSFXBehavior : AbstractController
 
     public bool IsMuted => _muteState;
 
+    /// <summary>The player's effect volume, 0 to 1: it multiplies each effect's own volume from the next start on.</summary>
+    public float VolumeScale
+    {
+        get => _volumeScale;
+        set => _volumeScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
     public void SetMuteState(bool mute)
     {
         _muteState = mute;
@@ -109,7 +117,7 @@ public sealed class AudioSFXBehavior : AbstractController
         }
 
         source.Clip = info.AudioClip;
-        source.Volume = info.Volume;
+        source.Volume = info.Volume * _volumeScale;
         source.Pitch = info.Pitch;
         source.Loop = info.Loop;
         source.Mute = _muteState;

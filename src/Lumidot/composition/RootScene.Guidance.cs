@@ -63,6 +63,7 @@ public static partial class RootScene
         var cutout = overlay.GameObject.AddComponent<CutoutMaskUI>();
         cutout.Color = OverlayColor;
         var button = overlay.GameObject.AddComponent<Button>();
+        button.ShowsFeedback = false;
         overlay.GameObject.SetActive(false);
 
         var hand = ComposeHand(root.GameObject, "Hand");

@@ -63,11 +63,44 @@ public static partial class RootScene
         view.HomeButton = WideButton(root, "HomeButton", "Home", new Vec2(-190, 70), SoftInkColor);
         view.RetryButton = WideButton(root, "RetryButton", "Retry", new Vec2(190, 70), AccentColor);
         view.LineMarksButton = SwitchRow(root, "Colour-blind marks", -210, off);
+        ComposeStartOver(view, root, screen);
         view.ActiveButton = on;
         view.InactiveButton = off;
         view.OpenButton = open;
         parts.AddView(view);
         return view;
+    }
+
+    /// <summary>
+    /// "Start over" on the settings card, above Home and Retry, and the question it asks first: a small card over the
+    /// settings card (on a backdrop that takes every other touch) with "Start over" and "Keep".
+    /// </summary>
+    private static void ComposeStartOver(UISettingsView view, RectTransform card, RectTransform screen)
+    {
+        var button = WideButton(card, "StartOverButton", "Start over", new Vec2(0, 240), PictureMatColor);
+        var rect = (RectTransform)button.Transform;
+        rect.SizeDelta = new Vec2(720, 120);
+        button.GameObject.GetComponentInChildren<Text>()!.Color = InkColor;
+        view.StartOverButton = button;
+
+        var confirm = screen.GameObject.CreateUiChild("StartOverConfirm");
+        confirm.StretchToParent();
+        confirm.GameObject.AddComponent<Image>().Color = BackdropColor;
+        var box = FittedCard(confirm, new Vec2(800, 560));
+        var panel = box.GameObject.AddComponent<Image>();
+        panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
+        panel.Type = SpriteDrawMode.Sliced;
+        panel.Color = Rgba.White;
+        CardTitle(box, "Start over?").FontSize = 72;
+        var note = box.GameObject.CreateUiChild("Note");
+        note.AnchorMin = note.AnchorMax = new Vec2(0.5f, 0.5f);
+        note.SizeDelta = new Vec2(700, 120);
+        note.AnchoredPosition = new Vec2(0, 20);
+        Label(note, "This picture's lines are cleared.\nYour other pictures stay.", 44, SoftInkColor, bold: false);
+        view.StartOverNoButton = WideButton(box, "KeepButton", "Keep", new Vec2(-180, 50), SoftInkColor);
+        view.StartOverYesButton = WideButton(box, "StartOverYesButton", "Start over", new Vec2(180, 50), AccentColor);
+        confirm.GameObject.SetActive(false);
+        view.StartOverConfirm = confirm.GameObject;
     }
 
     /// <summary>A row of the settings card: the option's name on the left, its switch on the right.</summary>
@@ -89,6 +122,7 @@ public static partial class RootScene
         image.Sprite = initial;
         var button = toggle.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        button.IsSwitch = true;
         return button;
     }
 

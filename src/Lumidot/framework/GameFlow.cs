@@ -66,6 +66,8 @@ public sealed class GameFlow : Component
             new AnalyticService(),
             new InputDetectorService(),
             new AudioService(),
+            new AudioMomentService(),
+            new AudioMusicService(),
             new LevelService(),
             new GameStepService(),
             new TutorialService(),

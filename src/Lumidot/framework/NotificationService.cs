@@ -34,6 +34,8 @@ public sealed class NotificationService : AbstractController
     public event Action<int>? OnTutorialSequenceUpdate;
     public event Action? OnTutorialEnd;
     public event Action<BlockComponent>? OnMistakeTap;
+    public event Action? OnHintStep;
+    public event Action? OnUndo;
 
     public void NotifyMoveToTargetRequest(MoveToTargetRequest request) => OnMoveToTargetRequest?.Invoke(request);
     public void NotifyLoadingFinished() => OnLoadingFinished?.Invoke();
@@ -52,4 +54,6 @@ public sealed class NotificationService : AbstractController
     public void NotifyTutorialSequenceUpdate(int blockIndex) => OnTutorialSequenceUpdate?.Invoke(blockIndex);
     public void NotifyTutorialEnd() => OnTutorialEnd?.Invoke();
     public void NotifyMistakeTap(BlockComponent block) => OnMistakeTap?.Invoke(block);
+    public void NotifyHintStep() => OnHintStep?.Invoke();
+    public void NotifyUndo() => OnUndo?.Invoke();
 }

@@ -12,7 +12,7 @@ namespace Game.Code.Controller.Behavior;
 /// Highlights the reach of a tapped numbered block (with <see cref="GameDefinitions.EnableHighlight"/> on): a cross
 /// over the grid, its centre piece on the block and its arms along the block's row and column to the grid's edges;
 /// the arm pointing back at the previous number of the line ends there. Arms towards the outside of the grid are
-/// hidden and the centre piece closes those sides. A tap on a 0 or on a line's last number hides it; taps off the
+/// hidden and the centre piece closes those sides. A tap on a 0 or on a line's last number hides it, and so does the build of a level (the selection does not outlive it); taps off the
 /// selected line, or beyond its next number, leave it as it is. Drives the <see cref="BlockHighlightComponent"/> on
 /// <see cref="LevelPivotView.blockHighlight"/>; main thread only.
 /// </summary>
@@ -43,9 +43,20 @@ public sealed class BlockHighlightBehavior : AbstractController
         Hide();
     }
 
-    public override void SubscribeEvents() => _notificationService.OnBlockNumberedTap += HandleBlockNumberedTap;
+    public override void SubscribeEvents()
+    {
+        _notificationService.OnBlockNumberedTap += HandleBlockNumberedTap;
+        _notificationService.OnLevelChanged += HandleLevelChanged;
+    }
 
-    public override void UnsubscribeEvents() => _notificationService.OnBlockNumberedTap -= HandleBlockNumberedTap;
+    public override void UnsubscribeEvents()
+    {
+        _notificationService.OnBlockNumberedTap -= HandleBlockNumberedTap;
+        _notificationService.OnLevelChanged -= HandleLevelChanged;
+    }
+
+    /// <summary>A level is built (anew, after a retry or a return from the menu): no line is selected, so nothing is lit.</summary>
+    public void HandleLevelChanged(LevelDefinitions level) => Hide();
 
     public void Hide() => _blockHighlight.GameObject.SetActive(false);
 

@@ -30,6 +30,7 @@ public sealed class TutorialService : AbstractController
     private NotificationService _notificationService = null!;
     private AnalyticService _analyticService = null!;
     private GameplayBehavior _gameplayBehavior = null!;
+    private LevelService? _levelService;
     private GameEngine _engine = null!;
 
     private bool _isInTutorial;
@@ -46,6 +47,7 @@ public sealed class TutorialService : AbstractController
         _notificationService = InstanceContainer.Resolve<NotificationService>();
         _analyticService = InstanceContainer.Resolve<AnalyticService>();
         _gameplayBehavior = InstanceContainer.Resolve<GameplayBehavior>();
+        _levelService = InstanceContainer.Find<LevelService>();
         _engine = InstanceContainer.Resolve<GameEngine>();
     }
 
@@ -76,6 +78,23 @@ public sealed class TutorialService : AbstractController
     }
 
     public override void SaveGameState(GameState gameState) => gameState.IsInTutorial = _isInTutorial;
+
+    /// <summary>
+    /// The board is about to be built again while the tutorial leads (a retry, a return from the main menu): the
+    /// level's selection does not survive the build, so the tutorial starts again from its first step on a clear
+    /// board, as it does at a launch.
+    /// </summary>
+    public void RestartOnRebuild()
+    {
+        if (!_isInTutorial)
+        {
+            return;
+        }
+
+        _sequenceIndex = 0;
+        _stepStartedAt = _engine.Clock.RealTime;
+        _levelService?.ClearCurrentLevelProgress();
+    }
 
     /// <summary>Whether the tutorial is leading the player.</summary>
     public bool IsInTutorial() => _isInTutorial;

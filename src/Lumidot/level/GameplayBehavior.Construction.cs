@@ -49,7 +49,9 @@ public sealed partial class GameplayBehavior
             _currentLevel.GameObject.Destroy();
         }
 
+        // The level's reveal routines stop with its view.
         _amountOfLevelConnections = 0;
+        _revealsUnderway = 0;
     }
 
     public void ResetBlockVariables()

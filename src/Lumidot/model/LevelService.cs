@@ -271,6 +271,16 @@ public sealed class LevelService : AbstractController
         _currentLevelZeroBlocks = [.. zeroBlocks];
     }
 
+    /// <summary>
+    /// Clears the progress of the level in play: no segment drawn, no zero block finished. Its index, the completion
+    /// flags and everything else of the record stay; the arrays stay the record's own, so the next write stores the change.
+    /// </summary>
+    public void ClearCurrentLevelProgress()
+    {
+        Array.Clear(_currentLevelLines);
+        Array.Clear(_currentLevelZeroBlocks);
+    }
+
     private int LinesCountOf(int index)
     {
         var levels = _gameDefinitions.Levels;

@@ -10,6 +10,15 @@ public sealed partial class GameplayBehavior
     /// <summary>Seconds a reveal may fall behind its schedule before it catches up by revealing several blocks in a frame.</summary>
     public const float RevealCatchUpSlack = 0.05f;
 
+    /// <summary>Finished lines and zero blocks whose reveal is still under way (they count as left until it ends).</summary>
+    private int _revealsUnderway;
+
+    /// <summary>
+    /// Lines and zero blocks the player has still to finish: <see cref="AmountOfLevelConnections"/> without those
+    /// finished already whose reveal is under way. What the top bar shows, from the frame of the finishing tap on.
+    /// </summary>
+    public int LinesLeftToFinish => Math.Max(0, _amountOfLevelConnections - _revealsUnderway);
+
     /// <summary>
     /// The selection is finished: greyed dots come back, and its blocks turn solid, at once or block by block
     /// (<c>DelayBetweenBlockReveals</c> ≠ 0), after which it counts as finished.
@@ -35,6 +44,7 @@ public sealed partial class GameplayBehavior
         if (_gameDefinitions.DelayBetweenBlockReveals != 0f)
         {
             // The routine's first step runs now and captures the selection before the caller clears it.
+            _revealsUnderway++;
             _engine.Scheduler.StartRoutine(LineReveal(first), _currentLevel!.GameObject);
             return;
         }
@@ -224,6 +234,7 @@ public sealed partial class GameplayBehavior
             behind = elapsed > wait * count + RevealCatchUpSlack;
         }
 
+        _revealsUnderway--;
         CheckLevelEnd(true);
     }
 

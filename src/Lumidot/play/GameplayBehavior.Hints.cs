@@ -86,6 +86,7 @@ public sealed partial class GameplayBehavior
 
         LastHintStep = step;
         RunStats.CountHint();
+        _notificationService.NotifyHintStep();
         return true;
     }
 

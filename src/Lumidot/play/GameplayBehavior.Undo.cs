@@ -27,6 +27,17 @@ public sealed partial class GameplayBehavior
     /// </summary>
     public bool Undo()
     {
+        if (!TakeBackLastStep())
+        {
+            return false;
+        }
+
+        _notificationService.NotifyUndo();
+        return true;
+    }
+
+    private bool TakeBackLastStep()
+    {
         if (_undoSteps.Count == 0 || _currentLevel is null || _amountOfLevelConnections <= 0
             || _tap.Finger is not null || _tutorialService.IsInTutorial())
         {

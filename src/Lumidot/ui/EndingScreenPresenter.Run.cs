@@ -38,6 +38,9 @@ public sealed partial class EndingScreenPresenter
     private bool _runCounting;
     private bool _runFinished;
     private bool _runWhole;
+
+    /// <summary>How many different pictures were finished when the level in play was announced.</summary>
+    private int _picturesFinishedBefore;
     private bool _galleryDue;
 
     /// <summary>The per-level bests, read from the preference store at start.</summary>
@@ -126,6 +129,7 @@ public sealed partial class EndingScreenPresenter
     private void HandleLevelChangedForRun(LevelDefinitions level)
     {
         _runCounting = false;
+        _picturesFinishedBefore = PicturesFinished();
         if (_gameplay is null || (level.levelId == _runLevelId && !_runFinished))
         {
             return;
@@ -136,6 +140,9 @@ public sealed partial class EndingScreenPresenter
         _runFinished = false;
         _runWhole = !HasProgress(_levelService.CurrentLevelLines) && !HasProgress(_levelService.CurrentLevelZeroBlocks);
     }
+
+    /// <summary>How many different pictures are finished: a picture played again counts once.</summary>
+    private int PicturesFinished() => (_levelService.CompletedLevels ?? string.Empty).Count(static c => c == '1');
 
     private static bool HasProgress(uint[]? bits) => bits is not null && Array.Exists(bits, static word => word != 0);
 
@@ -219,7 +226,7 @@ public sealed partial class EndingScreenPresenter
         _engine.Preferences.SetString(GalleryShownPreferenceKey, "true");
         _engine.Preferences.Save();
         gallery.OpenView();
-        _audioService.PlayLevelCompleteScreenSfx();
+        _audioService.PlaySfx(AudioMoment.AllPicturesCard);
         Log.Info(Log.Origin(nameof(EndingScreenPresenter), nameof(TryShowGallery), $"card of all pictures open ({finished} of {levels.Length})"));
         return true;
     }

@@ -7,7 +7,6 @@ using Lumidot.Engine;
 using System.Globalization;
 using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
-using Game.Code.Model.GameState;
 using Lumidot.Engine.Tweening;
 using Lumidot.Engine.Ui;
 
@@ -48,7 +47,6 @@ public sealed partial class EndingScreenPresenter : AbstractController
     private CamerasView _camerasView = null!;
     private CamerasBehavior _camerasBehavior = null!;
     private GameEngine _engine = null!;
-    private GameSave? _gameSave;
 
     public override void OnInit()
     {
@@ -60,7 +58,6 @@ public sealed partial class EndingScreenPresenter : AbstractController
         _camerasView = InstanceContainer.Resolve<CamerasView>();
         _camerasBehavior = InstanceContainer.Resolve<CamerasBehavior>();
         _engine = InstanceContainer.Resolve<GameEngine>();
-        _gameSave = InstanceContainer.Find<GameSave>();
 
         InitRun();
     }
@@ -103,9 +100,9 @@ public sealed partial class EndingScreenPresenter : AbstractController
     }
 
     /// <summary>
-    /// The counter shows the pictures finished before this one; once the card has grown in, coins fly from the
-    /// finished picture to the counter, each making its coin pulse as it lands, and the counter counts up to
-    /// include this picture when the last one arrives.
+    /// The counter shows how many different pictures were finished before this one; once the card has grown in, coins
+    /// fly from the finished picture to the counter, each making its coin pulse as it lands, and the counter counts up
+    /// to include this picture when the last one arrives (a picture played again was counted already).
     /// </summary>
     private void ShowPicturesCounter()
     {
@@ -114,8 +111,8 @@ public sealed partial class EndingScreenPresenter : AbstractController
             return;
         }
 
-        var finished = _gameSave?.GetGameState().ProgressLevel ?? 0;
-        counter.Value = Math.Max(0, finished - 1).ToString(CultureInfo.InvariantCulture);
+        var finished = PicturesFinished();
+        counter.Value = Math.Min(_picturesFinishedBefore, finished).ToString(CultureInfo.InvariantCulture);
         _engine.Scheduler.DelayedCall(RewardDelaySeconds, () =>
         {
             var start = _endScreenView.LevelImage.RectTransform.Position;
@@ -128,7 +125,11 @@ public sealed partial class EndingScreenPresenter : AbstractController
                 TargetPosition = new Vec2(target.X, target.Y),
                 Duration = RewardFlightSeconds,
                 TargetIsUI = true,
-                OnSingleComplete = _ => PulseCoin(icon),
+                OnSingleComplete = _ =>
+                {
+                    PulseCoin(icon);
+                    _audioService.PlaySfx(AudioMoment.Coin);
+                },
                 OnAllComplete = () => counter.DOText(finished.ToString(CultureInfo.InvariantCulture), 0.3f).SetRealTime(),
                 MovementType = MovableMovementType.Linear,
                 RandomStartPosition = true,

@@ -29,6 +29,7 @@ public sealed class GameplayScenePresenter : AbstractController
         ShowBoard(true);
         if (_levelService.CurrentLevel is not null && _gameStepService.CurrentStep == GameStep.Gameplay)
         {
+            InstanceContainer.Find<TutorialService>()?.RestartOnRebuild();
             _levelService.GoToNextLevel();
         }
 

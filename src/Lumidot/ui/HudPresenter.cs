@@ -132,10 +132,12 @@ public sealed class HudPresenter : AbstractController
             _view.FitTitle();
         }
 
-        if (left != _shownLeft)
+        // A line counts as done from the tap that finishes it, while its blocks still turn solid.
+        var toFinish = _gameplay.LinesLeftToFinish;
+        if (toFinish != _shownLeft)
         {
-            _shownLeft = left;
-            _view.LinesLeft.Value = LinesLeftText(left);
+            _shownLeft = toFinish;
+            _view.LinesLeft.Value = LinesLeftText(toFinish);
         }
     }
 }

@@ -4,15 +4,14 @@ using Game.Code.Controller.Service;
 using Game.Code.View.Canvas;
 using Game.Code.View.World;
 using Lumidot.Engine;
-using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Ui;
 
 namespace Game.Code.Controller.Presenter;
 
 /// <summary>
 /// Drives the overview of a big picture: it is shown during gameplay while the view does not show the whole
-/// picture (not while the boot screen is up, nor once nothing is left to draw), with the level's picture and the
-/// rectangle of the camera's view refreshed each frame. A press or drag on it centres the view on that point of the
+/// picture (not while the boot screen is up, nor once nothing is left to draw), with the level's picture as far as it is
+/// drawn (<see cref="ProgressPicture"/>) and the rectangle of the camera's view refreshed each frame. A press or drag on it centres the view on that point of the
 /// picture (as near as the pan limits allow); its fit button frames the whole picture. It scales itself down in
 /// windows too small for its full size.
 /// </summary>
@@ -23,7 +22,8 @@ public sealed class OverviewPresenter : AbstractController
     private CamerasBehavior _cameras = null!;
     private GameStepService _gameStepService = null!;
     private UiGameBootView? _boot;
-    private Sprite? _shownSprite;
+    private LevelView? _shownLevel;
+    private int _shownLeft = -1;
 
     public override void OnInit()
     {
@@ -84,11 +84,16 @@ public sealed class OverviewPresenter : AbstractController
             root.SetActive(shown);
         }
 
-        if (playing && !ReferenceEquals(level!.Sprite, _shownSprite))
+        // The picture as far as it is drawn, painted again when a line or zero block is finished or taken back.
+        if (playing && (!ReferenceEquals(level, _shownLevel) || _gameplay.AmountOfLevelConnections != _shownLeft))
         {
-            _shownSprite = level.Sprite;
-            _view.Picture.Sprite = level.Sprite;
-            _view.Layout(level.width, level.height);
+            _shownLeft = _gameplay.AmountOfLevelConnections;
+            _view.Picture.Sprite = ProgressPicture.Of(level!).Sprite;
+            if (!ReferenceEquals(level, _shownLevel))
+            {
+                _shownLevel = level;
+                _view.Layout(level!.width, level.height);
+            }
         }
 
         FitToCanvas();

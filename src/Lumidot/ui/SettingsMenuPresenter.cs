@@ -14,7 +14,8 @@ namespace Game.Code.Controller.Presenter;
 /// <summary>
 /// Drives the settings screen: the sound-effect, music and vibration switches (each takes effect at once and shows
 /// the on or off sprite; the audio and haptic controllers write the flags into the record), Home (leave the level
-/// for the main menu), Retry (reload the gameplay scene) and Close. Home and Retry are hidden when the main menu was
+/// for the main menu), Retry (reload the gameplay scene), Start over (after a question: clear the picture's progress
+/// and reload) and Close. Home and Retry are hidden when the main menu was
 /// loaded through the scene service at this presenter's start. The colour-blind switch turns the line marks on and
 /// off (the marks' view stores the setting under its own key and shows it on the board at once). On the desktop the screen also opens from the
 /// gameplay screen's settings button and with Escape, which closes it again.
@@ -33,6 +34,7 @@ public sealed class SettingsMenuPresenter : AbstractController
     private LevelSelectionService _levelSelectionService = null!;
     private KeyboardInput? _keyboard;
     private GameStepService? _gameStepService;
+    private LevelService? _levelService;
     private NotificationService? _notificationService;
     private bool _inMenu;
     private bool _sfxState;
@@ -73,6 +75,8 @@ public sealed class SettingsMenuPresenter : AbstractController
         var inMenu = _sceneService.ContainsScene(MainMenuScene);
         _view.HomeButton.GameObject.SetActive(!inMenu);
         _view.RetryButton.GameObject.SetActive(!inMenu);
+        _view.StartOverButton?.GameObject.SetActive(!inMenu);
+        _levelService = InstanceContainer.Find<LevelService>();
 
         _view.CloseButton.OnClick += _view.CloseView;
         _view.HomeButton.OnClick += LoadMain;
@@ -81,6 +85,7 @@ public sealed class SettingsMenuPresenter : AbstractController
         _view.BgmButton.OnClick += SwitchBgm;
         _view.HapticsButton.OnClick += SwitchVibration;
         _view.LineMarksButton.OnClick += SwitchLineMarks;
+        AddStartOverHandlers(true);
         ShowState(_view.LineMarksButton, LineMarksState);
         if (_view.OpenButton is { } open)
         {
@@ -109,6 +114,7 @@ public sealed class SettingsMenuPresenter : AbstractController
         _view.BgmButton.OnClick -= SwitchBgm;
         _view.HapticsButton.OnClick -= SwitchVibration;
         _view.LineMarksButton.OnClick -= SwitchLineMarks;
+        AddStartOverHandlers(false);
         if (_view.OpenButton is { } open)
         {
             open.OnClick -= Open;
@@ -163,8 +169,50 @@ public sealed class SettingsMenuPresenter : AbstractController
             return;
         }
 
+        _view.StartOverConfirm?.SetActive(false);
         _view.OpenView();
         Log.Info(Log.Origin(nameof(SettingsMenuPresenter), nameof(Open), "settings screen open"));
+    }
+
+    /// <summary>Whether the start over's question is up.</summary>
+    public bool IsAskingStartOver => _view.StartOverConfirm?.ActiveSelf == true && IsOpen;
+
+    /// <summary>Start over asks first: the question comes up over the card.</summary>
+    public void AskStartOver() => _view.StartOverConfirm?.SetActive(true);
+
+    /// <summary>The player keeps the picture as it is: back to the card.</summary>
+    public void KeepPicture() => _view.StartOverConfirm?.SetActive(false);
+
+    /// <summary>
+    /// Starts the picture in play over: its drawn lines and finished zero blocks are cleared (the rest of the record
+    /// stays) and the gameplay scene is built again, which reports the level as continued with nothing painted.
+    /// </summary>
+    public void StartOver()
+    {
+        KeepPicture();
+        _levelService?.ClearCurrentLevelProgress();
+        Log.Info(Log.Origin(nameof(SettingsMenuPresenter), nameof(StartOver), "the picture in play starts over"));
+        Retry();
+    }
+
+    private void AddStartOverHandlers(bool add)
+    {
+        foreach (var (button, handler) in (ReadOnlySpan<(Button?, Action)>)[(_view.StartOverButton, AskStartOver), (_view.StartOverYesButton, StartOver), (_view.StartOverNoButton, KeepPicture)])
+        {
+            if (button is null)
+            {
+                continue;
+            }
+
+            if (add)
+            {
+                button.OnClick += handler;
+            }
+            else
+            {
+                button.OnClick -= handler;
+            }
+        }
     }
 
     public void SwitchSfx()

@@ -33,11 +33,15 @@ public class UILevelCoverUIComponent : Component
 
     public LevelCoverState State { get; private set; }
 
-    /// <summary>Shows a level: its picture (a silhouette when locked) fitted to the cover, its number and its state.</summary>
-    public void Show(Sprite? picture, LevelCoverState state, int number)
+    /// <summary>
+    /// Shows a level: its picture fitted to the cover, its number and its state. A locked level shows its silhouette;
+    /// a level not earned yet may show <paramref name="progress"/> instead of its picture (the picture as far as it is
+    /// drawn, of the same size).
+    /// </summary>
+    public void Show(Sprite? picture, LevelCoverState state, int number, Sprite? progress = null)
     {
         State = state;
-        ConverImage.Sprite = picture is null ? null : state == LevelCoverState.Locked ? SpriteSilhouette.Of(picture) : picture;
+        ConverImage.Sprite = picture is null ? null : state == LevelCoverState.Locked ? SpriteSilhouette.Of(picture) : progress ?? picture;
         ConverImage.Color = state == LevelCoverState.Locked ? LockedTint : Rgba.White;
         if (picture is not null && ConverImage.Transform is RectTransform rect)
         {

@@ -26,6 +26,16 @@ public class UISettingsView : StaggeredView
 
     public Button RetryButton = null!;
 
+    /// <summary>Starts the picture in play over (after <see cref="StartOverConfirm"/> asked); null where the card has none.</summary>
+    public Button? StartOverButton;
+
+    /// <summary>The question over the card that a start over asks first, with its two answers.</summary>
+    public SceneObject? StartOverConfirm;
+
+    public Button? StartOverYesButton;
+
+    public Button? StartOverNoButton;
+
     /// <summary>Switch image while an option is on.</summary>
     public Sprite? ActiveButton;
 

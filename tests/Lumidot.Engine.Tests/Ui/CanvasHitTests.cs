@@ -167,6 +167,34 @@ public sealed class CanvasHitTests
         Assert.Equal(new Vec2(0.2f, 0), handle.AnchorMin);
     }
 
+    [Theory]
+    [InlineData(true, 0.18f, 0.94f)]
+    [InlineData(false, 0f, 1f)]
+    public void A_button_brightens_under_the_pointer_sinks_while_pressed_and_reports_its_click(bool feedback, float lighten, float pressedScale)
+    {
+        _button.ShowsFeedback = feedback;
+        var image = (Image)_button.TargetGraphic!;
+        var clicked = new List<Button>();
+        Ui.ButtonClicked += clicked.Add;
+
+        _rig.Fingers.InjectHover(ButtonPoint);
+        _rig.Step();
+        Assert.Equal(lighten, image.StateLighten);
+        _rig.Fingers.InjectHover(Elsewhere);
+        _rig.Step();
+        Assert.Equal(0f, image.StateLighten);
+
+        _rig.Fingers.InjectHover(null);
+        _rig.Fingers.Inject(FingerPhase.Down, 0, ButtonPoint);
+        _rig.Step();
+        Assert.Equal(pressedScale, _button.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, image.StateLighten);
+        _rig.Fingers.Inject(FingerPhase.Up, 0, ButtonPoint);
+        _rig.Step();
+        Assert.Equal(1f, _button.Transform.LocalScale.X, 3);
+        Assert.Equal([_button], clicked);
+    }
+
     private void Tap(Vec2 point)
     {
         _rig.Fingers.InjectTap(0, point);

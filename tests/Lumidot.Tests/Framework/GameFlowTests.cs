@@ -148,7 +148,7 @@ public sealed class GameFlowTests : IDisposable
             typeof(AudioBGMBehavior), typeof(AudioSFXBehavior), typeof(HapticBehavior), typeof(GameStartBehavior),
             typeof(MoveToTargetBehavior), typeof(GameplayBehavior), typeof(CamerasBehavior), typeof(BlockHighlightBehavior),
             typeof(NotificationService), typeof(LoginService), typeof(AnalyticService), typeof(InputDetectorService),
-            typeof(AudioService), typeof(LevelService), typeof(GameStepService), typeof(TutorialService),
+            typeof(AudioService), typeof(AudioMomentService), typeof(AudioMusicService), typeof(LevelService), typeof(GameStepService), typeof(TutorialService),
             typeof(JoystickPresenter), typeof(GameBootPresenter), typeof(EndingScreenPresenter), typeof(DevPanelPresenter),
             typeof(TutorialPresenter), typeof(PlayerStuckHelpPresenter),
             typeof(SceneService), typeof(LevelSelectionService), typeof(StartSceneBehavior),

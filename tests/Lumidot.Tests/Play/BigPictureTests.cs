@@ -86,7 +86,7 @@ public sealed class BigPictureTests(LocalServiceFixture service) : IClassFixture
         Assert.Equal(MiddleX, one.X, 1);
         Assert.Equal((bottom + top) / 2f, one.Y, 1);
         Assert.True(Overview.Root.GameObject.ActiveSelf);
-        Assert.Same(gameplay.CurrentLevel!.Sprite, Overview.Picture.Sprite);
+        Assert.Same(ProgressPicture.Of(gameplay.CurrentLevel!).Sprite, Overview.Picture.Sprite);
 
         // Line A finished; a new run of the game opens on line B, the first one left.
         var fingers = new FingerDriver(big);

@@ -1,3 +1,4 @@
+using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Presenter;
 using Game.Code.Controller.Service;
@@ -5,6 +6,7 @@ using Game.Code.Model.Definition;
 using Game.Code.Model.GameState;
 using Game.Code.View.Canvas;
 using Game.Code.View.World;
+using Game.Code.View.World.Components;
 using Lumidot.Engine.Input;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Ui;
@@ -36,11 +38,15 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
         var levels = Enumerable.Range(0, 4)
             .Select(i => new TestLevelBuilder(5, 3, $"Journey{i}").Straight(0, 4, 0).Straight(0, 4, 2).Zero(2, 1).Build())
             .ToArray();
-        var definitions = TestLevelBuilder.Definitions(levels);
+
+        // The shipped tuning (the reach highlight, lines turning solid block by block, the reward coins) over these levels.
+        var definitions = GameContent.Load(TestLevelBuilder.FindContentDirectory(), () => levels);
         var tutorial = definitions.TutorialDefinitions;
         tutorial.BlockIndexes = TutorialBlocks;
         tutorial.Steps = [new("Tap a 1 to pick its line", 0), new("Tap its 2", 1)];
         tutorial.LevelHelpMessages = [new() { levelIndex = 1, message = HelpText }];
+        tutorial.LevelHighlightHelpMessages = [];
+        tutorial.LevelPinchHelpMessages = [];
         return definitions;
     }
 
@@ -67,6 +73,26 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.StepSeconds(0.5f);
             Assert.True(j.TutorialView.overlayTransform.GameObject.ActiveInHierarchy);
             Assert.True(j.Host.GameState.IsInTutorial);
+        },
+        ["tutorial at step 2 (a 1 picked) · Retry"] = j =>
+        {
+            j.BootTutorial();
+            j.TapTutorialSteps(1);
+            j.PressKey(Key.Escape);
+            j.StepSeconds(0.6f);
+            j.TapUi(j.Settings.RetryButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+
+            // The tutorial leads again from its first step on a clear board, to the level's end.
+            Assert.Equal(0, j.Tutorial.GetSequenceIndex());
+            Assert.Equal(j.Gameplay.MaxAmountOfLevelConnections, j.Gameplay.AmountOfLevelConnections);
+            j.StepSeconds(0.5f);
+            j.TapTutorialSteps(4);
+            Assert.False(j.Tutorial.IsInTutorial());
+            j.StepSeconds(1.5f);
+            j.Fingers.TapBlock(2, 1);
+            j.Host.StepUntilGameStep(GameStep.EndLevel);
         },
         ["tutorial at step 3 · Home · Play"] = j =>
         {
@@ -179,6 +205,135 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.AssertMenu();
         },
 
+        // Fault: after Retry the selected 1 still looked selected, and its 2 no longer reacted.
+        ["level with a selection · Retry"] = j =>
+        {
+            j.BootAt(0);
+            j.Fingers.TapBlock(0, 0);
+            Assert.True(j.Highlight.GameObject.ActiveInHierarchy);
+            j.PressKey(Key.Escape);
+            j.StepSeconds(0.6f);
+            j.TapUi(j.Settings.RetryButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.Null(j.Gameplay.CurrentStartingBlock);
+            Assert.False(j.Highlight.GameObject.ActiveInHierarchy);
+
+            // The line is picked again and drawn.
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            j.StepSeconds(1.5f);
+            Assert.Equal(2, j.Gameplay.AmountOfLevelConnections);
+        },
+        ["level with a selection · Home · the current cover"] = j =>
+        {
+            j.BootAt(2);
+            j.Fingers.TapBlock(0, 2);
+            j.Home();
+            j.AssertMenu();
+            j.TapUi(j.Menu.Covers[2].CoverButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.False(j.Highlight.GameObject.ActiveInHierarchy);
+        },
+
+        // Fault: "Pictures finished" counted a replayed picture again.
+        ["a replay from the menu · its ending · Continue"] = j =>
+        {
+            j.BootAt(3);
+            j.Home();
+            Assert.Equal(LevelCoverState.Finished, j.Menu.Covers[0].State);
+            j.TapUi(j.Menu.Covers[0].CoverButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.Equal(0, j.Levels.CurrentLevelIndex);
+            j.PlayToEnding();
+            Assert.Equal("3", j.Ending.PicturesCounter!.Value);
+            j.StepSeconds(2f);
+            Assert.Equal("3", j.Ending.PicturesCounter.Value);
+
+            // Continue leads back to the level in progress, which counts when it is finished.
+            j.TapUi(j.Ending.ContinueButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.Equal(3, j.Levels.CurrentLevelIndex);
+            j.PlayToEnding();
+            Assert.Equal("3", j.Ending.PicturesCounter.Value);
+            j.StepSeconds(2f);
+            Assert.Equal("4", j.Ending.PicturesCounter.Value);
+        },
+
+        // Fault: the current level's cover and the big picture's overview showed the finished picture before it was earned.
+        ["level with drawn lines · Home (its cover, its overview)"] = j =>
+        {
+            j.BootAt(2);
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            j.StepSeconds(1.5f);
+            j.AssertShowsProgress(InstanceContainer.Resolve<UIOverviewView>().Picture.Sprite);
+            j.Home();
+            j.AssertMenu();
+            j.AssertShowsProgress(j.Menu.Covers[2].ConverImage.Sprite);
+            Assert.Same(InstanceContainer.Resolve<GameDefinitions>().Levels[1].sprite, j.Menu.Covers[1].ConverImage.Sprite);
+        },
+
+        // Fault: "N lines left" changed only when a finished line's or zero block's reveal had run its course.
+        ["level in play · a zero block, then a line"] = j =>
+        {
+            j.BootAt(2);
+            var hud = InstanceContainer.Resolve<UIHudView>();
+            j.StepSeconds(0.5f);
+            Assert.Equal("3 lines left", hud.LinesLeft.Value);
+            j.Fingers.TapBlock(2, 1);
+            Assert.Equal("2 lines left", hud.LinesLeft.Value);
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            Assert.Equal("1 line left", hud.LinesLeft.Value);
+            j.StepSeconds(1.5f);
+            Assert.Equal("1 line left", hud.LinesLeft.Value);
+            Assert.Equal(1, j.Gameplay.AmountOfLevelConnections);
+        },
+
+        // Asked for: a picture can be started over, after a question; the rest of the record stays.
+        ["level with drawn lines · start over"] = j =>
+        {
+            j.BootAt(2);
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            j.StepSeconds(1.5f);
+            var runId = j.Host.GameState.LevelRecords!.Single(r => r.LevelId == j.Levels.CurrentLevel!.levelId).StartRunId;
+            j.OpenSettings();
+            j.TapUi(j.Settings.StartOverButton!);
+            AssertAsking(j);
+            j.TapUi(j.Settings.StartOverNoButton!);
+            Assert.False(j.Settings.StartOverConfirm!.ActiveSelf);
+            Assert.Equal(2, j.Gameplay.AmountOfLevelConnections);
+
+            j.TapUi(j.Settings.StartOverButton!);
+            j.Analytics.Calls.Clear();
+            j.TapUi(j.Settings.StartOverYesButton!);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.Equal(j.Gameplay.MaxAmountOfLevelConnections, j.Gameplay.AmountOfLevelConnections);
+            var state = j.Host.GameState;
+            Assert.Equal(2, state.CurrentLevelIndex);
+            Assert.Equal("11", state.CompletedLevels);
+            Assert.All(state.CurrentLevelLines!, word => Assert.Equal(0u, word));
+            var continued = Assert.Single(j.Analytics.Of<LevelContinueInfo>());
+            Assert.Equal(runId, continued.StartLevelRunId);
+            Assert.Equal("0", continued.Metrics!["PixelsPainted"]);
+            Assert.Empty(j.Analytics.Of<LevelStartInfo>());
+            j.Restart();
+            Assert.Equal(j.Gameplay.MaxAmountOfLevelConnections, j.Gameplay.AmountOfLevelConnections);
+        },
+        ["start over asked · Escape"] = j =>
+        {
+            j.BootAt(2);
+            j.OpenSettings();
+            j.TapUi(j.Settings.StartOverButton!);
+            j.PressKey(Key.Escape);
+            j.StepSeconds(0.4f);
+            j.AssertBoard();
+            j.OpenSettings();
+            Assert.False(j.Settings.StartOverConfirm!.ActiveSelf);
+        },
+
         // Fault: the developer skip during the tutorial left its overlay over the ending card and the tutorial running.
         ["tutorial · --dev Skip · Continue · restart"] = j =>
         {
@@ -218,6 +373,15 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.AssertEnding();
         },
     };
+
+    /// <summary>The start over's question is on top: its answers take clicks, the card under it takes none.</summary>
+    private static void AssertAsking(Journey j)
+    {
+        Assert.True(j.Settings.StartOverConfirm!.ActiveInHierarchy);
+        j.AssertAnswersClick(j.Settings.StartOverYesButton!);
+        j.AssertAnswersClick(j.Settings.StartOverNoButton!);
+        Assert.False(j.Answers(j.Settings.HomeButton));
+    }
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -281,6 +445,10 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
 
         public UiPlayerStuckHelpView StuckView => InstanceContainer.Resolve<UiPlayerStuckHelpView>();
 
+        public GameplayBehavior Gameplay => InstanceContainer.Resolve<GameplayBehavior>();
+
+        public BlockHighlightComponent Highlight => InstanceContainer.Resolve<BlockHighlightBehavior>().Highlight;
+
         public UISettingsView Settings => InstanceContainer.Resolve<UISettingsView>();
 
         public UIEndingScreenView Ending => InstanceContainer.Resolve<UIEndingScreenView>();
@@ -302,7 +470,7 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
 
         /// <summary>A game whose record is at level <paramref name="levelIndex"/>, past the tutorial.</summary>
         public void BootAt(int levelIndex, bool developer = false) =>
-            Boot(new GameState { CurrentLevelIndex = levelIndex, CompletedLevels = new string('1', levelIndex) }, tutorial: false, developer);
+            Boot(new GameState { CurrentLevelIndex = levelIndex, CompletedLevels = new string('1', levelIndex), ProgressLevel = levelIndex }, tutorial: false, developer);
 
         private void Boot(GameState? stored, bool tutorial, bool developer)
         {
@@ -347,6 +515,38 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             }
         }
 
+        /// <summary>The picture shows the board as far as it is drawn: solid cells in their colour, the others as empty tiles.</summary>
+        public void AssertShowsProgress(Lumidot.Engine.Rendering.Sprite? sprite)
+        {
+            Assert.NotNull(sprite);
+            var level = Gameplay.CurrentLevel!;
+            var texture = sprite.Texture;
+            var solid = 0;
+            for (var r = 0; r < level.height; r++)
+            {
+                for (var c = 0; c < level.width; c++)
+                {
+                    var block = level.blocks[c + r * level.width];
+                    var isSolid = block.CurrentState == BlockComponent.State.Block;
+                    solid += isSolid ? 1 : 0;
+                    var expected = isSolid ? block.color : LevelTemplates.TileColor;
+                    var pixel = texture.GetPixel(sprite.Region.X + c, sprite.Region.Y + level.height - 1 - r);
+                    Assert.True(Lumidot.Engine.Rendering.Texture.Pack(expected) == Lumidot.Engine.Rendering.Texture.Pack(pixel), $"cell ({c}, {r}) shows {pixel}, not {expected}");
+                }
+            }
+
+            Assert.InRange(solid, 1, level.blocks.Length - 1);
+        }
+
+        /// <summary>Draws both lines and finishes the zero block by taps, and waits for the ending card to open.</summary>
+        public void PlayToEnding()
+        {
+            Fingers.TapBlocks((0, 0), (4, 0), (0, 2), (4, 2), (2, 1));
+            Host.StepUntilGameStep(GameStep.EndLevel);
+            StepSeconds(1f);
+            AssertEnding();
+        }
+
         public void TapUi(Button button) => Fingers.TapUi((RectTransform)button.Transform);
 
         public void PressKey(Key key)
@@ -367,10 +567,11 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             Host.Step();
         }
 
+        /// <summary>Opens the settings card with its button and waits until the whole card has grown in.</summary>
         public void OpenSettings()
         {
             TapUi(Settings.OpenButton!);
-            StepSeconds(0.6f);
+            StepSeconds(1.2f);
         }
 
         /// <summary>Settings, Home, and the menu grown in.</summary>
@@ -392,11 +593,14 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
         }
 
         /// <summary>The topmost graphic under the middle of <paramref name="element"/> belongs to it: a click there reaches it.</summary>
-        public void AssertAnswersClick(Component element)
+        public void AssertAnswersClick(Component element) => Assert.True(Answers(element), $"a click on {element.GameObject.Name} does not reach it");
+
+        /// <summary>Whether a click in the middle of <paramref name="element"/> reaches it.</summary>
+        public bool Answers(Component element)
         {
             var rect = (RectTransform)element.Transform;
             var hit = UiEventSystem.For(Host.Engine).Raycast(rect.GetScreenRect().Center);
-            Assert.True(hit is not null && IsUnder(hit.Transform, rect), $"a click on {rect.GameObject.Name} reaches {hit?.GameObject.Name ?? "nothing"}");
+            return hit is not null && IsUnder(hit.Transform, rect);
         }
 
         private static bool IsUnder(Transform? t, Transform ancestor)

@@ -18,4 +18,5 @@ namespace Game.Code.Model.GameState.Writing;
 [JsonSerializable(typeof(Dictionary<string, LevelBest>))]
 [JsonSerializable(typeof(LevelBest))]
 [JsonSerializable(typeof(LineMarkPreference))]
+[JsonSerializable(typeof(AudioVolumePreference))]
 internal sealed partial class GameStateJson : JsonSerializerContext;

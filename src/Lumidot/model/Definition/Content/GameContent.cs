@@ -229,9 +229,14 @@ public static class GameContent
         return reward.GameObject;
     });
 
-    /// <summary>Reads a sound given as a plain file name of the audio folder (never a path, so the file stays inside it).</summary>
+    /// <summary>
+    /// Reads a sound given as a plain file name of the audio folder (never a path, so the file stays inside it). A
+    /// file named by several entries is read once and shared (clips are immutable).
+    /// </summary>
     private sealed class AudioClipFileConverter(string audioDirectory) : JsonConverter<AudioClip>
     {
+        private readonly Dictionary<string, AudioClip> _read = new(StringComparer.Ordinal);
+
         public override AudioClip? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType == JsonTokenType.Null)
@@ -247,7 +252,13 @@ public static class GameContent
 
             try
             {
-                return WavReader.Load(Path.Combine(audioDirectory, name));
+                if (!_read.TryGetValue(name, out var clip))
+                {
+                    clip = WavReader.Load(Path.Combine(audioDirectory, name));
+                    _read.Add(name, clip);
+                }
+
+                return clip;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
             {
