@@ -51,9 +51,9 @@ public sealed class LocalServiceFixture : IDisposable, IAsyncDisposable
         return fixture;
     }
 
-    /// <summary>A client for the service; the caller disposes it.</summary>
-    public PlayFabClient CreateClient(string titleId = TitleId) =>
-        new(new PlayFabClientSettings { TitleId = titleId, BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(10) });
+    /// <summary>A client for the service, over <paramref name="handler"/> when given; the caller disposes it.</summary>
+    public PlayFabClient CreateClient(string titleId = TitleId, HttpMessageHandler? handler = null) =>
+        new(new PlayFabClientSettings { TitleId = titleId, BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(10) }, handler);
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 

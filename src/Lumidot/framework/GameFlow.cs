@@ -80,6 +80,7 @@ public sealed class GameFlow : Component
             new SceneService(),
             new LevelSelectionService(),
             new SavedGameSyncService(),
+            new TransferPresenter(),
             new StartSceneBehavior(),
         ];
     }

@@ -13,10 +13,10 @@ namespace Game.Code.Sync;
 /// Keeps the saved game in the player's title data (key <see cref="RemoteSavedGameCodec.UserDataKey"/>) and merges
 /// it with this machine's record, so that progress follows the player between machines without losing any.
 /// <para>
-/// After each successful login it reads the online copy and merges it (<see cref="SavedGameMerge"/>). A merge that
-/// arrives while the boot screen is still up (before the first level is announced: the login's answer is followed by
-/// a 1.5 to 3 second pause) is applied at once, so the first level built is the merged one; a later one waits for the
-/// next level (the ending screen of the level in play) or, after a transfer, reloads the board at once. When progress
+/// After each successful login it reads the online copy and merges it (<see cref="SavedGameMerge"/>). The boot screen
+/// waits for the first login's merge, at most <see cref="BootWaitSeconds"/> seconds of real time: a merge that arrives
+/// by then ("in time") is applied before the first level is built; a later one, or one after a later login, waits for
+/// the next level (the ending screen of the level in play) or, after a transfer, reloads the board at once. When progress
 /// is made here the merged record is written back, at most once every <see cref="WriteIntervalSeconds"/> seconds of
 /// real time and once more when the game closes; every <see cref="CheckIntervalSeconds"/> seconds it looks whether
 /// another machine wrote. Every exchange runs off the main thread (<see cref="SyncRound"/>); offline or after a failed
@@ -28,6 +28,9 @@ public sealed class SavedGameSyncService : AbstractController
 {
     public const float WriteIntervalSeconds = 10f;
     public const float CheckIntervalSeconds = 30f;
+
+    /// <summary>How long the boot screen waits for the online copy after the login, in seconds of real time.</summary>
+    public const float BootWaitSeconds = 5f;
 
     private const int InvalidSessionTicketCode = 1100;
     private static readonly string GameplayScene = nameof(ScnName.SCN_ADD_GamePlay);
@@ -50,6 +53,8 @@ public sealed class SavedGameSyncService : AbstractController
     private double _nextRoundAt;
     private SavedGame? _waiting;
     private bool _applyAtOnce;
+    private double? _bootWaitEndsAt;
+    private bool _bootReleased;
 
     /// <summary>Rounds ended (with an answer or a failure) in this run.</summary>
     public int RoundsEnded { get; private set; }
@@ -106,7 +111,20 @@ public sealed class SavedGameSyncService : AbstractController
 
     public override void OnUpdate()
     {
-        if (!ServicesController.IsConfigured || _inFlight)
+        if (!ServicesController.IsConfigured)
+        {
+            ReleaseBoot();
+            return;
+        }
+
+        if (_bootWaitEndsAt is { } ends && _engine.Clock.RealTime >= ends)
+        {
+            Log.Warning(Log.Origin(nameof(SavedGameSyncService), nameof(OnUpdate),
+                $"no answer about the online copy within {BootWaitSeconds:0} s of the login; play starts on this machine's record"));
+            ReleaseBoot();
+        }
+
+        if (_inFlight)
         {
             return;
         }
@@ -115,6 +133,11 @@ public sealed class SavedGameSyncService : AbstractController
         {
             _seenLogins = ServicesController.SuccessfulLogins;
             _playFabId = ServicesController.PlayFabId;
+            if (!_bootReleased)
+            {
+                _bootWaitEndsAt ??= _engine.Clock.RealTime + BootWaitSeconds;
+            }
+
             StartRound(readWhole: true);
             return;
         }
@@ -158,6 +181,18 @@ public sealed class SavedGameSyncService : AbstractController
     {
         _inFlight = false;
         RoundsEnded++;
+        try
+        {
+            TakeRound(player, result);
+        }
+        finally
+        {
+            ReleaseBoot();
+        }
+    }
+
+    private void TakeRound(string player, SyncRoundResult result)
+    {
         _nextRoundAt = _engine.Clock.RealTime + (_dirty ? WriteIntervalSeconds : CheckIntervalSeconds);
         foreach (var note in result.Notes)
         {
@@ -201,6 +236,7 @@ public sealed class SavedGameSyncService : AbstractController
     {
         _inFlight = false;
         RoundsEnded++;
+        ReleaseBoot();
         _dirty |= wasDirty;
         _nextRoundAt = _engine.Clock.RealTime + WriteIntervalSeconds;
         Log.Warning(Log.Origin(nameof(SavedGameSyncService), nameof(HandleRoundFailed),
@@ -212,6 +248,19 @@ public sealed class SavedGameSyncService : AbstractController
         }
     }
 
+
+    /// <summary>Lets the boot go on (once): the first round has ended, its wait ran out, or there is nothing to wait for.</summary>
+    private void ReleaseBoot()
+    {
+        if (_bootReleased)
+        {
+            return;
+        }
+
+        _bootReleased = true;
+        _bootWaitEndsAt = null;
+        _notificationService.LoadFinish.ServiceLoaded(typeof(SavedGameSyncService));
+    }
 
     /// <summary>A merge that arrived during a level is applied on its ending screen, before the next level is announced.</summary>
     private void HandleGameStepChanged(GameStep step)
