@@ -33,8 +33,9 @@ public sealed class BootTests : IClassFixture<LocalServiceFixture>, IDisposable
         var steps = new List<GameStep>();
         InstanceContainer.Resolve<NotificationService>().OnGameStepChanged += steps.Add;
 
-        // The pause starts once the login has succeeded and the saved game's online copy has been read.
-        _host.StepUntil(() => ServicesController.LoginSuccessful && InstanceContainer.Resolve<SavedGameSyncService>().RoundsEnded > 0, "the login and the sync");
+        // The pause starts once the login has succeeded and the saved game's online copy has been read (frames of no
+        // length meanwhile, so that a slow answer does not run out the boot's wait for it on the test's clock).
+        _host.StepUntil(() => ServicesController.LoginSuccessful && InstanceContainer.Resolve<SavedGameSyncService>().RoundsEnded > 0, "the login and the sync", frame: 0f);
         _host.Step();
         Assert.Equal(GameStep.Init, Step);
         Assert.Contains(_analytics.Calls, c => c.Call == "GameStart");

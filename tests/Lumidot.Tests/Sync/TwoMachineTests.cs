@@ -116,8 +116,9 @@ public sealed class TwoMachineTests(LocalServiceFixture service) : IClassFixture
         Assert.Equal(("111", 3, 3), (b.State.CompletedLevels, b.State.ProgressLevel, b.Levels.CurrentLevelIndex));
         foreach (var machine in new[] { a, b })
         {
-            Assert.InRange(LevelBests.For(machine.Host.Engine).Get(machine.Definitions.Levels[0].levelId)!.Seconds, 1.5, 3);
-            Assert.InRange(LevelBests.For(machine.Host.Engine).Get(machine.Definitions.Levels[2].levelId)!.Seconds, 8, 10);
+            // Level 0 took A about 10 s and B about 3 s; level 2 only A played.
+            Assert.InRange(LevelBests.For(machine.Host.Engine).Get(machine.Definitions.Levels[0].levelId)!.Seconds, 2.5, 4.5);
+            Assert.InRange(LevelBests.For(machine.Host.Engine).Get(machine.Definitions.Levels[2].levelId)!.Seconds, 8.5, 11);
         }
     }
 
@@ -133,14 +134,12 @@ public sealed class TwoMachineTests(LocalServiceFixture service) : IClassFixture
 
         public GameState State => Host.GameState;
 
-        private SavedGameSyncService Sync => InstanceContainer.Resolve<SavedGameSyncService>();
-
         private UITransferView Card => InstanceContainer.Resolve<UITransferView>();
 
         public void Boot()
         {
-            Host.BootIntoLevel();
-            WaitForSync();
+            Host.Start();
+            BootToLevel();
         }
 
         /// <summary>Quits and waits for its closing write.</summary>
@@ -159,11 +158,30 @@ public sealed class TwoMachineTests(LocalServiceFixture service) : IClassFixture
             }
 
             Host.RestartAfterKill();
-            Host.BootIntoLevel(started: true);
-            if (Host.Connection.Online)
+            BootToLevel();
+        }
+
+        /// <summary>
+        /// Runs the boot until the first level is ready. Frames take no time while an answer of the service is awaited,
+        /// so that the boot's wait for the online copy does not run out on the test's clock while the machine is busy.
+        /// </summary>
+        private void BootToLevel()
+        {
+            var ready = false;
+            Host.Step();
+            InstanceContainer.Resolve<NotificationService>().OnLevelReady += () => ready = true;
+            for (var i = 0; i < 20_000 && !ready; i++)
             {
-                WaitForSync();
+                var waiting = GameTestHost.IsWaitingOnline();
+                Host.Step(1, waiting ? 0f : 0.05f);
+                if (waiting)
+                {
+                    Thread.Sleep(1);
+                }
             }
+
+            Assert.True(ready, "the first level was not built");
+            Host.StepSeconds(1f, 0.05f);
         }
 
         public void FinishLevels(int count, float secondsEach = 1)
@@ -239,17 +257,6 @@ public sealed class TwoMachineTests(LocalServiceFixture service) : IClassFixture
             Tap(Card.OpenButton);
             Host.StepSeconds(1.2f, 0.05f);
             Assert.True(Card.CanvasGroup.Interactable, "the transfer card did not open");
-        }
-
-        private void WaitForSync()
-        {
-            for (var i = 0; i < 4000 && (Sync.RoundsEnded == 0 || Sync.IsSyncing); i++)
-            {
-                Host.Step(1, 0.05f);
-                Thread.Sleep(1);
-            }
-
-            Assert.True(Sync.RoundsEnded > 0 && !Sync.IsSyncing, "the sync did not end");
         }
 
         private void Tap(Button button)
