@@ -41,7 +41,7 @@ public sealed class WindowFrameBenchmark : IBenchmark
                 var data = Path.Combine(folder, "data");
                 var start = new ProcessStartInfo("xvfb-run")
                 {
-                    ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", game, "--level", json, "--frames", Frames.ToString(), "--data-dir", data },
+                    ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", game, "--level", json, "--frames", Frames.ToString(), "--data-dir", data, "--verbose" },
                     RedirectStandardOutput = true,
                     RedirectStandardError = true,
                 };

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Lumidot.Backend;
-using Lumidot.Backend.Storage;
+using Lumidot.Backend.Insights;
 using Microsoft.Extensions.Logging;
 
 // The local PlayFab-compatible service, standalone:
@@ -31,20 +31,21 @@ root.SetAction(async (parsed, cancellation) =>
     return 0;
 });
 
-var reportDb = new Option<FileInfo>("--db") { Description = "The SQLite database file.", Required = true };
-var report = new Command("report", "Prints the events per name and the level funnel.") { reportDb };
-report.SetAction(parsed =>
+var reportDb = new Option<FileInfo?>("--db") { Description = "The service's SQLite database file (with --players: where the simulated players' events go; a temporary one if left out)." };
+var reportEvents = new Option<DirectoryInfo?>("--events") { Description = "A folder of events exported from a live title, as JSON lines (see the Backend README)." };
+var reportHtml = new Option<DirectoryInfo?>("--html") { Description = "Also write DIR/index.html with its charts beside it." };
+var reportPlayers = new Option<int?>("--players") { Description = "First play N simulated players against the embedded service, then report on their events." };
+var reportSeed = new Option<int>("--seed") { Description = "The simulated crowd's seed (with --players).", DefaultValueFactory = _ => 1 };
+var reportContent = new Option<DirectoryInfo?>("--content") { Description = "The game's content folder the simulated players play (default: the repository's content/)." };
+var report = new Command("report", "Prints the events per name, the level funnel and what the input held that could not be used; with --html, writes the charts.")
 {
-    var file = parsed.GetValue(reportDb)!;
-    if (!file.Exists)
-    {
-        Console.Error.WriteLine($"No database at {file.FullName}");
-        return 1;
-    }
-
-    using var database = new BackendDatabase(file.FullName);
-    TelemetryReport.Write(database, Console.Out);
-    return 0;
+    reportDb, reportEvents, reportHtml, reportPlayers, reportSeed, reportContent,
+};
+report.SetAction(async (parsed, cancellation) =>
+{
+    var request = new ReportRequest(parsed.GetValue(reportDb)?.FullName, parsed.GetValue(reportEvents)?.FullName, parsed.GetValue(reportHtml)?.FullName,
+        parsed.GetValue(reportPlayers), parsed.GetValue(reportSeed), parsed.GetValue(reportContent)?.FullName);
+    return await ReportCommand.RunAsync(request, Console.Out, Console.Error, cancellation);
 });
 root.Subcommands.Add(report);
 

@@ -28,7 +28,7 @@ public static class DesktopApp
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Lumidot cannot use the data folder {given}: {DataFolderLock.Describe(error)}. "
+            ReportRefusal($"Lumidot cannot use the data folder {given}: {DataFolderLock.Describe(error)}. "
                 + "Start with --data-dir naming a folder that it can make and write.");
             return 1;
         }
@@ -48,8 +48,14 @@ public static class DesktopApp
         }
 
         using var heldLock = folderLock;
-        using var console = Log.AddSink(new ConsoleLogSink());
-        using var file = new FileLogSink(Path.Combine(options.DataDirectory, "lumidot.log"), new SystemWallClock());
+        var logPath = Path.Combine(options.DataDirectory, "lumidot.log");
+        using var console = Log.AddSink(new ConsoleLogSink(options.Verbose));
+        using var file = new FileLogSink(logPath, new SystemWallClock());
+        if (!options.Verbose)
+        {
+            Console.Out.WriteLine($"Lumidot is starting; the log is {logPath} (--verbose prints it here as well).");
+        }
+
         using var fileSubscription = Log.AddSink(file);
 
         if (options.Scene is not null && options.Scene != ToolkitDemo.SceneName)
@@ -114,8 +120,11 @@ public static class DesktopApp
         return 0;
     }
 
-    /// <summary>Says why the game does not start on its data folder, before any window or log exists.</summary>
-    private static void ReportRefusal(string message) => Console.Error.WriteLine(message);
+    /// <summary>
+    /// Says why the game does not start on its data folder, before any window or log exists: on standard error and, for
+    /// a player who started it from a desktop, in a small window that closes by itself.
+    /// </summary>
+    private static void ReportRefusal(string message) => PlayerNotice.Tell(message);
 
     private static void Start(GameEngine engine, string firstScene, DesktopOptions options)
     {

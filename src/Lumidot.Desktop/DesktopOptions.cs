@@ -36,11 +36,15 @@ public sealed record DesktopOptions
 
     /// <summary>A level file or a picture to open in the level editor.</summary>
     public string? EditPath { get; init; }
+
     /// <summary>The window's client size at start, in pixels; null opens it as the player left it (else 540 × 960).</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Show the developer panel (F3 toggles it).</summary>
     public bool DeveloperPanel { get; init; }
+
+    /// <summary>Print every log line in the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     public const int MinWindowSide = 200;
 

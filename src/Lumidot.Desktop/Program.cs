@@ -14,8 +14,9 @@ var levels = new Option<int?>("--levels") { Description = "With --autoplay: clos
 var scene = new Option<string?>("--scene") { Description = "Show a named scene instead of the game (toolkit-demo)." };
 var window = new Option<string?>("--window") { Description = "The window's size at start, WIDTHxHEIGHT in pixels (for instance 1280x720)." };
 var dev = new Option<bool>("--dev") { Description = "Show the developer panel (Skip and Fill; F3 shows and hides it)." };
+var verbose = new Option<bool>("--verbose") { Description = "Print every log line in the terminal too (by default only warnings and errors; the log file keeps everything)." };
 
-var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, titleId, backendUrl, titleData, autoplay, levels, scene, window, dev };
+var root = new RootCommand("Lumidot: a pixel-picture line puzzle.") { dataDir, frames, screenshot, titleId, backendUrl, titleData, autoplay, levels, scene, window, dev, verbose };
 var levelOptions = new LevelOptions();
 levelOptions.AddTo(root);
 root.Validators.Add(result =>
@@ -63,6 +64,7 @@ root.SetAction(parse => DesktopApp.Run(levelOptions.Apply(parse, new DesktopOpti
     Scene = parse.GetValue(scene),
     WindowSize = parse.GetValue(window) is { } size ? DesktopOptions.ParseWindowSize(size) : null,
     DeveloperPanel = parse.GetValue(dev),
+    Verbose = parse.GetValue(verbose),
 })));
 
 return root.Parse(args).Invoke();

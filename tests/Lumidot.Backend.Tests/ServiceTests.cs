@@ -265,7 +265,12 @@ public sealed class ServiceTests
         });
 
         var output = new StringWriter();
-        Storage.TelemetryReport.Write(backend.Service.Database, output);
+        using (var store = new Insights.EventStore())
+        {
+            Insights.EventSources.ReadDatabase(backend.Service.Database.FilePath, store);
+            Insights.ReportWriter.WriteText(Insights.InsightsQueries.Compute(store), output);
+        }
+
         var lines = output.ToString().Split('\n').Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries))).ToList();
         Assert.Contains("custom_player_level_start 2", lines);
         Assert.Contains("Cat_1 1 1 1", lines);

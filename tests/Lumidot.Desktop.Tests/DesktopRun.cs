@@ -79,9 +79,9 @@ internal sealed class DesktopRun : IAsyncDisposable
     /// Runs the game in a window until it closes by itself: the built one, or the native executable at
     /// <paramref name="nativeExecutable"/> (a published build).
     /// </summary>
-    public static async Task<Result> RunAsync(IReadOnlyList<string> arguments, IDictionary<string, string>? environment = null, WindowDisplay? display = null, string? nativeExecutable = null)
+    public static async Task<Result> RunAsync(IReadOnlyList<string> arguments, IDictionary<string, string>? environment = null, WindowDisplay? display = null, string? nativeExecutable = null, bool verbose = true)
     {
-        await using var run = await StartAsync(arguments, environment, display, nativeExecutable);
+        await using var run = await StartAsync(arguments, environment, display, nativeExecutable, verbose);
         return await run.WaitForExitAsync(Limit);
     }
 
@@ -100,8 +100,11 @@ internal sealed class DesktopRun : IAsyncDisposable
         return await run.WaitForExitAsync(Limit);
     }
 
-    /// <summary>Starts the game in a window and returns once its process is known; the caller closes it.</summary>
-    public static async Task<DesktopRun> StartAsync(IReadOnlyList<string> arguments, IDictionary<string, string>? environment = null, WindowDisplay? display = null, string? nativeExecutable = null)
+    /// <summary>
+    /// Starts the game in a window and returns once its process is known; the caller closes it. The game runs with
+    /// <c>--verbose</c> unless told otherwise, so that tests can follow it by its log lines.
+    /// </summary>
+    public static async Task<DesktopRun> StartAsync(IReadOnlyList<string> arguments, IDictionary<string, string>? environment = null, WindowDisplay? display = null, string? nativeExecutable = null, bool verbose = true)
     {
         display ??= WindowDisplay.Here;
         Skip.If(display.SkipReason is not null, display.SkipReason);
@@ -126,6 +129,11 @@ internal sealed class DesktopRun : IAsyncDisposable
         if (nativeExecutable is null)
         {
             start.ArgumentList.Add(ExecutablePath());
+        }
+
+        if (verbose)
+        {
+            start.ArgumentList.Add("--verbose");
         }
 
         foreach (var argument in arguments)
@@ -306,7 +314,8 @@ internal sealed class DesktopRun : IAsyncDisposable
 
     /// <summary>
     /// Runs a shell script under a virtual X display of 1280 × 1024 with <c>$GAME</c> set to the command that starts
-    /// the executable, so that the script can start the game, drive it with xdotool and take screenshots.
+    /// the executable (with <c>--verbose</c>, so that the script can follow its log lines), so that the script can start
+    /// the game, drive it with xdotool and take screenshots.
     /// </summary>
     public static async Task<Result> RunScriptAsync(string script)
     {
@@ -328,7 +337,7 @@ internal sealed class DesktopRun : IAsyncDisposable
             start.ArgumentList.Add(argument);
         }
 
-        start.Environment["GAME"] = $"dotnet {ExecutablePath()}";
+        start.Environment["GAME"] = $"dotnet {ExecutablePath()} --verbose";
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -51,7 +51,22 @@ public sealed class WindowLifecycleTests
     }
 
     [SkippableFact]
-    public async Task A_second_game_on_the_same_data_folder_says_the_game_is_running_and_leaves_the_folder_alone()
+    public async Task Without_verbose_the_terminal_shows_one_start_up_line_while_the_log_file_keeps_every_line()
+    {
+        using var data = new TempDirectory("lumidot-quiet");
+        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--frames", "60"], verbose: false);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var printed = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal([$"Lumidot is starting; the log is {data.File("lumidot.log")} (--verbose prints it here as well)."], printed);
+        Assert.DoesNotContain("GameSave::", result.Errors, StringComparison.Ordinal);
+        var log = File.ReadAllText(data.File("lumidot.log"));
+        Assert.Contains(" I GameSave::Load -- new GameState created", log, StringComparison.Ordinal);
+        Assert.Contains(" I GameSave::Save -- {", log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task A_second_game_on_the_same_data_folder_says_the_game_is_running_in_a_window_and_on_standard_error_and_leaves_the_folder_alone()
     {
         using var data = new TempDirectory("lumidot-lock");
         using var elsewhere = new TempDirectory("lumidot-lock-elsewhere");
@@ -59,7 +74,10 @@ public sealed class WindowLifecycleTests
         await first.WaitForOutputAsync("GameSave::Save --", StartLimit);
         var log = File.ReadAllText(data.File("lumidot.log"));
 
-        var second = await DesktopRun.RunAsync(["--data-dir", data.Path, "--frames", "30"]);
+        // A player who started it from a desktop sees a small window that says so and goes away by itself.
+        await using var secondRun = await DesktopRun.StartAsync(["--data-dir", data.Path, "--frames", "30"]);
+        Assert.True(await ShowsWindowNamedAsync(secondRun, "Lumidot", TimeSpan.FromSeconds(10)), "no message window:\n" + secondRun.Errors);
+        var second = await secondRun.WaitForExitAsync(TimeSpan.FromSeconds(20));
 
         Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}\n{second.Output}\n{second.Errors}");
         Assert.Contains("Lumidot is already running with the data folder " + data.Path, second.Errors, StringComparison.Ordinal);
@@ -79,6 +97,29 @@ public sealed class WindowLifecycleTests
         Assert.True(after.ExitCode == 0, $"exit code {after.ExitCode}\n{after.Errors}");
         Assert.DoesNotContain("already running", after.Errors, StringComparison.Ordinal);
         Assert.Contains("GameSave::Load", after.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Whether a window of that name shows in the game's display within the limit. SDL's message box names itself in
+    /// UTF-8 only, which xdotool's name search does not match, so each window's name is asked for.
+    /// </summary>
+    private static async Task<bool> ShowsWindowNamedAsync(DesktopRun run, string name, TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (DateTime.UtcNow < until)
+        {
+            foreach (var id in (await run.RunInDisplayAsync("xdotool", "search", "--onlyvisible", "--class", "")).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if ((await run.RunInDisplayAsync("xdotool", "getwindowname", id.Trim())).Trim() == name)
+                {
+                    return true;
+                }
+            }
+
+            await Task.Delay(200);
+        }
+
+        return false;
     }
 
     private static GameState ReadRecord(TempDirectory data)

@@ -1,17 +1,29 @@
 namespace Lumidot.Engine.Logging;
 
-/// <summary>Writes lines to standard output (information) and standard error (warnings and errors).</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// Writes lines to the terminal: information to standard output, warnings and errors to standard error with their
+/// level. Quiet (the default) keeps the information lines back, so that a terminal shows what a person should read;
+/// verbose shows every line. The log file is where everything is kept either way.
+/// </summary>
+public sealed class ConsoleLogSink(bool verbose = false, TextWriter? output = null, TextWriter? errors = null) : ILogSink
 {
+    private readonly TextWriter? _output = output;
+    private readonly TextWriter? _errors = errors;
+
+    public bool Verbose { get; } = verbose;
+
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Info)
         {
-            Console.Out.WriteLine(message);
+            if (Verbose)
+            {
+                (_output ?? Console.Out).WriteLine(message);
+            }
         }
         else
         {
-            Console.Error.WriteLine($"[{level}] {message}");
+            (_errors ?? Console.Error).WriteLine($"[{level}] {message}");
         }
     }
 }

@@ -56,7 +56,8 @@ public static class DesignScene
         modeText.FontStyle = 1;
         var status = Label(top.GameObject, "Status", new Vec2(0, 1), new Vec2(1, 1), new Vec2(24, -86), new Vec2(-48, 90), 32f, TextAnchor.UpperLeft);
 
-        var editor = scene.CreateObject("LevelDesign").AddComponent(new LevelEditorBehavior(session) { ModeText = modeText, StatusText = status });
+        var brush = Label(top.GameObject, "BrushText", new Vec2(0, 1), new Vec2(1, 1), new Vec2(24, -22), new Vec2(-48, 48), 32f, TextAnchor.UpperRight);
+        var editor = scene.CreateObject("LevelDesign").AddComponent(new LevelEditorBehavior(session) { ModeText = modeText, StatusText = status, BrushText = brush });
 
         string[] modeLabels = ["1 Look", "2 Paint", "3 Sequence", "4 Play", "Save"];
         for (var i = 0; i < modeLabels.Length; i++)

@@ -34,7 +34,7 @@ public static partial class RootScene
         var group = ClosedGroup(screen);
         screen.GameObject.AddComponent<Image>().Color = BackdropColor;
 
-        var root = FittedCard(screen, new Vec2(860, 1320));
+        var root = FittedCard(screen, new Vec2(860, 1700));
         var panel = root.GameObject.AddComponent<Image>();
         panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         panel.Type = SpriteDrawMode.Sliced;
@@ -57,16 +57,17 @@ public static partial class RootScene
         view.CanvasGroup = group;
         view.Root = root;
         view.CloseButton = closeButton;
-        view.SfxButton = SwitchRow(root, "Sound effects", 300, on);
-        view.BgmButton = SwitchRow(root, "Music", 130, on);
-        view.HapticsButton = SwitchRow(root, "Vibration", -40, on);
+        view.SfxButton = SwitchRow(root, "Sound effects", 490, on);
+        view.BgmButton = SwitchRow(root, "Music", 320, on);
+        view.HapticsButton = SwitchRow(root, "Vibration", 150, on);
         view.HomeButton = WideButton(root, "HomeButton", "Home", new Vec2(-190, 70), SoftInkColor);
         view.RetryButton = WideButton(root, "RetryButton", "Retry", new Vec2(190, 70), AccentColor);
-        view.LineMarksButton = SwitchRow(root, "Colour-blind marks", -210, off);
+        view.LineMarksButton = SwitchRow(root, "Colour-blind marks", -20, off);
         ComposeStartOver(view, root, screen);
         view.ActiveButton = on;
         view.InactiveButton = off;
         view.OpenButton = open;
+        ComposeVolumeRows(root, view, -190);
         parts.AddView(view);
         return view;
     }

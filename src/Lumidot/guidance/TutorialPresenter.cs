@@ -10,6 +10,7 @@ using Game.Code.View.World.Components;
 using Lumidot.Engine;
 using Lumidot.Engine.Input;
 using Lumidot.Engine.Logging;
+using Lumidot.Engine.Ui;
 using Lumidot.Engine.Tweening;
 
 namespace Game.Code.Controller.Presenter;
@@ -494,8 +495,9 @@ public sealed class TutorialPresenter : AbstractController
     }
 
     /// <summary>
-    /// Puts a message into the text box: on one line when it fits, else broken at the blank nearest its middle, and
-    /// made smaller when even that is too wide.
+    /// Puts a message into the text box: on one line when it fits, else broken at the blank nearest its middle; where
+    /// that is still too wide, broken at blanks into as many lines as the box is high enough for at its size, and made
+    /// smaller only when even that does not fit.
     /// </summary>
     private void SetDescription(string message)
     {
@@ -509,6 +511,12 @@ public sealed class TutorialPresenter : AbstractController
             return;
         }
 
+        if (TryWrap(text, message, width, text.RectTransform.Rect.Height))
+        {
+            return;
+        }
+
+        text.Value = message;
         var middle = message.Length / 2;
         var before = message.LastIndexOf(' ', middle);
         var after = message.IndexOf(' ', middle);
@@ -525,6 +533,44 @@ public sealed class TutorialPresenter : AbstractController
         {
             text.FontSize = _descriptionFontSize * shrink;
         }
+    }
+
+    /// <summary>
+    /// Breaks <paramref name="message"/> at blanks into lines no wider than <paramref name="width"/> (each as long as it
+    /// can be) and keeps that when the lines are at least three and fit <paramref name="height"/> too; two lines are the
+    /// middle break's. False, the text's value left as it was, otherwise.
+    /// </summary>
+    private static bool TryWrap(Text text, string message, float width, float height)
+    {
+        var before = text.Value;
+        var words = message.Split(' ');
+        var lines = new List<string>();
+        var line = string.Empty;
+        foreach (var word in words)
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            text.Value = longer;
+            if (line.Length > 0 && text.PreferredSize.X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+
+        lines.Add(line);
+        text.Value = string.Join("\n", lines);
+        var size = text.PreferredSize;
+        if (lines.Count >= 3 && size.X <= width && size.Y <= height)
+        {
+            return true;
+        }
+
+        text.Value = before;
+        return false;
     }
 
     /// <summary>

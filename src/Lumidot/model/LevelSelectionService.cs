@@ -1,4 +1,5 @@
 using Game.Code.Controller.GameSystem;
+using Game.Code.Model.Definition;
 
 namespace Game.Code.Controller.Service;
 
@@ -18,12 +19,14 @@ public sealed class LevelSelectionService : AbstractController
     private SceneService? _sceneService;
     private NotificationService? _notificationService;
     private (int Index, uint[] Lines, uint[] ZeroBlocks)? _frontier;
+    private IReadOnlyList<LevelPack> _packs = [];
 
     public override void OnInit()
     {
         _levelService = InstanceContainer.Resolve<LevelService>();
         _sceneService = InstanceContainer.Find<SceneService>();
         _notificationService = InstanceContainer.Find<NotificationService>();
+        _packs = InstanceContainer.Find<GameDefinitions>() is { } definitions ? LevelPacks.Of(definitions) : [];
 
         SetActive(false);
     }
@@ -58,8 +61,71 @@ public sealed class LevelSelectionService : AbstractController
         return index >= 0 && position >= 0 && completed[position] == '1';
     }
 
-    /// <summary>Whether a player may pick level <paramref name="index"/>: it is finished or it is the current one.</summary>
-    public bool CanPlay(int index) => index == CurrentLevelIndex || index == FrontierLevelIndex || IsCompleted(index);
+    /// <summary>The packs, in order.</summary>
+    public IReadOnlyList<LevelPack> Packs => _packs;
+
+    /// <summary>How many levels of <paramref name="pack"/> are finished.</summary>
+    public int FinishedCount(LevelPack pack)
+    {
+        var count = 0;
+        for (var i = pack.FirstLevel; i <= pack.LastLevel; i++)
+        {
+            count += IsCompleted(i) ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="pack"/> is open: the first pack always; a later one once enough of the pack before it
+    /// is finished, or once the player has been in it (the level in progress is in it or beyond, or a level of it is finished).
+    /// </summary>
+    public bool IsUnlocked(LevelPack pack)
+    {
+        if (pack.Index == 0 || FrontierLevelIndex >= pack.FirstLevel || FinishedCount(pack) > 0)
+        {
+            return true;
+        }
+
+        var before = _packs[pack.Index - 1];
+        return FinishedCount(before) >= LevelPacks.FinishedToOpenNext(before);
+    }
+
+    /// <summary>
+    /// The level a player continues <paramref name="pack"/> with: the level in progress when the pack holds it, else
+    /// the pack's first unfinished level; −1 when every level of the pack is finished.
+    /// </summary>
+    public int NextLevelOf(LevelPack pack)
+    {
+        if (pack.Contains(FrontierLevelIndex))
+        {
+            return FrontierLevelIndex;
+        }
+
+        for (var i = pack.FirstLevel; i <= pack.LastLevel; i++)
+        {
+            if (!IsCompleted(i))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether a player may pick level <paramref name="index"/>: it is finished, it is the current one, or it is the
+    /// next picture of an open pack.
+    /// </summary>
+    public bool CanPlay(int index)
+    {
+        if (index == CurrentLevelIndex || index == FrontierLevelIndex || IsCompleted(index))
+        {
+            return true;
+        }
+
+        return LevelPacks.PackOf(_packs, index) is { } pack && IsUnlocked(pack) && NextLevelOf(pack) == index;
+    }
 
     /// <summary>
     /// Plays level <paramref name="index"/> when it may be picked: it becomes the current level, the main menu is
@@ -75,6 +141,12 @@ public sealed class LevelSelectionService : AbstractController
         if (_frontier is { } frontier && index == frontier.Index)
         {
             ResumeFrontier();
+        }
+        else if (index != FrontierLevelIndex && !IsCompleted(index))
+        {
+            // Another pack's next picture: the progress moves there, nothing is kept aside to come back to.
+            _frontier = null;
+            _levelService.SelectLevel(index);
         }
         else
         {

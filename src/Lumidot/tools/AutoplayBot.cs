@@ -8,6 +8,7 @@ using Lumidot.Engine;
 using Lumidot.Engine.Input;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Scene;
+using Lumidot.Engine.Ui;
 
 namespace Game.Code.Controller.Scripts;
 
@@ -37,6 +38,17 @@ public sealed class AutoplayBot : Component
     private Vec2 _fingerAt;
     private double? _quitAt;
     private double? _galleryOpenSince;
+    private (Vec2 From, Vec2 To, int Step)? _pan;
+    private int _pansForTarget;
+
+    /// <summary>Drags towards one target before the bot zooms in a step.</summary>
+    private const int MaxPansBeforeZoom = 2;
+
+    /// <summary>Frames over which a drag of the view moves its finger.</summary>
+    private const int PanSteps = 8;
+
+    /// <summary>Where a drag of the view may start, as fractions of the board camera's view (from the bottom-left), tried in order.</summary>
+    private static readonly Vec2[] PanStarts = [new(0.5f, 0.5f), new(0.5f, 0.4f), new(0.5f, 0.6f), new(0.3f, 0.5f), new(0.7f, 0.5f), new(0.5f, 0.3f), new(0.5f, 0.7f)];
 
     /// <summary>Close the application after this many finished levels; null plays on.</summary>
     public int? LevelLimit { get; init; }
@@ -60,6 +72,12 @@ public sealed class AutoplayBot : Component
         }
 
         var now = Engine.Clock.RealTime;
+        if (_pan is not null)
+        {
+            StepPan();
+            return;
+        }
+
         if (_liftAt is { } lift && now >= lift)
         {
             FingerInput.For(Engine).Inject(FingerPhase.Up, FingerIndex, _fingerAt);
@@ -86,7 +104,26 @@ public sealed class AutoplayBot : Component
         switch (_gameStepService.CurrentStep)
         {
             case GameStep.Gameplay when _levelReady && NextTarget() is { } block:
-                Press(_cameras.main.WorldToScreenPoint(block.Transform.Position), now);
+                var screen = _cameras.main.WorldToScreenPoint(block.Transform.Position);
+                if (IsReachable(new Vec2(screen.X, screen.Y)))
+                {
+                    Press(screen, now);
+                    _pansForTarget = 0;
+                }
+                else if (_pansForTarget >= MaxPansBeforeZoom)
+                {
+                    // Dragging did not bring it out (the view is held inside the picture's bounds): zoom in a step,
+                    // which lets the view move further, and drag again.
+                    ZoomIn();
+                    _pansForTarget = 0;
+                }
+                else
+                {
+                    // The block lies under the top buttons or the overview, or off the screen: drag it towards the
+                    // middle of the view first, as a player would.
+                    StartPan(new Vec2(screen.X, screen.Y));
+                }
+
                 _nextActionAt = now + TapInterval;
                 break;
             case GameStep.EndLevel when _galleryScreen is not null && IsOpen(_galleryScreen.CanvasGroup):
@@ -152,6 +189,72 @@ public sealed class AutoplayBot : Component
         _fingerAt = new Vec2(screen.X, screen.Y);
         FingerInput.For(Engine).Inject(FingerPhase.Down, FingerIndex, _fingerAt);
         _liftAt = now + PressDuration;
+    }
+
+    /// <summary>A point on the screen where a tap reaches the board: inside the board camera's view and not on the interface.</summary>
+    private bool IsReachable(Vec2 point)
+    {
+        var view = _cameras.main.PixelRect;
+        const float Margin = 2f;
+        return point.X >= view.X + Margin && point.Y >= view.Y + Margin && point.X <= view.X + view.Width - Margin && point.Y <= view.Y + view.Height - Margin
+            && !UiEventSystem.For(Engine).IsPointerOverUi(point);
+    }
+
+    /// <summary>
+    /// Starts a drag that moves the view so that <paramref name="target"/> comes towards the middle of the board's view. It
+    /// starts on a free point of the board (one a tap would reach) and moves by the whole distance over a few frames.
+    /// </summary>
+    private void StartPan(Vec2 target)
+    {
+        var view = _cameras.main.PixelRect;
+        var middle = new Vec2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f);
+        var move = middle - target;
+        Vec2? start = null;
+        foreach (var fraction in PanStarts)
+        {
+            var candidate = new Vec2(view.X + view.Width * fraction.X, view.Y + view.Height * fraction.Y);
+            if (IsReachable(candidate))
+            {
+                start = candidate;
+                break;
+            }
+        }
+
+        if (start is not { } from)
+        {
+            return;
+        }
+
+        _pansForTarget++;
+        _pan = (from, from + move, 0);
+        _fingerAt = from;
+        FingerInput.For(Engine).Inject(FingerPhase.Down, FingerIndex, from);
+    }
+
+    /// <summary>Three notches of the mouse wheel (zoom in) over the middle of the board.</summary>
+    private void ZoomIn()
+    {
+        var fingers = FingerInput.For(Engine);
+        var view = _cameras.main.PixelRect;
+        fingers.InjectHover(new Vec2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f));
+        fingers.InjectWheel(3f);
+    }
+
+    /// <summary>One frame of the drag: the finger moves a step, and lifts after the last one.</summary>
+    private void StepPan()
+    {
+        var (from, to, step) = _pan!.Value;
+        step++;
+        if (step > PanSteps)
+        {
+            FingerInput.For(Engine).Inject(FingerPhase.Up, FingerIndex, _fingerAt);
+            _pan = null;
+            return;
+        }
+
+        _fingerAt = from + (to - from) * (step / (float)PanSteps);
+        FingerInput.For(Engine).Inject(FingerPhase.Move, FingerIndex, _fingerAt);
+        _pan = (from, to, step);
     }
 
     private static bool IsOpen(Lumidot.Engine.Ui.CanvasGroup group) => group.Interactable && group.Alpha >= 0.99f;

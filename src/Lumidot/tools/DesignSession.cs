@@ -31,6 +31,7 @@ public sealed class DesignSession
     private bool _strokeChanged;
     private Snapshot? _strokeStart;
     private bool _sequenceEdited;
+    private bool _askBeforeReplacing;
 
     private DesignSession(Texture picture, string levelPath, string levelName, string levelId, LevelDefinitions? saved)
     {
@@ -99,7 +100,8 @@ public sealed class DesignSession
 
     /// <summary>
     /// Opens a level file (<c>.json</c>, validated as the game loads it), or a picture (<c>.png</c>) to start a level
-    /// from: its level file is the picture's name with <c>.json</c>, keeping the identifier of one already there.
+    /// from: its level is saved as <see cref="LevelPathForPicture"/>, keeping the identifier of one already there (and
+    /// the first save of such a session asks, by refusing once, before it replaces that earlier level).
     /// The tutorial sequence is read from <see cref="TutorialGameFile"/> when the level is the first of its folder.
     /// Throws <see cref="LevelDataException"/> for a level or picture that cannot be edited.
     /// </summary>
@@ -109,11 +111,12 @@ public sealed class DesignSession
         var display = Path.GetFileName(path);
 
         // A save of this level that was stopped is finished (or its leftovers removed) before the level is read.
-        LevelFileWriter.Recover(Path.ChangeExtension(path, ".json"));
+        var isLevelFile = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+        LevelFileWriter.Recover(isLevelFile ? path : LevelPathForPicture(path));
         string levelPath, name, id;
         Texture picture;
         LevelDefinitions? saved = null;
-        if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        if (isLevelFile)
         {
             saved = LevelLoader.LoadLevel(path, display);
             (levelPath, name, id, picture) = (path, saved.levelName, saved.levelId, Copy(saved.sprite!.Texture));
@@ -132,13 +135,16 @@ public sealed class DesignSession
                 throw new LevelDataException(display, null, LevelRule.Picture, $"the picture cannot be read: {exception.Message}", exception);
             }
 
-            levelPath = Path.ChangeExtension(path, ".json");
+            levelPath = LevelPathForPicture(path);
             name = Path.GetFileNameWithoutExtension(path);
             id = ExistingId(levelPath) ?? Guid.NewGuid().ToString("D");
         }
 
         CheckSize(display, picture.Width, picture.Height);
         var session = new DesignSession(picture, levelPath, name, id, saved);
+
+        // A level made from this picture before is not replaced by the first save without a word.
+        session._askBeforeReplacing = saved is null && (File.Exists(levelPath) || File.Exists(session.PicturePath));
         if (session.TutorialGameFile is { } game)
         {
             var stored = ReadSequence(game);
@@ -150,6 +156,14 @@ public sealed class DesignSession
 
         return session;
     }
+
+    /// <summary>
+    /// The level file that a picture opened in the editor is saved as: beside the picture, named after it with
+    /// "-level" (<c>cat.png</c> gives <c>cat-level.json</c> and <c>cat-level.png</c>), so that saving never replaces
+    /// the maker's own picture.
+    /// </summary>
+    public static string LevelPathForPicture(string picturePath) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(picturePath))!, Path.GetFileNameWithoutExtension(picturePath) + "-level.json");
 
     private static void CheckSize(string display, int width, int height)
     {
@@ -278,6 +292,13 @@ public sealed class DesignSession
     public SaveResult Save()
     {
         var display = Path.GetFileName(LevelPath);
+        if (_askBeforeReplacing)
+        {
+            _askBeforeReplacing = false;
+            return new SaveResult(false, $"Not saved: {display} is there already, an earlier level from this picture. "
+                + "Save again to replace it, or open that file to go on with it");
+        }
+
         try
         {
             LevelFileWriter.Write(Level, LevelPath, display);

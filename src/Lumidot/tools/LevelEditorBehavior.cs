@@ -52,6 +52,7 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
     private bool _levelReady;
     private (Vec3 Position, float Zoom)? _keepCamera;
     private SceneObject? _markRoot;
+    private SceneObject? _paintedCells;
     private string _message = "Loading the level…";
 
     public LevelEditorBehavior(DesignSession session)
@@ -60,8 +61,11 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
         Brush = session.PictureColours() is [var first, ..] ? first : Rgba.Black;
     }
 
-    /// <summary>Shows the cell under the pointer, the brush and the last message; may be left unset.</summary>
+    /// <summary>Shows the cell under the pointer and the last message; may be left unset.</summary>
     public Text? StatusText;
+
+    /// <summary>Shows the brush and whether there are unsaved edits; may be left unset.</summary>
+    public Text? BrushText;
 
     public DesignSession Session => _session;
 
@@ -171,6 +175,11 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
     {
         SetMode(ModeNone);
         _markRoot = GameObject.CreateChild("OrderMarks");
+
+        // The picture being painted, each cell in its colour, between the empty tiles and the lines, dots and numbers:
+        // the level's own sprite over the whole grid, so that a paint shows the moment the picture changes.
+        _paintedCells = GameObject.CreateChild("PaintedCells");
+        _paintedCells.AddComponent(new SpriteRenderer { Sprite = _session.Level.sprite, SortingOrder = LevelTemplates.CubeOrder });
     }
 
     protected override void Update()
@@ -374,6 +383,7 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
         }
 
         _markRoot.SetActive(modeIndex != ModePlay);
+        _paintedCells?.SetActive(modeIndex != ModePlay);
         if (_markedSequence.AsSpan().SequenceEqual(_session.Sequence.ToArray()))
         {
             return;
@@ -424,14 +434,38 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
         if (levelView is not null && IsInsideGrid(GridPos))
         {
             var index = GridPos.X + GridPos.Y * levelView.width;
-            var entry = _session.Level.blocks.Find(b => b.index == index);
-            var what = entry is null ? "plain" : entry.number >= 0 ? $"number {entry.number}" : "line";
-            cell = string.Create(CultureInfo.InvariantCulture, $"Cell ({GridPos.X}, {GridPos.Y}) · index {index} · {what}");
+            cell = string.Create(CultureInfo.InvariantCulture, $"Cell ({GridPos.X}, {GridPos.Y}), index {index}: {DescribeCell(_session.Level, index, _session.ColourAt(GridPos))}");
         }
 
         var brush = Brush.A <= 0f ? "erase" : Hex(Brush);
         var dirty = _session.IsDirty ? " · unsaved" : string.Empty;
-        StatusText.Value = $"{cell} · brush {brush}{dirty}\n{_message}";
+        StatusText.Value = $"{cell}\n{_message}";
+        if (BrushText is not null)
+        {
+            BrushText.Value = $"brush {brush}{dirty}";
+        }
+    }
+
+    /// <summary>
+    /// What a cell is, in the words of someone playing the level: "empty", or "painted #rrggbb" and what the player
+    /// finds there (a number of a line, a 0, a cell of a line between its numbers).
+    /// </summary>
+    public static string DescribeCell(Model.Definition.LevelDefinitions level, int index, Rgba colour)
+    {
+        if (colour.A <= 0f)
+        {
+            return "empty";
+        }
+
+        var entry = level.blocks.Find(b => b.index == index);
+        var what = entry switch
+        {
+            null => "on no line",
+            { number: 0 } => "a 0, a line of one cell",
+            { number: > 0 } => string.Create(CultureInfo.InvariantCulture, $"number {entry.number} of a line"),
+            _ => "on a line between numbers",
+        };
+        return $"painted {Hex(colour)}, {what}";
     }
 
     private void Report(string message) => _message = message;

@@ -37,7 +37,8 @@ public readonly record struct PlayScreenState
 
 /// <summary>
 /// The play screen's rectangles for one window and one state, in canvas units from the canvas's bottom-left corner:
-/// the board's free area (what the world camera shows; nothing else lies in it) and every element around it. A pure
+/// the board's free area (what the world camera shows; nothing else lies in it, and it keeps a gap from the window's
+/// edges too) and every element around it. A pure
 /// function of <see cref="PlayScreenState"/>, computed by <see cref="Compute"/>.
 /// <para>
 /// A portrait window keeps the bars above and below the board: the header with the hint, undo and settings buttons
@@ -191,8 +192,8 @@ public sealed record PlayLayout
             y = bottom + BarTextBox.Y + Gap;
         }
 
-        var boardBottom = y == Margin ? 0f : y;
-        var board = new UiRect(0f, boardBottom, width, MathF.Max(1f, top - Gap - boardBottom));
+        var boardBottom = y == Margin ? Gap : y;
+        var board = new UiRect(Gap, boardBottom, MathF.Max(1f, width - 2 * Gap), MathF.Max(1f, top - Gap - boardBottom));
         return new PlayLayout
         {
             Mode = PlayLayoutMode.Bars,
@@ -238,7 +239,7 @@ public sealed record PlayLayout
 
         // The developer's rows: stacked at the column's foot when they fit there, else in a row below the board.
         var boardLeft = left + columnWidth + Gap;
-        var boardBottom = 0f;
+        var boardBottom = Gap;
         if (state.DevPanel || state.FrameRate)
         {
             var stacked = (state.DevPanel ? DevPanelSize.Y : 0f) + (state.FrameRate ? FrameRateSize.Y : 0f)
@@ -275,7 +276,7 @@ public sealed record PlayLayout
             }
         }
 
-        var board = new UiRect(boardLeft, boardBottom, MathF.Max(1f, width - boardLeft), MathF.Max(1f, height - boardBottom));
+        var board = new UiRect(boardLeft, boardBottom, MathF.Max(1f, width - boardLeft - Gap), MathF.Max(1f, height - Gap - boardBottom));
         return new PlayLayout
         {
             Mode = PlayLayoutMode.Column,

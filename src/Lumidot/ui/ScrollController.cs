@@ -1,3 +1,4 @@
+using Lumidot.Engine.Input;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Tweening;
 using Lumidot.Engine.Ui;
@@ -9,8 +10,13 @@ namespace Game.Code.View.Canvas;
 /// its own element snaps, when it ends, to the nearest page (the lower one on a tie); the left and right buttons move
 /// one page from the page they last moved to. Each page move is a 0.35 s tween of the bar's value, after which the
 /// buttons are made interactable unless they point past the first or last page. Needs at least two pages.
+/// <para>
+/// A drag over the controller's element (or anything under it that takes no drag itself, such as a cover's button)
+/// moves the bar with the finger, one page per width of the element; when the finger lifts, wherever it lifts, the
+/// bar snaps to the nearest page, and that page is the one the buttons move on from.
+/// </para>
 /// </summary>
-public class ScrollController : Component, IPointerUpHandler
+public class ScrollController : Component, IPointerUpHandler, IDragHandler
 {
     /// <summary>Seconds of a page move.</summary>
     public const float PageTweenSeconds = 0.35f;
@@ -26,6 +32,14 @@ public class ScrollController : Component, IPointerUpHandler
 
     private float _scroolBarValue;
     private float _currentLevel;
+    private bool _dragging;
+    private float _dragDistance;
+
+    /// <summary>Screen pixels the finger has moved along the pages in the last drag (a tap after a drag is no pick).</summary>
+    public float DragDistance => _dragDistance;
+
+    /// <summary>Whether a drag is moving the pages now.</summary>
+    public bool IsDragging => _dragging;
 
     /// <summary>The last value the scroll bar reported.</summary>
     public float ScrollBarValue => _scroolBarValue;
@@ -72,7 +86,21 @@ public class ScrollController : Component, IPointerUpHandler
             }
         }
 
+        _currentLevel = page;
         TweenTo(page * fraction, fraction);
+    }
+
+    /// <summary>Shows page <paramref name="page"/> at once (no tween), as a screen opening on it does.</summary>
+    public void ShowPage(int page)
+    {
+        _currentLevel = Math.Clamp(page, 0, Math.Max(0, AmountItems - 1));
+        _dragging = false;
+        _dragDistance = 0f;
+        TweenEngine.Of(Engine).Kill(ScrollBar);
+        var result = AmountItems < 2 ? 0f : _currentLevel * Fraction;
+        ScrollBar.Value = result;
+        _scroolBarValue = result;
+        UpdateSelectionButtons(result, AmountItems < 2 ? 1f : Fraction);
     }
 
     /// <summary>0 moves a page left, 1 a page right (within the pages); other values stay on the page.</summary>
@@ -98,7 +126,52 @@ public class ScrollController : Component, IPointerUpHandler
         RightSelectionButton.Interactable = result != (AmountItems - 1) * fraction;
     }
 
-    void IPointerUpHandler.OnPointerUp(PointerEvent pointer) => MoveToPosition();
+    void IPointerUpHandler.OnPointerUp(PointerEvent pointer)
+    {
+        _dragging = false;
+        MoveToPosition();
+    }
+
+    void IDragHandler.OnDrag(PointerEvent pointer)
+    {
+        if (AmountItems < 2 || Transform is not RectTransform rect || rect.GetScreenRect().Width <= 0f)
+        {
+            return;
+        }
+
+        if (!_dragging)
+        {
+            _dragging = true;
+            _dragDistance = 0f;
+            TweenEngine.Of(Engine).Kill(ScrollBar);
+        }
+
+        _dragDistance += MathF.Abs(pointer.Delta.X);
+        ScrollBar.Value -= pointer.Delta.X / (rect.GetScreenRect().Width * (AmountItems - 1));
+    }
+
+    /// <summary>
+    /// A drag that began on a child lifts there, out of this element's reach: the snap comes when no finger is down.
+    /// The drag's distance stays for the frame of the release (so the release over a cover is no pick) and is
+    /// forgotten after it.
+    /// </summary>
+    protected override void Update()
+    {
+        if (FingerInput.For(Engine).Fingers.Count > 0)
+        {
+            return;
+        }
+
+        if (_dragging)
+        {
+            _dragging = false;
+            MoveToPosition();
+        }
+        else
+        {
+            _dragDistance = 0f;
+        }
+    }
 
     private void TweenTo(float result, float fraction)
     {

@@ -53,13 +53,13 @@ public class UILevelCoverUIComponent : Component
 
         if (Background is not null)
         {
-            Background.Color = state == LevelCoverState.Current ? CurrentColor : OtherColor;
+            Background.Color = state is LevelCoverState.Current or LevelCoverState.Next ? CurrentColor : OtherColor;
         }
 
         if (Number is not null)
         {
             Number.Value = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Number.Color = state == LevelCoverState.Current ? Rgba.White : NumberColor;
+            Number.Color = state is LevelCoverState.Current or LevelCoverState.Next ? Rgba.White : NumberColor;
         }
 
         Locker?.SetActive(state == LevelCoverState.Locked);

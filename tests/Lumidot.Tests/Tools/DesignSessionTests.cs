@@ -75,7 +75,7 @@ public sealed class DesignSessionTests : IDisposable
 
         Assert.True(result.Saved, result.Message);
         Assert.Contains("tutorial sequence (2 blocks)", result.Message, StringComparison.Ordinal);
-        var saved = LevelLoader.LoadLevel(LevelFile("00_stripes.json"), "00_stripes.json");
+        var saved = LevelLoader.LoadLevel(LevelFile("00_stripes-level.json"), "00_stripes-level.json");
         Assert.Equal(LevelFileFormat.Write(session.Level), LevelFileFormat.Write(saved));
         Assert.Equal(Texture.Pack(Red), saved.sprite!.Texture.Pixels[4]);
         var game = File.ReadAllText(_content.File("game.json"));
@@ -88,16 +88,16 @@ public sealed class DesignSessionTests : IDisposable
     {
         var session = OpenStripes();
         Assert.True(session.Save().Saved);
-        var before = File.ReadAllBytes(LevelFile("00_stripes.json"));
-        var broken = DesignSession.Create(Stripes(), LevelFile("00_stripes.json"), " ", session.Level.levelId);
+        var before = File.ReadAllBytes(LevelFile("00_stripes-level.json"));
+        var broken = DesignSession.Create(Stripes(), LevelFile("00_stripes-level.json"), " ", session.Level.levelId);
         broken.Paint(new Vec2i(2, 1), Red);
 
         var result = broken.Save();
 
         Assert.False(result.Saved);
         Assert.Equal("Not saved: the level breaks the rule LevelIdentity: levelName is empty", result.Message);
-        Assert.Equal(before, File.ReadAllBytes(LevelFile("00_stripes.json")));
-        Assert.Equal(["00_stripes.json", "00_stripes.png"], Directory.GetFiles(Path.Combine(_content.Path, "levels")).Select(Path.GetFileName).Order());
+        Assert.Equal(before, File.ReadAllBytes(LevelFile("00_stripes-level.json")));
+        Assert.Equal(["00_stripes-level.json", "00_stripes-level.png", "00_stripes.png"], Directory.GetFiles(Path.Combine(_content.Path, "levels")).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class DesignSessionTests : IDisposable
         first.Save();
         File.WriteAllText(_content.File("game.json"), GameFile.Replace("[0, 9]", "[8, 5, 0]", StringComparison.Ordinal));
 
-        var session = DesignSession.Open(LevelFile("00_stripes.json"));
+        var session = DesignSession.Open(LevelFile("00_stripes-level.json"));
 
         Assert.Equal(LevelFileFormat.Write(first.Level), LevelFileFormat.Write(session.Level));
         Assert.Equal([8, 0], session.Sequence);
@@ -119,7 +119,7 @@ public sealed class DesignSessionTests : IDisposable
     {
         var session = OpenStripes();
         session.Save();
-        var reopened = DesignSession.Open(LevelFile("00_stripes.json"));
+        var reopened = DesignSession.Open(LevelFile("00_stripes-level.json"));
         Assert.Equal([0], reopened.Sequence);
 
         // Erasing cell 0 leaves the red line on cells 1 to 3.
@@ -128,6 +128,32 @@ public sealed class DesignSessionTests : IDisposable
         Assert.True(reopened.Save().Saved);
 
         Assert.Contains("\"BlockIndexes\": [],", File.ReadAllText(_content.File("game.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Saving_a_level_started_from_a_picture_leaves_the_picture_as_it_was_and_asks_before_replacing_an_earlier_level()
+    {
+        var session = OpenStripes();
+        var source = File.ReadAllBytes(LevelFile("00_stripes.png"));
+        session.Paint(new Vec2i(0, 1), Red);
+
+        var result = session.Save();
+
+        Assert.True(result.Saved, result.Message);
+        Assert.StartsWith("Saved 00_stripes-level.json and 00_stripes-level.png", result.Message, StringComparison.Ordinal);
+        Assert.Equal(source, File.ReadAllBytes(LevelFile("00_stripes.png")));
+        Assert.Equal(Texture.Pack(Red), LevelLoader.LoadLevel(LevelFile("00_stripes-level.json"), "x").sprite!.Texture.Pixels[4]);
+
+        // The picture again: the earlier level keeps its id, and the first save asks before it replaces it.
+        var again = DesignSession.Open(LevelFile("00_stripes.png"));
+        Assert.Equal(session.Level.levelId, again.Level.levelId);
+        var saved = File.ReadAllBytes(LevelFile("00_stripes-level.png"));
+        var asked = again.Save();
+        Assert.False(asked.Saved);
+        Assert.StartsWith("Not saved: 00_stripes-level.json is there already", asked.Message, StringComparison.Ordinal);
+        Assert.Equal(saved, File.ReadAllBytes(LevelFile("00_stripes-level.png")));
+        Assert.True(again.Save().Saved);
+        Assert.Equal(source, File.ReadAllBytes(LevelFile("00_stripes.png")));
     }
 
     public static TheoryData<string, string, string> UndoRedo() => new()

@@ -95,6 +95,14 @@ public sealed class LevelEditorSceneTests : IClassFixture<LocalServiceFixture>, 
 
         Assert.Equal((1, 2), (NumberAt(0, 2), NumberAt(2, 2)));
         Assert.Contains("Done", _host.LogSink.Messages);
+
+        // The painted cells show in their colour over the tiles, under the dots and numbers.
+        var painted = _host.Engine.Scenes.Loaded[0].FindComponents<SpriteRenderer>().Single(r => r.GameObject.Name == "PaintedCells");
+        Assert.True(painted.GameObject.ActiveInHierarchy);
+        Assert.Same(_session.Picture, painted.Sprite!.Texture);
+        Assert.Equal(Green, _session.ColourAt(new Vec2i(1, 2)));
+        Assert.Equal(new Vec2(5, 3), painted.Sprite.WorldSize);
+        Assert.InRange(painted.SortingOrder, Game.Code.View.World.LevelTemplates.TileOrder + 1, Game.Code.View.World.LevelTemplates.LineOrder - 1);
         Assert.Same(InstanceContainer.Resolve<GameplayBehavior>().CurrentLevel, _editor.LevelView);
 
         Press(Key.Z, control: true);
@@ -113,6 +121,19 @@ public sealed class LevelEditorSceneTests : IClassFixture<LocalServiceFixture>, 
         _host.AssertNoFailures();
     }
 
+    [Theory]
+    [InlineData(0, 0, "painted #d8343c, number 1 of a line")]
+    [InlineData(2, 0, "painted #d8343c, on a line between numbers")]
+    [InlineData(4, 0, "painted #d8343c, number 2 of a line")]
+    [InlineData(2, 2, "painted #36d95f, a 0, a line of one cell")]
+    [InlineData(1, 1, "empty")]
+    public void The_cell_readout_says_what_a_player_finds_there(int column, int row, string words)
+    {
+        _session.Paint(new Vec2i(2, 2), Green);
+
+        Assert.Equal(words, LevelEditorBehavior.DescribeCell(_session.Level, column + row * 5, _session.ColourAt(new Vec2i(column, row))));
+    }
+
     [Fact]
     public void Play_uses_the_game_rules_and_leaving_it_restores_the_edit()
     {
@@ -126,6 +147,9 @@ public sealed class LevelEditorSceneTests : IClassFixture<LocalServiceFixture>, 
         _host.StepSeconds(0.5f);
         var gameplay = InstanceContainer.Resolve<GameplayBehavior>();
         Assert.Equal(BlockComponent.State.Block, gameplay.CurrentLevel!.blocks[0].CurrentState);
+
+        // Play shows the level as the game does: the picture stays hidden until the lines are drawn.
+        Assert.False(_host.Engine.Scenes.Loaded[0].FindComponents<SpriteRenderer>().Single(r => r.GameObject.Name == "PaintedCells").GameObject.ActiveInHierarchy);
 
         // The editor's own bar is the only one: the game's top bar, overview and settings button stay away.
         Assert.False(InstanceContainer.Resolve<UIHudView>().Root.GameObject.ActiveInHierarchy);
@@ -181,7 +205,7 @@ public sealed class LevelEditorSceneTests : IClassFixture<LocalServiceFixture>, 
 
         Assert.Equal([4, 0], _session.Sequence);
         var marks = _host.Engine.Scenes.Loaded[0].FindComponents<LevelEditorBehavior>()[0]
-            .GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: false);
+            .GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: false).Where(r => r.GameObject.Name != "PaintedCells").ToList();
         Assert.Equal(4, marks.Count);
         Assert.Equal("Sequence: 2 blocks", _editor.Message);
     }

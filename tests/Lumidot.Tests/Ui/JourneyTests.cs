@@ -65,6 +65,7 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.TapTutorialSteps(2);
             j.Home();
             j.AssertMenu();
+            j.OpenPagesOf(0);
             j.TapUi(j.Menu.Covers[0].CoverButton);
             j.StepUntilLevelReady();
             j.AssertBoard();
@@ -230,6 +231,7 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.Fingers.TapBlock(0, 2);
             j.Home();
             j.AssertMenu();
+            j.OpenPagesOf(2);
             j.TapUi(j.Menu.Covers[2].CoverButton);
             j.StepUntilLevelReady();
             j.AssertBoard();
@@ -242,6 +244,7 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.BootAt(3);
             j.Home();
             Assert.Equal(LevelCoverState.Finished, j.Menu.Covers[0].State);
+            j.OpenPagesOf(0);
             j.TapUi(j.Menu.Covers[0].CoverButton);
             j.StepUntilLevelReady();
             j.AssertBoard();
@@ -549,6 +552,14 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
 
         public void TapUi(Button button) => Fingers.TapUi((RectTransform)button.Transform);
 
+        /// <summary>From the list of packs, opens the pages of the pack that holds level <paramref name="level"/>.</summary>
+        public void OpenPagesOf(int level)
+        {
+            var presenter = InstanceContainer.Resolve<MainMenuPresenter>();
+            TapUi(presenter.PackItems[LevelPacks.PackOf(InstanceContainer.Resolve<LevelSelectionService>().Packs, level)!.Index].button);
+            StepSeconds(0.6f);
+        }
+
         public void PressKey(Key key)
         {
             var keys = KeyboardInput.For(Host.Engine);
@@ -624,10 +635,14 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             Assert.False(TutorialView.GameObject.ActiveInHierarchy || StuckView.GameObject.ActiveInHierarchy);
             Assert.False(Settings.CanvasGroup.BlocksRaycasts);
             AssertAnswersClick(Menu.PlayButton);
+            OpenPagesOf(Levels.CurrentLevelIndex);
             var current = Menu.Covers[Levels.CurrentLevelIndex];
             Assert.Equal(LevelCoverState.Current, current.State);
             AssertAnswersClick(current.CoverButton);
             Assert.Equal(Levels.CurrentLevelIndex, Host.GameState.CurrentLevelIndex);
+            TapUi(InstanceContainer.Resolve<UIMainMenuScrollView>().CloseButton);
+            StepSeconds(0.4f);
+            AssertAnswersClick(Menu.PlayButton);
 
             PressKey(Key.Escape);
             StepSeconds(0.6f);

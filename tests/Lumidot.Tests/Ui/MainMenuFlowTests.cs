@@ -1,5 +1,6 @@
 using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Presenter;
 using Game.Code.Controller.Service;
 using Game.Code.Model.Definition;
 using Game.Code.View.Canvas;
@@ -33,6 +34,20 @@ public sealed class MainMenuFlowTests(LocalServiceFixture service) : IClassFixtu
     private static void Tap(GameTestHost host, Button button)
     {
         new FingerDriver(host).TapUi((RectTransform)button.Transform);
+    }
+
+    /// <summary>Opens the pages of the first pack (the only one of this content) from the list of packs.</summary>
+    private static void OpenPages(GameTestHost host)
+    {
+        Tap(host, InstanceContainer.Resolve<MainMenuPresenter>().PackItems[0].button);
+        host.StepSeconds(0.6f);
+    }
+
+    /// <summary>Back from the pages to the list of packs.</summary>
+    private static void ClosePages(GameTestHost host)
+    {
+        Tap(host, InstanceContainer.Resolve<UIMainMenuScrollView>().CloseButton);
+        host.StepSeconds(0.4f);
     }
 
     /// <summary>Opens the settings screen with its button and waits for the card to grow in.</summary>
@@ -85,6 +100,7 @@ public sealed class MainMenuFlowTests(LocalServiceFixture service) : IClassFixtu
             // The menu: the current level is marked and playable, the later ones are locked.
             var menu = InstanceContainer.Resolve<UIMainMenuView>();
             host.StepSeconds(3f);
+            OpenPages(host);
             Assert.Equal(3, menu.Covers.Count);
             Assert.Equal([LevelCoverState.Current, LevelCoverState.Locked, LevelCoverState.Locked], menu.Covers.Select(c => c.State));
             Assert.False(menu.Covers[1].CoverButton.Interactable);
@@ -93,6 +109,7 @@ public sealed class MainMenuFlowTests(LocalServiceFixture service) : IClassFixtu
             Assert.True(Scenes.ContainsScene(MainMenu));
 
             // From the menu the settings screen has neither Home nor Retry.
+            ClosePages(host);
             Tap(host, menu.OptionsButton);
             host.StepSeconds(0.6f);
             Assert.True(Settings.CanvasGroup.Interactable);
@@ -100,6 +117,7 @@ public sealed class MainMenuFlowTests(LocalServiceFixture service) : IClassFixtu
             Tap(host, Settings.CloseButton);
             host.StepSeconds(0.3f);
 
+            OpenPages(host);
             Tap(host, menu.Covers[0].CoverButton);
             StepUntilLevelReady(host);
             Assert.True(Scenes.ContainsScene(Gameplay));
@@ -156,11 +174,13 @@ public sealed class MainMenuFlowTests(LocalServiceFixture service) : IClassFixtu
         Tap(host, Settings.HomeButton);
         host.StepSeconds(3f);
         var menu = InstanceContainer.Resolve<UIMainMenuView>();
+        OpenPages(host);
         Assert.Equal([LevelCoverState.Finished, LevelCoverState.Current, LevelCoverState.Locked], menu.Covers.Select(c => c.State));
         Assert.Same(levels[0].sprite, menu.Covers[0].ConverImage.Sprite);
         Assert.NotSame(levels[2].sprite, menu.Covers[2].ConverImage.Sprite);
 
         // Play goes back to level 2.
+        ClosePages(host);
         Tap(host, menu.PlayButton);
         StepUntilLevelReady(host);
         Assert.Equal(1, InstanceContainer.Resolve<LevelService>().CurrentLevelIndex);
@@ -173,6 +193,7 @@ public sealed class MainMenuFlowTests(LocalServiceFixture service) : IClassFixtu
         OpenSettings(host);
         Tap(host, Settings.HomeButton);
         host.StepSeconds(3f);
+        OpenPages(host);
         Tap(host, InstanceContainer.Resolve<UIMainMenuView>().Covers[0].CoverButton);
         StepUntilLevelReady(host);
         Assert.Same(levels[0], InstanceContainer.Resolve<LevelService>().CurrentLevel);

@@ -1,5 +1,6 @@
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Presenter;
+using Game.Code.Controller.Service;
 using Game.Code.View.Canvas;
 using Lumidot.Engine.Ui;
 using Lumidot.Testing;
@@ -80,7 +81,12 @@ public sealed class ScreenLayoutTests(LocalServiceFixture service) : IClassFixtu
         var menu = InstanceContainer.Resolve<UIMainMenuView>();
         AssertInside(menu.PlayButton, width, height, "Play");
         AssertInside(menu.OptionsButton, width, height, "Options");
+        var packs = InstanceContainer.Resolve<MainMenuPresenter>();
+        AssertInside(packs.PackItems[0].button, width, height, "the pack");
+        packs.ShowPack(InstanceContainer.Resolve<LevelSelectionService>().Packs[0]);
+        host.StepSeconds(1f);
         AssertInside(menu.Covers[0].CoverButton, width, height, "the cover");
+        AssertInside(InstanceContainer.Resolve<UIMainMenuScrollView>().CloseButton, width, height, "Back");
 
         // Back to the level, and its ending card.
         menu.PlayButton.Click();
