@@ -172,6 +172,7 @@ public sealed class SavedGameSyncService : AbstractController
         uint? known = readWhole || _state.PlayFabId != player ? null : _state.DataVersion;
         var wasDirty = _dirty;
         _dirty = false;
+        Log.Info(Log.Origin(nameof(SavedGameSyncService), nameof(StartRound), known is null ? "reading the online copy" : "syncing with the online copy"));
         var round = Task.Run(() => SyncRound.RunAsync(settings.Client, local, title, player, known));
         PlayFabCall.Run(settings.Scheduler, () => round, result => HandleRoundEnded(player, result), error => HandleRoundFailed(error, wasDirty));
         return round;

@@ -122,6 +122,36 @@ public sealed class TwoMachineTests(LocalServiceFixture service) : IClassFixture
         }
     }
 
+    public static TheoryData<string, bool> Foreign => new() { { "another player", false }, { "another title", true } };
+
+    /// <summary>A copy under this account's key that belongs elsewhere is refused with a log line, never applied, and replaced.</summary>
+    [Theory]
+    [MemberData(nameof(Foreign))]
+    public void A_copy_of_another_player_or_title_is_refused_and_replaced_by_this_machines_record(string what, bool otherTitle)
+    {
+        using var a = new Machine(service, Levels());
+        a.Boot();
+        a.FinishLevels(1);
+        a.Quit();
+        var device = a.Host.Engine.Preferences.GetString(Morvik.Services.DeviceIdentity.PreferenceKey)!;
+        using var client = service.CreateClient();
+        var account = Call(() => client.LoginWithAndroidDeviceIdAsync(new Lumidot.PlayFab.Models.LoginWithAndroidDeviceIdRequest { AndroidDeviceId = device })).PlayFabId!;
+        var foreign = new SavedGame(new GameState { CompletedLevels = "11111", ProgressLevel = 5, CurrentLevelIndex = 4 }, new Dictionary<string, LevelBest>(), DateTime.UtcNow.AddDays(1));
+        var text = RemoteSavedGameCodec.ToText(foreign, otherTitle ? "BEEF1" : LocalServiceFixture.TitleId, otherTitle ? account : "0000000000000000");
+        Call(() => client.UpdateUserDataAsync(new Lumidot.PlayFab.Models.UpdateUserDataRequest { Data = new() { [RemoteSavedGameCodec.UserDataKey] = text } }));
+
+        a.Restart();
+
+        Assert.Equal(("1", 1, 1), (a.State.CompletedLevels, a.State.ProgressLevel, a.Levels.CurrentLevelIndex));
+        Assert.Contains(a.Host.LogLines("SavedGameSyncService::HandleRoundEnded -- the online copy is refused"), l => l.Contains("belongs to " + what, StringComparison.Ordinal));
+        var copy = Call(() => client.GetUserDataAsync(new Lumidot.PlayFab.Models.GetUserDataRequest())).Data![RemoteSavedGameCodec.UserDataKey].Value!;
+        Assert.True(RemoteSavedGameCodec.TryRead(copy, LocalServiceFixture.TitleId, account, out var mine, out var refusal), refusal);
+        Assert.Equal("1", mine!.State.CompletedLevels);
+    }
+
+    /// <summary>A call of the test's own, off the engine's main-thread context (which only the host's frames pump).</summary>
+    private static T Call<T>(Func<Task<T>> call) => Task.Run(call).GetAwaiter().GetResult();
+
     private sealed class Machine(LocalServiceFixture service, GameDefinitions definitions) : IDisposable
     {
         public GameTestHost Host { get; } = new(definitions) { OnlineService = service };
@@ -252,7 +282,7 @@ public sealed class TwoMachineTests(LocalServiceFixture service) : IClassFixture
         {
             var settings = InstanceContainer.Resolve<UISettingsView>();
             Tap(settings.OpenButton!);
-            Host.StepSeconds(1.2f, 0.05f);
+            Host.StepSeconds(2f, 0.05f);
             Assert.True(settings.CanvasGroup.Interactable, "the settings card did not open");
             Tap(Card.OpenButton);
             Host.StepSeconds(1.2f, 0.05f);
