@@ -47,7 +47,7 @@ internal sealed class BotPlay : IDisposable
 
     public GameplayBehavior Gameplay { get; }
 
-    /// <summary>Centres the view on the bot's next target when that target cannot be tapped where it is.</summary>
+    /// <summary>Centres the view on the bot's next target when that target cannot be tapped where it is (outside the board's area, or under the interface).</summary>
     public void FollowNextTarget()
     {
         if (NextTarget(Gameplay) is not { } target)
@@ -57,8 +57,8 @@ internal sealed class BotPlay : IDisposable
 
         var at = target.Transform.Position;
         var p = _view.main.WorldToScreenPoint(at);
-        var screen = Host.Engine.Screen;
-        if (p.X < 0 || p.Y < 0 || p.X > screen.Width || p.Y > screen.Height || UiEventSystem.For(Host.Engine).IsPointerOverUi(new Vec2(p.X, p.Y)))
+        var view = _view.main.PixelRect;
+        if (p.X < view.X || p.Y < view.Y || p.X > view.X + view.Width || p.Y > view.Y + view.Height || UiEventSystem.For(Host.Engine).IsPointerOverUi(new Vec2(p.X, p.Y)))
         {
             _cameras.CentreViewOn(new Vec2(at.X, at.Y));
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Game.Code.Controller.Scripts;
 using Lumidot.Engine;
+using Game.Code.Model.Definition;
 using Lumidot.LevelTool;
 
 namespace Lumidot.Bench;

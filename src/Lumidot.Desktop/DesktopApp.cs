@@ -1,6 +1,7 @@
 using Game.Code.Composition;
 using Game.Code.Controller.Presenter;
 using Game.Code.Controller.Scripts;
+using Game.Code.Controller.Service;
 using Game.Code.Model.Definition;
 using Lumidot.Desktop.Demo;
 using Lumidot.Engine;
@@ -128,6 +129,11 @@ public static class DesktopApp
 
     private static void Start(GameEngine engine, string firstScene, DesktopOptions options)
     {
+        if (options.DataDirectory is { } data)
+        {
+            engine.SetService<ILevelFileLauncher>(new ProcessLevelLauncher(data));
+        }
+
         var scene = engine.Scenes.Load(firstScene);
         if (options.Autoplay && firstScene == RootScene.Name)
         {
@@ -156,7 +162,7 @@ public static class DesktopApp
         {
             if (options.EditPath is { } edit)
             {
-                var session = DesignSession.Open(edit);
+                var session = DesignSession.Open(edit, options.EditSize, options.EditColours);
                 return engine => DesignScene.Register(engine, session, content);
             }
 

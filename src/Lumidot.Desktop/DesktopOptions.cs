@@ -37,6 +37,12 @@ public sealed record DesktopOptions
     /// <summary>A level file or a picture to open in the level editor.</summary>
     public string? EditPath { get; init; }
 
+    /// <summary>With a picture to edit: the cells to reduce it to; null chooses.</summary>
+    public (int Width, int Height)? EditSize { get; init; }
+
+    /// <summary>With a picture to edit: the most colours to reduce it to; null chooses.</summary>
+    public int? EditColours { get; init; }
+
     /// <summary>The window's client size at start, in pixels; null opens it as the player left it (else 540 × 960).</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Security.Cryptography;
 using System.Text;
+using Game.Code.Model.Definition;
 
 namespace Lumidot.Desktop;
 
@@ -14,6 +15,8 @@ public sealed class LevelOptions
     private readonly Option<FileInfo?> _level = new("--level") { Description = "Play this one level file (its PNG beside it); its progress is kept apart from the player's." };
     private readonly Option<DirectoryInfo?> _content = new("--content") { Description = "Play this content folder (game.json, levels/, audio/) instead of the shipped one." };
     private readonly Option<FileInfo?> _edit = new("--edit") { Description = "Open the level editor on a level file, or on a picture (PNG) to start a level from." };
+    private readonly Option<string?> _size = new("--size") { Description = "With --edit PICTURE.png: reduce the picture to this many cells, WIDTHxHEIGHT." };
+    private readonly Option<int?> _colours = new("--colours") { Description = "With --edit PICTURE.png: reduce the picture to at most this many colours." };
 
     /// <summary>Adds the three options and their checks to <paramref name="root"/>.</summary>
     public void AddTo(RootCommand root)
@@ -21,6 +24,8 @@ public sealed class LevelOptions
         root.Options.Add(_level);
         root.Options.Add(_content);
         root.Options.Add(_edit);
+        root.Options.Add(_size);
+        root.Options.Add(_colours);
         root.Validators.Add(result =>
         {
             var level = result.GetValue(_level);
@@ -44,6 +49,22 @@ public sealed class LevelOptions
                 result.AddError("--edit takes a level file (.json) or a picture (.png).");
             }
 
+            var picture = edit is not null && edit.Extension.Equals(".png", StringComparison.OrdinalIgnoreCase);
+            if ((result.GetResult(_size) is not null || result.GetResult(_colours) is not null) && !picture)
+            {
+                result.AddError("--size and --colours go with --edit PICTURE.png.");
+            }
+
+            if (result.GetValue(_size) is { } size && PictureReducer.ParseSize(size) is null)
+            {
+                result.AddError($"--size must be WIDTHxHEIGHT with each side from {LevelValidator.MinGridSize} to {LevelValidator.MaxGridSize} cells.");
+            }
+
+            if (result.GetValue(_colours) is { } colours && colours is < 1 or > PictureReducer.MaxColours)
+            {
+                result.AddError($"--colours must be between 1 and {PictureReducer.MaxColours}.");
+            }
+
             if (result.GetValue(_content) is { Exists: false } content)
             {
                 result.AddError($"--content: there is no folder {content.FullName}.");
@@ -57,6 +78,8 @@ public sealed class LevelOptions
         LevelFile = parse.GetValue(_level)?.FullName,
         ContentDirectory = parse.GetValue(_content)?.FullName,
         EditPath = parse.GetValue(_edit)?.FullName,
+        EditSize = parse.GetValue(_size) is { } size ? PictureReducer.ParseSize(size) : null,
+        EditColours = parse.GetValue(_colours),
     };
 
     /// <summary>

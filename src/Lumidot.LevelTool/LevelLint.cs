@@ -30,10 +30,10 @@ public sealed record LintFinding(string Level, LintSeverity Severity, string Che
 public static class LevelLint
 {
     /// <summary>Warn above this share of zero blocks among the taps that start something (lines plus zero blocks).</summary>
-    public const double MaxZeroBlockShare = 0.25;
+    public const double MaxZeroBlockShare = LevelShape.MaxZeroBlockShare;
 
     /// <summary>Warn above this share of lines that are only two blocks long (a 1 beside its 2).</summary>
-    public const double MaxTwoBlockLineShare = 0.5;
+    public const double MaxTwoBlockLineShare = LevelShape.MaxTwoBlockLineShare;
 
     /// <summary>Warn when a cell is smaller than this many pixels with the whole picture framed on the reference window.</summary>
     public const double MinCellPixels = 24;

@@ -48,6 +48,24 @@ public static class LevelToolApp
         }
     }
 
+    /// <summary>Refuses a path that names neither a file nor a folder, saying so (and not that some folder is missing).</summary>
+    public static void RequireFileOrFolder(string path)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            throw new ToolInputException($"{path}: there is no such file or folder");
+        }
+    }
+
+    /// <summary>Refuses a level file that is not there, saying so.</summary>
+    public static void RequireLevelFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            throw new ToolInputException(Directory.Exists(path) ? $"{path}: this is a folder; give one level file (.json)" : $"{path}: there is no such level file");
+        }
+    }
+
     /// <summary>Adds a check that an integer option lies in a range; a value outside it is a usage error.</summary>
     public static void RequireRange(Option<int> option, int min, int max)
     {

@@ -47,7 +47,7 @@ public static class LevelsCommand
             var baseName = Path.GetFileNameWithoutExtension(sourcePath);
             var picturePath = Path.Combine(outDir, baseName + ".png");
             ImageCodec.SavePng(source.Picture, picturePath);
-            var level = GenerateCommand.Generate(picturePath, Path.Combine(outDir, baseName + ".json"), source.Name, source.Id, background: null);
+            var (level, _, _) = GenerateCommand.Generate(picturePath, Path.Combine(outDir, baseName + ".json"), source.Name, source.Id, background: null);
             output.WriteLine(GenerateCommand.Describe(baseName + ".json", level));
             names.Add(baseName + ".json");
         }

@@ -19,6 +19,7 @@ public static class LintCommand
         command.SetAction(parsed =>
         {
             var target = parsed.GetValue(path)!;
+            LevelToolApp.RequireFileOrFolder(target);
             var levels = new List<(string Name, LevelDefinitions Level)>();
             if (File.Exists(target))
             {

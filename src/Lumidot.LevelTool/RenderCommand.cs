@@ -27,6 +27,7 @@ public static class RenderCommand
 
     public static void Render(string levelPath, string outPath, int scale)
     {
+        LevelToolApp.RequireLevelFile(levelPath);
         var loaded = LevelLoader.LoadLevel(levelPath, Path.GetFileName(levelPath));
         var (width, height, rgba) = LevelPreviewRenderer.Render(loaded, scale);
         Directory.CreateDirectory(Path.GetDirectoryName(outPath)!);

@@ -15,6 +15,7 @@ public static class ShareCommands
         command.SetAction(parsed =>
         {
             var path = parsed.GetValue(level)!.FullName;
+            LevelToolApp.RequireLevelFile(path);
             output.WriteLine(LevelShareCode.Encode(LevelLoader.LoadLevel(path, Path.GetFileName(path))));
             return ExitCodes.Success;
         });
@@ -44,6 +45,10 @@ public static class ShareCommands
             try
             {
                 level = LevelShareCode.Decode(text);
+            }
+            catch (ShareCodeException exception)
+            {
+                throw new ToolInputException(exception.Message, exception);
             }
             catch (LevelDataException exception)
             {

@@ -13,6 +13,7 @@ public static class ValidateCommand
         command.SetAction(parsed =>
         {
             var target = parsed.GetValue(path)!;
+            LevelToolApp.RequireFileOrFolder(target);
             if (File.Exists(target))
             {
                 var level = LevelLoader.LoadLevel(target, Path.GetFileName(target));

@@ -18,6 +18,10 @@ public sealed class CommandLineTests
     [InlineData("--title-data|{array}", "--title-data: the file is not a JSON object of title-data entries")]
     [InlineData("--title-data|{number-value}", "--title-data: the entry \"BI_FLAGS\" is not a text value")]
     [InlineData("--title-data|{good}|--title-id|ABCDE", "--title-data is for the embedded service; it cannot be used with --title-id or --backend-url")]
+    [InlineData("--size|10x10", "--size and --colours go with --edit PICTURE.png.")]
+    [InlineData("--edit|{good}|--colours|3", "--size and --colours go with --edit PICTURE.png.")]
+    [InlineData("--edit|{picture}|--size|1x300", "--size must be WIDTHxHEIGHT with each side from 2 to 256 cells.")]
+    [InlineData("--edit|{picture}|--colours|0", "--colours must be between 1 and 32.")]
     public async Task Bad_options_are_refused_with_a_clear_error_before_the_window_opens(string arguments, string error)
     {
         using var folder = new TempDirectory("lumidot-options");
@@ -28,6 +32,7 @@ public sealed class CommandLineTests
             ["{array}"] = Write(folder, "array.json", "[ \"BI_FLAGS\" ]"),
             ["{number-value}"] = Write(folder, "number.json", "{ \"BI_FLAGS\": 3 }"),
             ["{good}"] = Write(folder, "good.json", "{ \"BI_FLAGS\": \"[]\" }"),
+            ["{picture}"] = Write(folder, "picture.png", "a picture"),
         };
         var argv = arguments.Split('|').Select(a => files.GetValueOrDefault(a, a)).Concat(["--data-dir", folder.Path, "--frames", "1"]).ToArray();
 
@@ -58,6 +63,22 @@ public sealed class CommandLineTests
         Assert.Contains(Fill(error), result.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled exception", result.Errors, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(lockedOut, "preferences.json")), "the game played on a folder it could not lock");
+    }
+
+    [SkippableFact]
+    public async Task When_the_embedded_service_cannot_make_its_database_it_runs_in_memory_and_the_game_plays()
+    {
+        using var data = new TempDirectory("lumidot-no-db");
+        Directory.CreateDirectory(data.File("backend.db")); // as a read-only folder or a full disk would, the file cannot be made
+
+        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--autoplay", "--levels", "1"]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var log = File.ReadAllLines(data.File("lumidot.log"));
+        Assert.Single(log, line => line.Contains("it runs on a database in memory this time", StringComparison.Ordinal));
+        Assert.Contains(log, line => line.EndsWith("[ BI ] - PlayFab login success.", StringComparison.Ordinal));
+        Assert.Contains(log, line => line.EndsWith("AutoplayBot::HandleLevelEnded -- level 1 finished", StringComparison.Ordinal));
+        Assert.True(File.Exists(data.File("telemetry-outbox.json")), "the telemetry the service could not keep was not kept in the outbox");
     }
 
     [SkippableFact]

@@ -148,7 +148,9 @@ public sealed class LevelLintTests
     public void Generate_prints_the_findings_of_the_level_it_makes()
     {
         using var folder = TempDirectory.ForLevels();
-        ImageCodec.SavePng(Noise(8, 8), folder.File("noise.png"));
+
+        // Pixel art of two colours in a checkerboard under two long rows: used as it is, and mostly zero blocks.
+        ImageCodec.SavePng(FromRows("aaaaaaaa", "bbbbbbbb", "cdcdcdcd", "dcdcdcdc", "cdcdcdcd", "dcdcdcdc"), folder.File("noise.png"));
 
         var (code, output) = Run("generate", folder.File("noise.png"));
 

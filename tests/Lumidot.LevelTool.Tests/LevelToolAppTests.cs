@@ -100,7 +100,7 @@ public sealed class LevelToolAppTests
         var (code, _, error) = Run("generate", folder.File("huge.png"));
 
         Assert.Equal(ExitCodes.BadInput, code);
-        Assert.Equal($"{folder.File("huge.png")}: the picture is 20000 x 20000; a level is at most 256 x 256", error.Trim());
+        Assert.Equal($"{folder.File("huge.png")}: the picture is 20000 x 20000; pictures made into levels are at most 4096 x 4096", error.Trim());
         Assert.False(File.Exists(folder.File("huge.json")));
     }
 
@@ -119,13 +119,40 @@ public sealed class LevelToolAppTests
         Assert.Equal(before, File.ReadAllText(folder.File("small.json")));
     }
 
-    [Theory]
-    [InlineData("generate", "/nonexistent/picture.png")]
-    [InlineData("validate", "/nonexistent/levels")]
-    [InlineData("render", "/nonexistent/level.json", "--out", "/tmp/x.png")]
-    public void Unreadable_input_exits_with_1(params string[] args)
+    public static TheoryData<string, int, string> BadInputs() => new()
     {
-        Assert.Equal(ExitCodes.BadInput, Run(args).Code);
+        // command line (DIR is a folder holding the files made below), exit code, what the message says
+        { "validate DIR/missing.json", ExitCodes.BadInput, "DIR/missing.json: there is no such file or folder" },
+        { "validate DIR/missing", ExitCodes.BadInput, "DIR/missing: there is no such file or folder" },
+        { "lint DIR/missing", ExitCodes.BadInput, "DIR/missing: there is no such file or folder" },
+        { "render DIR/missing.json --out DIR/p.png", ExitCodes.BadInput, "DIR/missing.json: there is no such level file" },
+        { "export DIR/missing.json", ExitCodes.BadInput, "DIR/missing.json: there is no such level file" },
+        { "export DIR/empty", ExitCodes.BadInput, "DIR/empty: this is a folder; give one level file (.json)" },
+        { "validate DIR/empty", ExitCodes.BadInput, "empty/levels.json: there is no list file and no level file in the folder" },
+        { "generate DIR/missing.png", ExitCodes.BadInput, "DIR/missing.png: there is no such picture" },
+        { "generate DIR/text.png", ExitCodes.BadInput, "DIR/text.png: the picture cannot be read: 'text.png' is not a picture the decoder can read." },
+        { "validate DIR/broken.json", ExitCodes.BadInput, "broken.json: not a readable level file: " },
+        { "validate DIR/alone.json", ExitCodes.BadInput, "alone.json: the picture alone.png is missing: a level file needs its picture beside it, with the same name" },
+        { "generate DIR/text.png --size 1x1", ExitCodes.Usage, "--size '1x1' is not WIDTHxHEIGHT with each side from 2 to 256 cells." },
+        { "generate DIR/text.png --size big", ExitCodes.Usage, "--size 'big' is not WIDTHxHEIGHT" },
+        { "generate DIR/text.png --colours 0", ExitCodes.Usage, "--colours must be between 1 and 32, not 0." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void Each_kind_of_bad_input_gets_a_message_that_says_what_is_wrong_and_nothing_is_written(string commandLine, int code, string message)
+    {
+        using var folder = new TempDirectory("lumidot-bad-input");
+        Directory.CreateDirectory(folder.File("empty"));
+        File.WriteAllText(folder.File("text.png"), "not a picture");
+        File.WriteAllText(folder.File("broken.json"), "{ not json");
+        File.WriteAllText(folder.File("alone.json"), LevelFileFormat.Write(LevelGenerator.Generate(FromRows("aa", "bb"), "Alone", "0f0e0d0c-0b0a-4908-8706-050403020100")));
+
+        var (exit, output, error) = Run(commandLine.Split(' ').Select(a => a.Replace("DIR", folder.Path, StringComparison.Ordinal)).ToArray());
+
+        Assert.True(exit == code, $"exit code {exit}\n{output}{error}");
+        Assert.Contains(message.Replace("DIR", folder.Path, StringComparison.Ordinal), error, StringComparison.Ordinal);
+        Assert.Equal(["alone.json", "broken.json", "empty", "text.png"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order());
     }
 
     [Theory]

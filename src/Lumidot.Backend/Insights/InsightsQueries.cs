@@ -29,13 +29,21 @@ public static class InsightsQueries
                 GROUP BY player, run, COALESCE(start_run, run)),
             spans AS (
                 SELECT player, run AS seg, MAX(ts) AS last FROM ev
-                WHERE run <> '' AND NOT (name = '{Names.Checkpoint}' AND cp_name = 'HeartBeat')
+                WHERE run <> '' AND name <> '{Names.LevelEnd}' AND NOT (name = '{Names.Checkpoint}' AND cp_name = 'HeartBeat')
                 GROUP BY player, run),
             ends AS (
                 SELECT player, run AS seg, MIN(ts) AS ended FROM ev
                 WHERE name = '{Names.LevelEnd}' AND victory AND run <> ''
                 GROUP BY player, run)
-            SELECT o.player, o.seg, o.origin, o.level, o.opened, COALESCE(e.ended, s.last, o.opened) AS closed, e.ended IS NOT NULL AS done
+            -- An end sent by a later launch (the game was closed during the picture's fill; a launch loads its
+            -- first screen before it sends what it owes) completes the run, but its stretch closed with its last
+            -- event before: the time away is left out.
+            SELECT o.player, o.seg, o.origin, o.level, o.opened,
+                CASE WHEN e.ended IS NOT NULL AND NOT EXISTS (
+                        SELECT 1 FROM ev l WHERE l.name = '{Names.ScreenLoad}' AND l.player = o.player
+                            AND l.ts > COALESCE(s.last, o.opened) AND l.ts <= e.ended)
+                     THEN e.ended ELSE COALESCE(s.last, o.opened) END AS closed,
+                e.ended IS NOT NULL AS done
             FROM opens o
             LEFT JOIN spans s ON s.player = o.player AND s.seg = o.seg
             LEFT JOIN ends e ON e.player = o.player AND e.seg = o.seg;

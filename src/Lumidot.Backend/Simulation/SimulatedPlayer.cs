@@ -146,9 +146,10 @@ internal sealed class SimulatedPlayer
         {
             if (InstanceContainer.Find<GameSave>()?.GetGameState().PendingLevelEnd?.LevelName == _levelNames[open])
             {
-                // Closed during the picture's fill: the level is complete (its end report goes out at the next
-                // launch), but its run ended outside a session, so it has no time of its own.
+                // Closed during the picture's fill: the level is complete (its end report, naming the run, goes out
+                // at the next launch); the run's time is what it had up to the close.
                 Record.Completed.Add(open);
+                Record.CompletedRuns.Add((open, _segmentSeconds + _engine.Clock.RealTime - _segmentStart));
                 _openLevel = null;
                 _levelsDone++;
             }

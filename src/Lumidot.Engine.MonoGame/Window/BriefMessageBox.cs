@@ -29,7 +29,17 @@ public static class BriefMessageBox
             return false;
         }
 
-        var library = SdlEventWatch.MonoGameLibrary();
+        IntPtr library;
+        try
+        {
+            library = SdlEventWatch.MonoGameLibrary();
+        }
+        catch (Exception error) when (error is TypeInitializationException or DllNotFoundException or BadImageFormatException)
+        {
+            // No SDL library to load: the message stays on standard error only.
+            return false;
+        }
+
         if (library == IntPtr.Zero || !NativeLibrary.TryGetExport(library, "SDL_ShowSimpleMessageBox", out var export))
         {
             return false;

@@ -27,6 +27,7 @@ public sealed class WindowModule(bool restorePlacement) : IHostModule
     {
         _context = context;
         _keyboard = KeyboardInput.For(context.Engine);
+        SdlClipboard.TryConnect(Clipboard.For(context.Engine));
         _graphics = context.Game.Services.GetService(typeof(IGraphicsDeviceManager)) as GraphicsDeviceManager;
         if (_graphics is null)
         {

@@ -175,6 +175,14 @@ public sealed class AnalyticService : AbstractController
 
     public void LevelStepContinue(string stepRunId) => MorvikAnalytics.LevelStepContinue(new LevelStepContinueInfo { StartStepRunId = stepRunId });
 
+    /// <summary>
+    /// Whether a level with <paramref name="finishedSteps"/> lines and zero blocks finished has a step to report: the
+    /// run's record counts the steps reported so far (kept across launches), and a step is reported once per run, so
+    /// a line taken back and finished again reports nothing.
+    /// </summary>
+    public bool IsUnreportedStep(int finishedSteps) =>
+        _currentLevel is { } level && FindRecord(level.Id) is { } record && finishedSteps > record.LevelStep;
+
     public void LevelStepEnd(bool completed, float levelCompletionPercent)
     {
         FindRecord(_currentLevel!.Id)!.LevelStep += 1;
@@ -332,8 +340,10 @@ public sealed class AnalyticService : AbstractController
             return;
         }
 
-        MorvikAnalytics.LevelComplete(new LevelCompleteInfo { Level = owed.Level, LevelName = owed.LevelName, AttemptNum = 0 });
-        if (FindRecord(owed.LevelId) is { } record)
+        // The level's record keeps its run identifier until now: a report owed by the last launch carries it too.
+        var record = FindRecord(owed.LevelId);
+        MorvikAnalytics.LevelComplete(new LevelCompleteInfo { Level = owed.Level, LevelName = owed.LevelName, AttemptNum = 0, RunId = record?.StartRunId ?? string.Empty });
+        if (record is not null)
         {
             record.StartRunId = string.Empty;
         }

@@ -76,8 +76,8 @@ public static partial class RootScene
         Inset(panels, top: 180, bottom: TabBarHeight + 20);
 
         var (packList, play) = ComposePackList(panels);
-        var myLevels = Panel(panels, "MyLevelsPanel");
-        var stats = Panel(panels, "StatsPanel");
+        var myLevels = ComposeMyLevels(panels);
+        var stats = ComposeStats(panels);
         var tabs = ComposeTabBar(root, [(MainMenuTab.Home, "Pictures"), (MainMenuTab.MyLevels, "My levels"), (MainMenuTab.Stats, "Stats")]);
         tabs.Views.AddRange([packList, myLevels, stats]);
 
@@ -91,7 +91,7 @@ public static partial class RootScene
         view.CoverRoot = coverRoot;
         view.LevelCoverPrefab = LevelCoverTemplate(LevelPacks.Of(definitions));
 
-        scene.CreateObject("MainMenuScene").AddComponent<MainMenuScene>().Setup([canvasView, view, tabs, packList, pages]);
+        scene.CreateObject("MainMenuScene").AddComponent<MainMenuScene>().Setup([canvasView, view, tabs, packList, pages, myLevels, stats]);
     }
 
     /// <summary>Height in canvas units of the main menu's tab bar.</summary>
@@ -128,17 +128,6 @@ public static partial class RootScene
         rect.AnchoredPosition = new Vec2(0, (bottom - top) / 2f);
     }
 
-    /// <summary>A tab's panel filling the panels' area, closed until its tab opens.</summary>
-    private static UiMainMenuPanelView Panel(RectTransform panels, string name)
-    {
-        var rect = panels.GameObject.CreateUiChild(name);
-        rect.StretchToParent();
-        var view = rect.GameObject.AddComponent<UiMainMenuPanelView>();
-        view.CanvasGroup = ClosedGroup(rect);
-        view.Content = rect;
-        return view;
-    }
-
     /// <summary>
     /// The Pictures panel: Play (back to the level in progress) over the list of packs, one row per pack with its
     /// cover, name, progress bar and, while it is closed, a lock.
@@ -172,11 +161,7 @@ public static partial class RootScene
 
     private static Template<UiGameModeItemView> PackItemTemplate() => new(parent =>
     {
-        var index = parent.ChildCount;
-        var rect = parent.GameObject.CreateUiChild($"Pack{index + 1}");
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vec2(0.5f, 1);
-        rect.SizeDelta = new Vec2(900, PackRowHeight);
-        rect.AnchoredPosition = new Vec2(0, -index * (PackRowHeight + PackRowGap));
+        var rect = StackedRow(parent, "Pack", PackRowHeight, PackRowGap);
         var panel = RoundedImage(rect, PanelColor);
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = panel;
@@ -273,11 +258,12 @@ public static partial class RootScene
             component.Tittle = text;
             component.Icon = icon;
             // Closed: the button low in the bar with the accent bar hidden behind it (made first, drawn under it);
-            // open: the button up, the bar under it.
+            // open: the button up, the bar under it. The open places are local positions, from the slot's pivot at
+            // the middle of its bottom edge.
             buttonRect.AnchoredPosition = new Vec2(0, -12);
             iconRect.AnchoredPosition = new Vec2(0, -12);
-            component.ActiveButtonPosition = new Vec3(0, 14, 0);
-            component.ActiveIconPosition = new Vec3(0, -60, 0);
+            component.ActiveButtonPosition = new Vec3(0, TabBarHeight / 2 + 14, 0);
+            component.ActiveIconPosition = new Vec3(0, TabBarHeight / 2 - 60, 0);
             return component;
         });
         return view;

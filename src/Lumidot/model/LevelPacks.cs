@@ -23,19 +23,36 @@ public static class LevelPacks
     /// <summary>The share of a pack's levels, finished, that opens the pack after it: half, rounded up.</summary>
     public static int FinishedToOpenNext(LevelPack pack) => (pack.LevelCount + 1) / 2;
 
+    /// <summary>
+    /// The packs over the levels there are: content loads only with packs that hold every level once, but a caller
+    /// that cuts the level list afterwards (a simulation over the first levels, say) gets packs cut to it, and levels
+    /// beyond the last pack join that pack.
+    /// </summary>
     public static IReadOnlyList<LevelPack> Of(GameDefinitions definitions)
     {
+        var levels = definitions.Levels.Length;
         if (definitions.Packs.Length == 0)
         {
-            return definitions.Levels.Length == 0 ? [] : [new LevelPack(0, AllPicturesName, 0, definitions.Levels.Length)];
+            return levels == 0 ? [] : [new LevelPack(0, AllPicturesName, 0, levels)];
         }
 
         var packs = new List<LevelPack>(definitions.Packs.Length);
         var first = 0;
         foreach (var pack in definitions.Packs)
         {
-            packs.Add(new LevelPack(packs.Count, pack.Name, first, pack.LevelCount));
-            first += pack.LevelCount;
+            var count = Math.Min(pack.LevelCount, levels - first);
+            if (count < 1)
+            {
+                break;
+            }
+
+            packs.Add(new LevelPack(packs.Count, pack.Name, first, count));
+            first += count;
+        }
+
+        if (first < levels && packs.Count > 0)
+        {
+            packs[^1] = packs[^1] with { LevelCount = packs[^1].LevelCount + levels - first };
         }
 
         return packs;

@@ -111,8 +111,9 @@ public sealed class CamerasBehavior : AbstractController
 
     /// <summary>
     /// Frames the current level again for the window's (or the viewport's) new shape: the zoom-out limit becomes the
-    /// whole picture at the new aspect (and so does the zoom-in limit while the zoom is held), and a view that showed the whole picture (or now shows more than it) shows the whole picture again.
-    /// Nothing happens before a level has been framed.
+    /// whole picture at the new aspect (and so does the zoom-in limit while the zoom is held), and a view that showed
+    /// the whole picture (or now shows more than it) shows the whole picture again. Nothing happens before a level has
+    /// been framed.
     /// </summary>
     public void Reframe()
     {

@@ -72,13 +72,16 @@ public sealed partial class GameplayBehavior
     }
 
     /// <summary>
-    /// Counts one line or zero block as finished. Play reports the step (<paramref name="logBi"/>); restoring and the
-    /// developer fill do not. When none is left the level ends: zoom out, progression moves on, the level is counted
+    /// Counts one line or zero block as finished. Play reports the step (<paramref name="logBi"/>) unless the run has
+    /// reported as many already (a line taken back and drawn again); restoring and the developer fill do not. When none is left the level ends: zoom out, progression moves on, the level is counted
     /// as completed and the record written at once (its end report owed until the reveal finishes), the rest is revealed.
     /// </summary>
     public void CheckLevelEnd(bool logBi)
     {
         var remaining = --_amountOfLevelConnections;
+
+        // A step is reported once in a level's run: a line taken back and finished again is not a new one.
+        logBi = logBi && _analyticService.IsUnreportedStep(_maxAmountOfLevelConnections - remaining);
         if (logBi)
         {
             _analyticService.LevelStepEnd(true, 1f - (float)remaining / _maxAmountOfLevelConnections);

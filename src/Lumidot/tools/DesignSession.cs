@@ -58,6 +58,9 @@ public sealed class DesignSession
 
     public string PicturePath => Path.ChangeExtension(LevelPath, ".png");
 
+    /// <summary>How the picture opened was reduced to make a level of it; null when it was used as it is.</summary>
+    public string? Reduction { get; private init; }
+
     /// <summary>The picture being edited; pixel y counts from the bottom as textures do.</summary>
     public Texture Picture { get; }
 
@@ -102,10 +105,12 @@ public sealed class DesignSession
     /// Opens a level file (<c>.json</c>, validated as the game loads it), or a picture (<c>.png</c>) to start a level
     /// from: its level is saved as <see cref="LevelPathForPicture"/>, keeping the identifier of one already there (and
     /// the first save of such a session asks, by refusing once, before it replaces that earlier level).
-    /// The tutorial sequence is read from <see cref="TutorialGameFile"/> when the level is the first of its folder.
-    /// Throws <see cref="LevelDataException"/> for a level or picture that cannot be edited.
+    /// A picture as makers have it (antialiased, scaled up, a photo) is reduced first (<see cref="PictureReducer"/>, to
+    /// <paramref name="size"/> cells and at most <paramref name="colours"/> colours when given); <see cref="Reduction"/>
+    /// says what was done. The tutorial sequence is read from <see cref="TutorialGameFile"/> when the level is the
+    /// first of its folder. Throws <see cref="LevelDataException"/> for a level or picture that cannot be edited.
     /// </summary>
-    public static DesignSession Open(string path)
+    public static DesignSession Open(string path, (int Width, int Height)? size = null, int? colours = null)
     {
         path = Path.GetFullPath(path);
         var display = Path.GetFileName(path);
@@ -114,6 +119,7 @@ public sealed class DesignSession
         var isLevelFile = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
         LevelFileWriter.Recover(isLevelFile ? path : LevelPathForPicture(path));
         string levelPath, name, id;
+        string? reduction = null;
         Texture picture;
         LevelDefinitions? saved = null;
         if (isLevelFile)
@@ -127,7 +133,12 @@ public sealed class DesignSession
             {
                 // The size from the header first: a picture too large to edit is refused before its pixels are decoded.
                 var (width, height) = ImageCodec.ReadSize(path);
-                CheckSize(display, width, height);
+                if (width > PictureReducer.MaxSourceSide || height > PictureReducer.MaxSourceSide)
+                {
+                    throw new LevelDataException(display, null, LevelRule.GridSize, string.Create(CultureInfo.InvariantCulture,
+                        $"the picture is {width} x {height}; the editor opens pictures up to {PictureReducer.MaxSourceSide} x {PictureReducer.MaxSourceSide} and makes them into levels of {LevelValidator.MinGridSize} x {LevelValidator.MinGridSize} to {MaxSide} x {MaxSide} cells"));
+                }
+
                 picture = ImageCodec.LoadPng(path);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -135,13 +146,15 @@ public sealed class DesignSession
                 throw new LevelDataException(display, null, LevelRule.Picture, $"the picture cannot be read: {exception.Message}", exception);
             }
 
+            var reduced = PictureReducer.Reduce(picture, size, colours);
+            (picture, reduction) = (reduced.Picture, reduced.Changed ? reduced.Summary : null);
             levelPath = LevelPathForPicture(path);
             name = Path.GetFileNameWithoutExtension(path);
             id = ExistingId(levelPath) ?? Guid.NewGuid().ToString("D");
         }
 
         CheckSize(display, picture.Width, picture.Height);
-        var session = new DesignSession(picture, levelPath, name, id, saved);
+        var session = new DesignSession(picture, levelPath, name, id, saved) { Reduction = reduction };
 
         // A level made from this picture before is not replaced by the first save without a word.
         session._askBeforeReplacing = saved is null && (File.Exists(levelPath) || File.Exists(session.PicturePath));

@@ -237,7 +237,9 @@ public sealed class LevelEditorBehavior : LevelDesignBehavior
         SetGameplayHearsFingers(modeIndex == ModePlay);
         _cameras.dragCamera.Sensitivity = modeIndex is ModeNone or ModePlay ? 1f : 0f;
         _builtRevision = _session.Revision;
-        _message = "1 look · 2 paint · 3 sequence · 4 play · Ctrl+Z/Y undo/redo · Ctrl+S save";
+        _message = _session.Reduction is not null
+            ? string.Create(CultureInfo.InvariantCulture, $"Picture reduced to {_session.Picture.Width} x {_session.Picture.Height} cells in {_session.PictureColours().Count} colours; Ctrl+S saves {Path.GetFileName(_session.LevelPath)}")
+            : "1 look · 2 paint · 3 sequence · 4 play · Ctrl+Z/Y undo/redo · Ctrl+S save";
         return true;
     }
 

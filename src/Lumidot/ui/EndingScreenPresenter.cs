@@ -167,7 +167,7 @@ public sealed partial class EndingScreenPresenter : AbstractController
         _analyticService.Action(AnalyticAction.Next, null);
         if (!TryShowGallery())
         {
-            _notificationService.NotifyContinueButtonClicked();
+            ContinueToNextLevel();
         }
     }
 

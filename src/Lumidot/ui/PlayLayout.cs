@@ -48,7 +48,7 @@ public readonly record struct PlayScreenState
 /// A window in between takes whichever of the two leaves the picture larger.
 /// </para>
 /// </summary>
-public sealed record PlayLayout
+public readonly record struct PlayLayout
 {
     /// <summary>Canvas units between the elements and the window's edges.</summary>
     public const float Margin = 36f;
@@ -163,19 +163,7 @@ public sealed record PlayLayout
         UiRect dev = default, frameRate = default, overview = default, textBox = default;
         if (state.DevPanel || state.FrameRate)
         {
-            var x = Margin;
-            if (state.DevPanel)
-            {
-                dev = new UiRect(x, y, DevPanelSize.X, DevPanelSize.Y);
-                x += DevPanelSize.X + Gap;
-            }
-
-            if (state.FrameRate)
-            {
-                frameRate = new UiRect(x, y, FrameRateSize.X, FrameRateSize.Y);
-            }
-
-            y += (state.DevPanel ? DevPanelSize.Y : FrameRateSize.Y) + Gap;
+            y = DeveloperRow(state, Margin, y, out dev, out frameRate);
         }
 
         if (state.Overview)
@@ -207,6 +195,27 @@ public sealed record PlayLayout
             DevPanel = dev,
             FrameRate = frameRate,
         };
+    }
+
+    /// <summary>
+    /// The developer panel and the frame rate side by side from (<paramref name="x"/>, <paramref name="y"/>), each only
+    /// when shown; returns the height above the row where the next element may start.
+    /// </summary>
+    private static float DeveloperRow(in PlayScreenState state, float x, float y, out UiRect dev, out UiRect frameRate)
+    {
+        dev = frameRate = default;
+        if (state.DevPanel)
+        {
+            dev = new UiRect(x, y, DevPanelSize.X, DevPanelSize.Y);
+            x += DevPanelSize.X + Gap;
+        }
+
+        if (state.FrameRate)
+        {
+            frameRate = new UiRect(x, y, FrameRateSize.X, FrameRateSize.Y);
+        }
+
+        return y + (state.DevPanel ? DevPanelSize.Y : FrameRateSize.Y) + Gap;
     }
 
     /// <summary>The column along the left edge, with the developer's rows below the board when the column has no room for them.</summary>
@@ -260,19 +269,7 @@ public sealed record PlayLayout
             }
             else
             {
-                var x = boardLeft;
-                if (state.DevPanel)
-                {
-                    dev = new UiRect(x, Margin, DevPanelSize.X, DevPanelSize.Y);
-                    x += DevPanelSize.X + Gap;
-                }
-
-                if (state.FrameRate)
-                {
-                    frameRate = new UiRect(x, Margin, FrameRateSize.X, FrameRateSize.Y);
-                }
-
-                boardBottom = Margin + (state.DevPanel ? DevPanelSize.Y : FrameRateSize.Y) + Gap;
+                boardBottom = DeveloperRow(state, boardLeft, Margin, out dev, out frameRate);
             }
         }
 

@@ -13,8 +13,8 @@ namespace Game.Code.Controller.Presenter;
 /// Lays the gameplay screen out for the window and what it shows (<see cref="PlayLayout"/>) every frame: the header
 /// and round buttons, the settings button, the help and tutorial text box, the overview, the developer panel and the
 /// frame rate go where the layout puts them, and the world camera draws to the board's free area, framed afresh
-/// whenever that changes, with bands of the board's colour around it. When the gameplay scene goes, the camera takes
-/// the whole window again and the frame rate goes back to its corner.
+/// whenever that changes, with bands of the board's colour around it while the picture reaches beyond that area.
+/// When the gameplay scene goes, the camera takes the whole window again and the frame rate goes back to its corner.
 /// </summary>
 public sealed class PlayLayoutPresenter : AbstractController
 {
@@ -34,9 +34,6 @@ public sealed class PlayLayoutPresenter : AbstractController
     private FrameRateDisplay? _frameRate;
     private (Vec2 AnchorMin, Vec2 AnchorMax, Vec2 Pivot, Vec2 Position)? _frameRateHome;
     private PlayLayout? _applied;
-
-    /// <summary>The layout in use, after the first frame of the gameplay scene.</summary>
-    public PlayLayout? Current => _applied;
 
     public override void OnInit()
     {
@@ -96,6 +93,17 @@ public sealed class PlayLayoutPresenter : AbstractController
     {
         var state = CurrentState();
         var layout = PlayLayout.Compute(state);
+
+        // The bands are needed only while the picture reaches beyond the camera's view (zoomed in or panned).
+        if (_frame is not null)
+        {
+            var clip = _gameplay.CurrentLevel is not null && !_cameras.ShowsWhole(_cameras.GetBounds());
+            if (_frame.GameObject.ActiveSelf != clip)
+            {
+                _frame.GameObject.SetActive(clip);
+            }
+        }
+
         if (layout == _applied)
         {
             return;

@@ -7,7 +7,8 @@ namespace Game.Code.View.Canvas;
 /// <summary>
 /// Four bands of the board's background colour around the board's free area, drawn under every other element of
 /// the canvas: the world camera draws only what lies in its viewport, but a zoomed-in picture reaches beyond it, and
-/// the bands keep those cells from showing between and behind the bars. They take no touches.
+/// the bands keep those cells from showing between and behind the bars. Shown only while the picture reaches beyond
+/// the area; they take no touches.
 /// </summary>
 public class UIBoardFrameView : AbstractView
 {

@@ -36,6 +36,12 @@ public sealed class LevelEndRestartTests
     private static IReadOnlyList<string> LevelEndsReceived(LocalServiceFixture service) =>
         service.Service.Database.ReadEventsAsync(Names.LevelEnd).GetAwaiter().GetResult().Select(e => e.PayloadJson).ToList();
 
+    private static string RunIdOf(string payloadJson)
+    {
+        using var payload = System.Text.Json.JsonDocument.Parse(payloadJson);
+        return payload.RootElement.GetProperty("RunId").GetString() ?? string.Empty;
+    }
+
     [Theory]
     [InlineData(true, 0.2f)] // killed at once: no periodic write since the last line
     [InlineData(true, 6f)] // killed after a periodic write inside the fill
@@ -64,6 +70,8 @@ public sealed class LevelEndRestartTests
         }
 
         Assert.Empty(LevelEndsReceived(service));
+        var runId = StoredOnDisk(host)!.LevelRecords!.Single(r => r.LevelId == "fixture-first").StartRunId;
+        Assert.NotEmpty(runId);
         if (killed)
         {
             host.RestartAfterKill();
@@ -87,6 +95,9 @@ public sealed class LevelEndRestartTests
 
         var levelEnd = Assert.Single(LevelEndsReceived(service));
         Assert.Contains("\"LevelName\":\"First_fixture-first\"", levelEnd, StringComparison.Ordinal);
+
+        // Sent before the new launch has a level run of its own, it still names the run it ends.
+        Assert.Equal(runId, RunIdOf(levelEnd));
         Assert.Contains("\"ProgressionLevel\":\"0\"", levelEnd, StringComparison.Ordinal);
         Assert.Equal("Second", InstanceContainer.Resolve<LevelService>().CurrentLevel!.levelName);
         Assert.Equal(1, host.GameState.ProgressLevel);

@@ -156,6 +156,24 @@ public sealed class DesignSessionTests : IDisposable
         Assert.Equal(source, File.ReadAllBytes(LevelFile("00_stripes.png")));
     }
 
+    [Fact]
+    public void An_antialiased_picture_opens_reduced_to_its_cells_and_colours_and_saving_keeps_the_picture()
+    {
+        ImageCodec.SavePng(MakerPictures.Smiley(), LevelFile("smiley.png"));
+        var source = File.ReadAllBytes(LevelFile("smiley.png"));
+
+        var session = DesignSession.Open(LevelFile("smiley.png"));
+
+        Assert.StartsWith("reduced from 10 x 10 to 10 x 10 cells in 2 colours", session.Reduction, StringComparison.Ordinal);
+        Assert.Equal(2, session.PictureColours().Count);
+        Assert.True(session.Save().Saved);
+        Assert.Equal(source, File.ReadAllBytes(LevelFile("smiley.png")));
+        Assert.Equal(session.Picture.Pixels.ToArray(), LevelLoader.LoadLevel(LevelFile("smiley-level.json"), "x").sprite!.Texture.Pixels.ToArray());
+
+        var sized = DesignSession.Open(LevelFile("smiley.png"), (5, 5), 2);
+        Assert.Equal((5, 5), (sized.Picture.Width, sized.Picture.Height));
+    }
+
     public static TheoryData<string, string, string> UndoRedo() => new()
     {
         // steps (p = paint cell 0,1 red, q = paint cell 3,1 blue, s = sequence block 0, u = undo, r = redo) → middle row, sequence

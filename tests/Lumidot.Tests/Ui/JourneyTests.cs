@@ -294,6 +294,24 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             Assert.Equal(1, j.Gameplay.AmountOfLevelConnections);
         },
 
+        // Fault: a line taken back and drawn again reported its step a second time, with the same fraction.
+        ["level in play · undo a finished line · draw it again"] = j =>
+        {
+            j.BootAt(2);
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            j.StepSeconds(1.5f);
+            j.PressChord(Key.LeftControl, Key.Z);
+            j.StepSeconds(0.5f);
+            Assert.Equal(3, j.Gameplay.AmountOfLevelConnections);
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            j.StepSeconds(1.5f);
+            j.Fingers.TapBlock(2, 1);
+            j.StepSeconds(1.5f);
+            var fractions = j.Analytics.Of<LevelStepCompleteInfo>().Select(s => s.LevelCompletionPercent).ToList();
+            Assert.Equal([0.33f, 0.67f], fractions.Select(f => MathF.Round(f, 2)));
+            Assert.Equal(2, j.Host.GameState.LevelRecords!.Single(r => r.LevelId == j.Levels.CurrentLevel!.levelId).LevelStep);
+        },
+
         // Asked for: a picture can be started over, after a question; the rest of the record stays.
         ["level with drawn lines · start over"] = j =>
         {

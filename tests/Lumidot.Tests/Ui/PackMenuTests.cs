@@ -2,6 +2,7 @@ using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Presenter;
 using Game.Code.Controller.Service;
 using Game.Code.Model.Definition;
+using Game.Code.Model.GameState;
 using Game.Code.View.Canvas;
 using Lumidot.Engine;
 using Lumidot.Engine.Input;
@@ -173,6 +174,31 @@ public sealed class PackMenuTests(LocalServiceFixture service) : IClassFixture<L
         fingers.TapUi((RectTransform)menu.Covers[0].CoverButton.Transform);
         host.StepSeconds(2f);
         Assert.Null(host.Engine.Scenes.Find(nameof(ScnName.SCN_ADD_MainMenu)));
+        host.AssertNoFailures();
+    }
+
+    [Fact]
+    public void Stats_sum_the_bests_of_the_finished_pictures_per_pack_and_in_total_with_a_bar_per_picture()
+    {
+        using var data = new TempDirectory("lumidot-packs-stats");
+        using var host = Boot(Packed(3, 2), data.Path);
+        var levels = InstanceContainer.Resolve<GameDefinitions>().Levels;
+        var bests = new LevelBests(host.Engine.Preferences);
+        bests.Record(levels[0].levelId, 30, 2, 1);
+        bests.Record(levels[2].levelId, 60, 0, 0);
+        // Level 1 is finished without bests kept (as before bests were kept): counted, nothing summed.
+        SetProgress(3, 0, 1, 2);
+        ToMenu(host);
+
+        var stats = InstanceContainer.Resolve<StatsPresenter>();
+        Assert.Equal(
+            [new PackStats("P0", 3, 3, 90, 2, 1, 30), new PackStats("P1", 2, 0, 0, 0, 0, null), new PackStats("All pictures", 5, 3, 90, 2, 1, 30)],
+            stats.Figures);
+        var rows = InstanceContainer.Resolve<UiStatsView>().Rows.Children.Select(c => c.GameObject.GetComponent<UiStatsRowView>()!).ToList();
+        Assert.Equal([3, 2], rows.Select(r => r.Bars.Count));
+        var heights = rows[0].Bars.Select(b => ((RectTransform)b.Transform).SizeDelta.Y).ToList();
+        Assert.True(heights[2] > heights[0] && heights[0] > heights[1], string.Join(", ", heights));
+        Assert.Equal("3 of 5 pictures finished\n1:30 in best runs · 2 mistakes · 1 hint", InstanceContainer.Resolve<UiStatsView>().Totals.Value);
         host.AssertNoFailures();
     }
 }

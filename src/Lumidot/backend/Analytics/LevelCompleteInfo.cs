@@ -8,4 +8,7 @@ public sealed record LevelCompleteInfo
     public int AttemptNum { get; init; }
     public int? Score { get; init; }
     public Dictionary<string, string>? Metrics { get; init; }
+
+    /// <summary>The level run the report ends, for a report sent when no level run is in progress (empty: the one in progress).</summary>
+    public string RunId { get; init; } = "";
 }

@@ -99,7 +99,7 @@ public sealed class LevelLoaderTests
         { "level listed twice", f => File.WriteAllText(f.File("levels.json"), "[\"small.json\", \"small.json\"]"), "levels/levels.json: 'small.json' is listed twice" },
         { "list file not an array", f => File.WriteAllText(f.File("levels.json"), "{}"), "levels/levels.json: the list file is not a JSON array of file names" },
         { "misspelt member", f => File.WriteAllText(f.File("small.json"), File.ReadAllText(f.File("small.json")).Replace("linesCount", "lineCount", StringComparison.Ordinal)), "levels/small.json: not a readable level file" },
-        { "picture missing", f => File.Delete(f.File("small.png")), "levels/small.json: the picture small.png cannot be read" },
+        { "picture missing", f => File.Delete(f.File("small.png")), "levels/small.json: the picture small.png is missing: a level file needs its picture beside it, with the same name" },
         { "picture not a PNG", f => File.WriteAllText(f.File("small.png"), "not a picture"), "levels/small.json: the picture small.png cannot be read" },
         { "two levels with one id", f => WriteLevel(f, "twin", SmallLevel()), "levels/twin.json: levelId 5b7f3c1e-2d4a-4e8b-9c6f-0a1b2c3d4e5f is already used by levels/small.json" },
         { "levelName null", f => Edit(f, "\"levelName\": \"Small\"", "\"levelName\": null"), "levels/small.json: levelName is missing (null)" },

@@ -36,12 +36,13 @@ public sealed partial class MorvikPlayfabAnalytics
     public IReadOnlyList<WrongActionEntry> QueuedWrongActions => _wrongActions;
 
     /// <summary>
-    /// Sends one event: it gets the level run identifier and the log order number (which then grows), except for the
-    /// flags event, and its time; the worker makes and writes it. Telemetry writes are never retried; errors are only logged.
+    /// Sends one event: it gets the level run identifier (<paramref name="runId"/> when given) and the log order number
+    /// (which then grows), except for the flags event, and its time; the worker makes and writes it. Telemetry writes
+    /// are never retried; errors are only logged.
     /// </summary>
-    private void Send(TelemetryEvent telemetryEvent, bool addOrder = true, Action? whenAnswered = null)
+    private void Send(TelemetryEvent telemetryEvent, bool addOrder = true, Action? whenAnswered = null, string? runId = null)
     {
-        var runId = _run.LevelRunId;
+        runId ??= _run.LevelRunId;
         var order = _run.LogOrderId;
         if (addOrder)
         {

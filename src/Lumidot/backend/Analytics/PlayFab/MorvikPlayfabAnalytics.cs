@@ -50,6 +50,9 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
         _sender = new TelemetrySender(Logger, MorvikLogger.CurrentOutput, config.NamespaceHeader, settings);
     }
 
+    /// <summary>The telemetry events waiting for the service's acknowledgement (see <see cref="TelemetrySender"/>).</summary>
+    internal int WaitingEvents => _sender.Waiting;
+
     /// <summary>The flags in force.</summary>
     public MorvikPlayfabAnalyticsFlags Flags => _flags;
 
@@ -98,9 +101,9 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
         });
     }
 
-    public void LevelComplete(LevelCompleteInfo info) => LevelEnd(info.Level, info.LevelName, true, info.Metrics);
+    public void LevelComplete(LevelCompleteInfo info) => LevelEnd(info.Level, info.LevelName, true, info.Metrics, info.RunId);
 
-    public void LevelFail(LevelFailInfo info) => LevelEnd(info.Level, info.LevelName, false, info.Metrics);
+    public void LevelFail(LevelFailInfo info) => LevelEnd(info.Level, info.LevelName, false, info.Metrics, "");
 
     public void LevelRestart(LevelRestartInfo info)
     {
@@ -222,14 +225,16 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
     /// <summary>Stops the wrong-action loop; queued wrong actions are dropped.</summary>
     public void Dispose() => _isDisposed = true;
 
-    private void LevelEnd(int level, string levelName, bool victory, Dictionary<string, string>? metrics)
+    /// <summary>The end of a level run; with no level run in progress (a report owed by the last launch) it carries <paramref name="runId"/>.</summary>
+    private void LevelEnd(int level, string levelName, bool victory, Dictionary<string, string>? metrics, string runId)
     {
         if (!Allowed(Gates.LevelEnd))
         {
             return;
         }
 
-        Send(new TelemetryEvent { Kind = TelemetryKind.LevelEnd, Level = level, A = levelName, Victory = victory, Metrics = TelemetryEvent.Copy(metrics) });
+        Send(new TelemetryEvent { Kind = TelemetryKind.LevelEnd, Level = level, A = levelName, Victory = victory, Metrics = TelemetryEvent.Copy(metrics) },
+            runId: _run.LevelRunId.Length > 0 ? null : runId);
     }
 
     private void LevelStepEnd(string name, bool victory, float levelCompletionPercent, Dictionary<string, string>? metrics)

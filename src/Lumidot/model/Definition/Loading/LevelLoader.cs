@@ -142,6 +142,11 @@ public static class LevelLoader
             LevelValidator.CheckPictureSize(level, pictureWidth, pictureHeight, display);
             texture = ImageCodec.LoadPng(picturePath);
         }
+        catch (FileNotFoundException exception)
+        {
+            throw new LevelDataException(display, null, LevelRule.Picture,
+                $"the picture {Path.GetFileName(picturePath)} is missing: a level file needs its picture beside it, with the same name", exception);
+        }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new LevelDataException(display, null, LevelRule.Picture,

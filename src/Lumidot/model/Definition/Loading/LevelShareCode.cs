@@ -2,10 +2,9 @@ using System.Buffers.Text;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
-using Game.Code.Model.Definition;
 using Lumidot.Engine.Rendering;
 
-namespace Lumidot.LevelTool;
+namespace Game.Code.Model.Definition;
 
 /// <summary>
 /// A level as one line of text to pass around: <c>LUMI2-</c> and the unpadded base64url of the length of a deflated
@@ -84,7 +83,7 @@ public static class LevelShareCode
     }
 
     /// <summary>
-    /// Decodes and validates a code; throws <see cref="ToolInputException"/> for a damaged code and
+    /// Decodes and validates a code; throws <see cref="ShareCodeException"/> for a damaged code and
     /// <see cref="LevelDataException"/> for a code whose level breaks a level data rule.
     /// </summary>
     public static LevelDefinitions Decode(string code)
@@ -291,5 +290,5 @@ public static class LevelShareCode
         _ => throw Damaged($"a block has the side {value}"),
     };
 
-    private static ToolInputException Damaged(string why) => new($"The share code is damaged: {why}. Nothing was written.");
+    private static ShareCodeException Damaged(string why) => new($"The share code is damaged: {why}. Nothing was written.");
 }
