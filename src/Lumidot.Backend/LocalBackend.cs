@@ -50,12 +50,12 @@ public sealed class LocalBackend : IAsyncDisposable
     public static async Task<LocalBackend> StartAsync(LocalBackendOptions options, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+        if (string.IsNullOrWhiteSpace(options.DatabasePath) && !options.InMemory)
         {
             throw new ArgumentException("A database path is required.", nameof(options));
         }
 
-        var database = new BackendDatabase(options.DatabasePath);
+        var database = options.InMemory ? BackendDatabase.InMemory() : new BackendDatabase(options.DatabasePath);
         // Only what the three calls use: Kestrel over HTTP, routing and logging. No configuration sources (settings
         // files, environment variables), no HTTPS set-up, no hosting diagnostics: less loaded and started inside the
         // game's process, where the service runs.

@@ -5,8 +5,18 @@ namespace Lumidot.Backend;
 /// <summary>How a <see cref="LocalBackend"/> runs: where it listens, where it stores, what its title serves.</summary>
 public sealed class LocalBackendOptions
 {
-    /// <summary>The SQLite file of players, credentials and events; created when missing.</summary>
+    /// <summary>The SQLite file of players, credentials and events; created when missing. Ignored with <see cref="InMemory"/>.</summary>
     public string DatabasePath { get; set; } = "";
+
+    /// <summary>
+    /// Keep everything in a database in memory, gone when the service stops: for a start where the file cannot be
+    /// made (a read-only folder, a full disk). Logins work as usual; telemetry writes are answered with
+    /// ServiceUnavailable (1123, HTTP 503), which a sender may retry, because an event stored here would be lost.
+    /// </summary>
+    public bool InMemory { get; set; }
+
+    /// <summary>Test hook: when it gives an exception, every telemetry write fails with it as a failing store would (HTTP 500).</summary>
+    internal Func<Exception?>? TelemetryFault { get; set; }
 
     /// <summary>The address to listen on; loopback unless told otherwise.</summary>
     public string Host { get; set; } = "127.0.0.1";

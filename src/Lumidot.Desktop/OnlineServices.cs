@@ -54,7 +54,21 @@ internal sealed class OnlineServices : IAsyncDisposable
             };
             local = Task.Run<LocalBackend?>(async () =>
             {
-                var backend = await LocalBackend.StartAsync(backendOptions);
+                LocalBackend backend;
+                try
+                {
+                    backend = await LocalBackend.StartAsync(backendOptions);
+                }
+                catch (Exception error) when (error is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+                {
+                    // A read-only data folder or a full disk: the game still plays offline. Telemetry waits in the
+                    // outbox (the service answers it as unavailable) until a later start can store it.
+                    Log.Warning(Log.Origin(nameof(OnlineServices), nameof(Begin),
+                        $"the local service cannot keep its database {backendOptions.DatabasePath} ({error.Message}); it runs on a database in memory this time, and telemetry waits for a later start"));
+                    backendOptions.InMemory = true;
+                    backend = await LocalBackend.StartAsync(backendOptions);
+                }
+
                 StartupTrace.Mark("service-up");
                 Log.Info(Log.Origin(nameof(OnlineServices), nameof(Begin), $"local service for title {titleId} at {backend.BaseAddress}"));
                 return backend;

@@ -71,10 +71,11 @@ public sealed class DesktopHost : Game
 
     /// <summary>
     /// One line on the frames: how many were drawn, and the time of a frame's work (the engine's frame, building and
-    /// drawing the picture, presenting it; not the pacer's wait), p50 / p99 over the last frames.
+    /// drawing the picture, presenting it; not the pacer's wait), p50 / p99 over the last frames, the slowest frame
+    /// after the first second and how many frames' work took longer than a 60 Hz frame.
     /// </summary>
     public string FrameSummary() => FormattableString.Invariant(
-        $"{_frames} frames, {_drawnFrames} drawn; frame work p50 {_work.Percentile(0.5):0.00} ms, p99 {_work.Percentile(0.99):0.00} ms");
+        $"{_frames} frames, {_drawnFrames} drawn; frame work p50 {_work.Percentile(0.5):0.00} ms, p99 {_work.Percentile(0.99):0.00} ms, slowest {_work.SlowestMs:0.00} ms, {_work.OverBudget} over 16.7 ms");
 
     /// <summary>Adds a backend module; call before <c>Run</c>.</summary>
     public void AddModule(IHostModule module) => _modules.Add(module);

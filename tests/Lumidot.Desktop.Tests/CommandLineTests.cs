@@ -66,6 +66,22 @@ public sealed class CommandLineTests
     }
 
     [SkippableFact]
+    public async Task When_the_embedded_service_cannot_make_its_database_it_runs_in_memory_and_the_game_plays()
+    {
+        using var data = new TempDirectory("lumidot-no-db");
+        Directory.CreateDirectory(data.File("backend.db")); // as a read-only folder or a full disk would, the file cannot be made
+
+        var result = await DesktopRun.RunAsync(["--data-dir", data.Path, "--autoplay", "--levels", "1"]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var log = File.ReadAllLines(data.File("lumidot.log"));
+        Assert.Single(log, line => line.Contains("it runs on a database in memory this time", StringComparison.Ordinal));
+        Assert.Contains(log, line => line.EndsWith("[ BI ] - PlayFab login success.", StringComparison.Ordinal));
+        Assert.Contains(log, line => line.EndsWith("AutoplayBot::HandleLevelEnded -- level 1 finished", StringComparison.Ordinal));
+        Assert.True(File.Exists(data.File("telemetry-outbox.json")), "the telemetry the service could not keep was not kept in the outbox");
+    }
+
+    [SkippableFact]
     public async Task The_game_logs_in_to_the_service_that_backend_url_names()
     {
         using var service = new LocalServiceFixture();

@@ -51,6 +51,16 @@ public sealed class LocalServiceFixture : IDisposable, IAsyncDisposable
         return fixture;
     }
 
+    /// <summary>Stops the service as a stopped standalone service would: calls to it then find nobody listening.</summary>
+    public async Task StopAsync()
+    {
+        _options.Port = Service.BaseAddress.Port;
+        await Service.DisposeAsync();
+    }
+
+    /// <summary>Starts the stopped service again, on the same port and with the same database.</summary>
+    public async Task StartAgainAsync() => Service = await LocalBackend.StartAsync(_options);
+
     /// <summary>A client for the service; the caller disposes it.</summary>
     public PlayFabClient CreateClient(string titleId = TitleId) =>
         new(new PlayFabClientSettings { TitleId = titleId, BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(10) });

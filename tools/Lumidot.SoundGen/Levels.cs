@@ -34,5 +34,20 @@ internal static class Levels
         return text;
     }
 
+    /// <summary>How far the difference between two clips of the same sound lies below the first one's level, in dB.</summary>
+    public static double ErrorDb(AudioClip original, AudioClip copy)
+    {
+        var a = original.Samples;
+        var b = copy.Samples;
+        double signal = 0, error = 0;
+        for (var i = 0; i < Math.Min(a.Length, b.Length); i++)
+        {
+            signal += (double)a[i] * a[i];
+            error += (double)(a[i] - b[i]) * (a[i] - b[i]);
+        }
+
+        return error > 0 ? 10 * Math.Log10(signal / error) : double.PositiveInfinity;
+    }
+
     private static double Db(double value) => value > 0 ? 20 * Math.Log10(value) : double.NegativeInfinity;
 }

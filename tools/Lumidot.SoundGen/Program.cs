@@ -46,8 +46,18 @@ foreach (var (name, make) in sounds)
     var track = make();
     var clip = track.ToClip(name);
     var path = Path.Combine(output, name + ".wav");
-    WavWriter.Save(clip, path);
-    Console.WriteLine($"{path}: {Levels.Describe(clip, track.Loop)}");
+    if (track.Loop)
+    {
+        // The loops are long: IMA ADPCM keeps them at a quarter of the size; the figures are of what the game reads back.
+        WavWriter.SaveAdpcm(clip, path);
+        var written = WavReader.Load(path);
+        Console.WriteLine($"{path}: {Levels.Describe(written, track.Loop)}, ADPCM error {Levels.ErrorDb(clip, written):0.0} dB below the signal");
+    }
+    else
+    {
+        WavWriter.Save(clip, path);
+        Console.WriteLine($"{path}: {Levels.Describe(clip, track.Loop)}");
+    }
 }
 
 return 0;

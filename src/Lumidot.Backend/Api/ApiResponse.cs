@@ -75,6 +75,7 @@ internal static class ApiResponse
         429 => "TooManyRequests",
         431 => "RequestHeaderFieldsTooLarge",
         500 => "InternalServerError",
+        503 => "ServiceUnavailable",
         _ => "Error",
     };
 }

@@ -14,6 +14,7 @@ internal sealed record PlayFabErrorCode(string Name, int Number, int HttpStatus)
     public static readonly PlayFabErrorCode NotAuthenticated = new("NotAuthenticated", 1074, 401);
     public static readonly PlayFabErrorCode InvalidSessionTicket = new("InvalidSessionTicket", 1100, 401);
     public static readonly PlayFabErrorCode InternalServerError = new("InternalServerError", 1110, 500);
+    public static readonly PlayFabErrorCode ServiceUnavailable = new("ServiceUnavailable", 1123, 503);
     public static readonly PlayFabErrorCode InvalidContentType = new("InvalidContentType", 1144, 400);
     public static readonly PlayFabErrorCode InvalidJsonContent = new("InvalidJSONContent", 1200, 400);
     public static readonly PlayFabErrorCode EntityTokenMissing = new("EntityTokenMissing", 1334, 401);

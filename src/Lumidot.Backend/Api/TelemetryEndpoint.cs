@@ -13,6 +13,9 @@ namespace Lumidot.Backend.Api;
 /// </summary>
 internal static partial class TelemetryEndpoint
 {
+    /// <summary>The longest original id an event may carry (the sender's own identifier of it).</summary>
+    private const int MaxOriginalIdLength = 128;
+
     public static async Task HandleAsync(BackendContext backend, HttpContext context)
     {
         var player = await Authentication.RequireEntityTokenAsync(backend, context.Request);
@@ -37,6 +40,17 @@ internal static partial class TelemetryEndpoint
         {
             stored.Add(ReadEvent(backend, player, item, $"Events[{index}]", received));
             index++;
+        }
+
+        if (backend.Options.InMemory)
+        {
+            throw new ApiException(PlayFabErrorCode.ServiceUnavailable,
+                "The service keeps no telemetry this run: its database is in memory. Send the events again later.");
+        }
+
+        if (backend.Options.TelemetryFault?.Invoke() is { } fault)
+        {
+            throw fault;
         }
 
         await backend.Database.InsertEventsAsync(stored);
@@ -91,7 +105,13 @@ internal static partial class TelemetryEndpoint
 
         var payloadJson = ReadPayload(item, path, backend.Options.MaxPayloadBytes);
         var original = JsonFields.OptionalTimestamp(item, "OriginalTimestamp", path + ".OriginalTimestamp");
-        return new StoredEvent(NewEventId(), player.PlayFabId, player.EntityId, ns, name, payloadJson, original, received);
+        var originalId = JsonFields.OptionalString(item, "OriginalId", path + ".OriginalId");
+        if (originalId is { Length: > MaxOriginalIdLength })
+        {
+            throw ApiException.InvalidParam(path + ".OriginalId", $"An original id has at most {MaxOriginalIdLength} characters.");
+        }
+
+        return new StoredEvent(NewEventId(), player.PlayFabId, player.EntityId, ns, name, payloadJson, original, received, originalId);
     }
 
     /// <summary>

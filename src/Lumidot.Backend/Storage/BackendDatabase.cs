@@ -20,29 +20,53 @@ public sealed class BackendDatabase : IDisposable
     /// <summary>Credential hashes already found, with their kind, player and expiry; dropped when they expire.</summary>
     private readonly ConcurrentDictionary<string, (int Kind, PlayerRow Player, DateTime ExpiresUtc)> _credentials = new(StringComparer.Ordinal);
 
+    /// <summary>The connection that keeps a database in memory alive while the service runs.</summary>
+    private readonly SqliteConnection? _memoryKeeper;
+
     public BackendDatabase(string path)
+        : this(path, inMemory: false)
+    {
+    }
+
+    private BackendDatabase(string path, bool inMemory)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
+        if (!inMemory)
         {
-            Directory.CreateDirectory(folder);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
         }
 
         FilePath = path;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = inMemory ? SqliteOpenMode.Memory : SqliteOpenMode.ReadWriteCreate,
+            Cache = inMemory ? SqliteCacheMode.Shared : SqliteCacheMode.Default,
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        if (inMemory)
+        {
+            // A shared database in memory lives as long as one connection to it is open.
+            _memoryKeeper = Open();
+        }
+
         CreateSchema();
         PlayerData = new PlayerDataStore(this);
         _eventWriter = new Lazy<EventWriter>(() => new EventWriter(Open(), _writeGate), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
+    /// <summary>A database in memory of its own, gone when it is disposed.</summary>
+    public static BackendDatabase InMemory() => new("lumidot-" + Guid.NewGuid().ToString("N"), inMemory: true);
+
+    /// <summary>The database file, or the name of the database in memory (<see cref="IsInMemory"/>).</summary>
     public string FilePath { get; }
+
+    public bool IsInMemory => _memoryKeeper is not null;
 
     /// <summary>The players' title data and linked identities.</summary>
     public PlayerDataStore PlayerData { get; }
@@ -288,6 +312,7 @@ public sealed class BackendDatabase : IDisposable
         }
 
         _writeGate.Dispose();
+        _memoryKeeper?.Dispose();
         SqliteConnection.ClearAllPools();
     }
 
@@ -336,5 +361,21 @@ public sealed class BackendDatabase : IDisposable
             CREATE INDEX IF NOT EXISTS events_name ON events (name);
             """;
         command.ExecuteNonQuery();
+
+        // The sender's own identifier of an event (its original id), kept once per player: an event sent again
+        // because its acknowledgement never reached the sender is not stored twice. Files made before it get the
+        // column here.
+        using var columns = connection.CreateCommand();
+        columns.CommandText = "SELECT COUNT(*) FROM pragma_table_info('events') WHERE name = 'original_id'";
+        if (Convert.ToInt64(columns.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
+        {
+            using var add = connection.CreateCommand();
+            add.CommandText = "ALTER TABLE events ADD COLUMN original_id TEXT";
+            add.ExecuteNonQuery();
+        }
+
+        using var index = connection.CreateCommand();
+        index.CommandText = "CREATE UNIQUE INDEX IF NOT EXISTS events_original_id ON events (playfab_id, original_id) WHERE original_id IS NOT NULL";
+        index.ExecuteNonQuery();
     }
 }

@@ -37,10 +37,11 @@ internal sealed class EventWriter : IDisposable
 
         _insert = connection.CreateCommand();
         _insert.CommandText = """
-            INSERT INTO events (event_id, playfab_id, entity_id, namespace, name, payload_json, original_timestamp, received_utc)
-            VALUES ($eventId, $player, $entity, $namespace, $name, $payload, $original, $received)
+            INSERT INTO events (event_id, playfab_id, entity_id, namespace, name, payload_json, original_timestamp, received_utc, original_id)
+            VALUES ($eventId, $player, $entity, $namespace, $name, $payload, $original, $received, $originalId)
+            ON CONFLICT (playfab_id, original_id) WHERE original_id IS NOT NULL DO NOTHING
             """;
-        string[] names = ["$eventId", "$player", "$entity", "$namespace", "$name", "$payload", "$original", "$received"];
+        string[] names = ["$eventId", "$player", "$entity", "$namespace", "$name", "$payload", "$original", "$received", "$originalId"];
         _columns = [.. names.Select(name => _insert.Parameters.Add(name, SqliteType.Text))];
 
         _insert.Prepare();
@@ -157,6 +158,7 @@ internal sealed class EventWriter : IDisposable
                     _columns[5].Value = e.PayloadJson;
                     _columns[6].Value = e.OriginalTimestampUtc is { } stamp ? BackendDatabase.Iso(stamp) : DBNull.Value;
                     _columns[7].Value = BackendDatabase.Iso(e.ReceivedUtc);
+                    _columns[8].Value = (object?)e.OriginalId ?? DBNull.Value;
                     _insert.ExecuteNonQuery();
                 }
             }

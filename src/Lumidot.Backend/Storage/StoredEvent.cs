@@ -1,6 +1,6 @@
 namespace Lumidot.Backend.Storage;
 
-/// <summary>One stored telemetry event.</summary>
+/// <summary>One stored telemetry event; <see cref="OriginalId"/> is the sender's own identifier of it, when it gave one.</summary>
 public sealed record StoredEvent(
     string EventId,
     string PlayFabId,
@@ -9,4 +9,5 @@ public sealed record StoredEvent(
     string Name,
     string PayloadJson,
     DateTime? OriginalTimestampUtc,
-    DateTime ReceivedUtc);
+    DateTime ReceivedUtc,
+    string? OriginalId = null);

@@ -42,6 +42,18 @@ internal sealed class MonoGameAudioDevice(FrameClock clock) : IAudioDevice, IDis
         _effects.Clear();
     }
 
+    public void Prepare(AudioClip clip)
+    {
+        try
+        {
+            EffectFor(clip);
+        }
+        catch (Exception exception) when (exception is NoAudioHardwareException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning(Log.Origin(nameof(MonoGameAudioDevice), nameof(Prepare), $"{clip.Name} cannot be prepared: {exception.Message}"));
+        }
+    }
+
     /// <summary>MonoGame's pitch is in octaves from −1 to 1; the engine's is a rate, so 2 is +1 octave and 0.5 is −1.</summary>
     internal static float ToOctaves(float rate) =>
         rate > 0 && float.IsFinite(rate) ? System.Math.Clamp(MathF.Log2(rate), -1f, 1f) : 0f;

@@ -12,4 +12,13 @@ public interface IAudioDevice
 
     /// <summary>Creates the device's half of one source; the source disposes it when it is destroyed.</summary>
     IAudioVoice CreateVoice();
+
+    /// <summary>
+    /// Does now the work a clip's first start would do (converting and uploading its samples), so that starting it
+    /// later costs a frame nothing more; call it while the frame time does not matter (at start-up). Does nothing
+    /// on a device with nothing to prepare.
+    /// </summary>
+    void Prepare(AudioClip clip)
+    {
+    }
 }

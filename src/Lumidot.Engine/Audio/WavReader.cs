@@ -4,13 +4,15 @@ namespace Lumidot.Engine.Audio;
 
 /// <summary>
 /// Reads RIFF WAVE files holding uncompressed 16-bit PCM, mono or stereo (the plain format and the extensible
-/// header with a PCM sub-format). Unknown chunks (LIST, fact, cue …) are skipped. Anything else is refused with a
+/// header with a PCM sub-format), or mono IMA ADPCM (format 0x11, the sample count from its fact chunk, else whole
+/// blocks). Other chunks (LIST, cue …) are skipped. Anything else is refused with a
 /// <see cref="InvalidDataException"/> naming the file and what it holds.
 /// </summary>
 public static class WavReader
 {
     private const ushort FormatPcm = 1;
     private const ushort FormatExtensible = 0xFFFE;
+    private const ushort FormatImaAdpcm = 0x11;
 
     /// <summary>Reads the file at <paramref name="path"/>; the clip is named after the file without its extension.</summary>
     public static AudioClip Load(string path)
@@ -39,6 +41,7 @@ public static class WavReader
         var bitsPerSample = 0;
         var blockAlign = 0;
         var hasFormat = false;
+        var factSamples = -1L;
         var position = 12;
         while (position + 8 <= data.Length)
         {
@@ -67,11 +70,20 @@ public static class WavReader
 
                 hasFormat = true;
             }
+            else if (id.SequenceEqual("fact"u8) && size >= 4 && available >= 4)
+            {
+                factSamples = BinaryPrimitives.ReadUInt32LittleEndian(data.Slice(body, 4));
+            }
             else if (id.SequenceEqual("data"u8))
             {
                 if (!hasFormat)
                 {
                     throw Refuse(name, "its data comes before its format chunk");
+                }
+
+                if (format == FormatImaAdpcm)
+                {
+                    return ReadAdpcm(name, data.Slice(body, (int)System.Math.Min(size, (uint)available)), channels, sampleRate, bitsPerSample, blockAlign, factSamples);
                 }
 
                 Check(name, format, channels, sampleRate, bitsPerSample, blockAlign);
@@ -121,6 +133,29 @@ public static class WavReader
         {
             throw Refuse(name, $"its block size is {blockAlign} bytes where {channels * 2} were expected");
         }
+    }
+
+    private static AudioClip ReadAdpcm(string name, ReadOnlySpan<byte> bytes, int channels, int sampleRate, int bitsPerSample, int blockAlign, long factSamples)
+    {
+        if (channels != 1 || bitsPerSample != 4)
+        {
+            throw Refuse(name, $"its ADPCM has {channels} channels of {bitsPerSample} bits (only mono 4-bit IMA ADPCM is supported)");
+        }
+
+        if (blockAlign <= ImaAdpcm.HeaderBytes)
+        {
+            throw Refuse(name, $"its ADPCM blocks are {blockAlign} bytes, too small to hold a block header");
+        }
+
+        if (sampleRate is < AudioClip.MinSampleRate or > AudioClip.MaxSampleRate)
+        {
+            throw Refuse(name, $"its sample rate is {sampleRate} Hz (supported: {AudioClip.MinSampleRate} to {AudioClip.MaxSampleRate} Hz)");
+        }
+
+        var blocks = bytes.Length / blockAlign;
+        var inBlocks = (long)blocks * ImaAdpcm.SamplesPerBlock(blockAlign);
+        var count = (int)(factSamples >= 0 ? System.Math.Min(factSamples, inBlocks) : inBlocks);
+        return new AudioClip(name, ImaAdpcm.Decode(bytes, blockAlign, count), sampleRate, 1);
     }
 
     private static short[] Decode(ReadOnlySpan<byte> bytes)

@@ -7,16 +7,23 @@ namespace Lumidot.Engine.Ui;
 /// interactable (its own flag and every canvas group above), then tells the engine's <see cref="UiEventSystem"/>
 /// (<see cref="UiEventSystem.ButtonClicked"/>). Its target graphic (the graphic on the same object unless set) shows
 /// the normal, pressed or disabled tint. A button with <see cref="ShowsFeedback"/> (the default) also brightens by
-/// <see cref="HoverLighten"/> while the pointer is over it and, while pressed, sinks to <see cref="PressedScale"/>
-/// of its size, coming back when released.
+/// <see cref="HoverLighten"/> and grows to <see cref="HoverScale"/> of its size while the pointer is over it, and
+/// sinks to <see cref="PressedScale"/> while pressed, coming back to its size after. Only a button at rest at unit
+/// scale changes size (one that an opening or a pulse is scaling keeps that animation's size); the size is set in
+/// the late update, the frame's last step before drawing.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     /// <summary>Share of its size a pressed button keeps (it sinks under the finger).</summary>
     public const float PressedScale = 0.94f;
 
+    /// <summary>Size of a button under the pointer against its size at rest.</summary>
+    public const float HoverScale = 1.05f;
+
     private bool _pressed;
-    private Vec3 _restScale;
+
+    /// <summary>The size factor this button applied to its transform (1: none, the transform is the caller's).</summary>
+    private float _appliedScale = 1f;
 
     public event Action? OnClick;
 
@@ -60,15 +67,19 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
-    void IPointerDownHandler.OnPointerDown(PointerEvent pointer) => SetPressed(IsInteractable());
+    void IPointerDownHandler.OnPointerDown(PointerEvent pointer) => _pressed = IsInteractable();
 
-    void IPointerUpHandler.OnPointerUp(PointerEvent pointer) => SetPressed(false);
+    void IPointerUpHandler.OnPointerUp(PointerEvent pointer) => _pressed = false;
 
     void IPointerClickHandler.OnPointerClick(PointerEvent pointer) => Click();
 
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
-    protected internal override void OnDisable() => SetPressed(false);
+    protected internal override void OnDisable()
+    {
+        _pressed = false;
+        ApplyScale(1f);
+    }
 
     protected internal override void LateUpdate()
     {
@@ -78,30 +89,26 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             graphic.StateTint = !interactable ? DisabledColor : _pressed ? PressedColor : NormalColor;
             graphic.StateLighten = ShowsFeedback && interactable && !_pressed && IsHovered ? HoverLighten : 0f;
         }
+
+        var hovered = ShowsFeedback && !_pressed && IsInteractable() && IsHovered;
+        ApplyScale(!ShowsFeedback ? 1f : _pressed ? PressedScale : hovered ? HoverScale : 1f);
     }
 
-    /// <summary>Sinks the button while pressed and gives it back the size it had before the press.</summary>
-    private void SetPressed(bool pressed)
+    /// <summary>Sets the size factor, from unit scale only, and back to unit scale.</summary>
+    private void ApplyScale(float factor)
     {
-        if (pressed == _pressed)
+        if (factor == _appliedScale)
         {
             return;
         }
 
-        _pressed = pressed;
-        if (!ShowsFeedback)
+        if (_appliedScale == 1f && Transform.LocalScale != Vec3.One)
         {
+            // Another animation owns the size now; leave it.
             return;
         }
 
-        if (pressed)
-        {
-            _restScale = Transform.LocalScale;
-            Transform.LocalScale = _restScale * PressedScale;
-        }
-        else
-        {
-            Transform.LocalScale = _restScale;
-        }
+        _appliedScale = factor;
+        Transform.LocalScale = new Vec3(factor, factor, 1f);
     }
 }

@@ -30,6 +30,15 @@ public sealed class AudioService : AbstractController
         _random = _engine.Random;
         _volumes = AudioVolumePreference.Load(_engine.Preferences);
         ApplyVolumes();
+
+        // The sounds' first starts would convert and upload them on a frame of play; at start-up that costs no frame.
+        if (_definitions.AudioDefinitions is { } audio && _engine.TryGetService<Lumidot.Engine.Audio.IAudioDevice>(out var device))
+        {
+            foreach (var clip in audio.Clips())
+            {
+                device.Prepare(clip);
+            }
+        }
     }
 
     /// <summary>The effects' volume in percent, 0 to 100.</summary>

@@ -47,6 +47,7 @@ public static partial class RootScene
         // Everything of the board's screen goes into its layer, and is shown and hidden with it.
         var board = ComposeBoardScreen(parts, canvasObject);
         var layer = board.Layer.GameObject;
+        ComposeLevelFade(parts, layer);
         ComposeBoardFrame(parts, layer);
         ComposeOverview(parts, layer);
         var ending = parts.AddView(ComposeEndingScreen(layer));

@@ -73,6 +73,7 @@ public sealed class GameFlow : Component
             new JoystickPresenter(),
             new GameBootPresenter(),
             new EndingScreenPresenter(),
+            new LevelFadePresenter(),
             new DevPanelPresenter(),
             new TutorialPresenter(),
             new PlayerStuckHelpPresenter(),

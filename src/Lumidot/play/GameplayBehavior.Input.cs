@@ -118,6 +118,16 @@ public sealed partial class GameplayBehavior
         (int)MathF.Floor(worldPos.X - _topLeftPos.X),
         (int)MathF.Floor(_topLeftPos.Y - worldPos.Y));
 
+    /// <summary>
+    /// The block under a screen point (pixels, bottom-left origin), without touching <see cref="WorldPos"/> and
+    /// <see cref="GridPos"/> (which belong to the touch in progress); false off the board.
+    /// </summary>
+    public bool TryGetBlockAt(Vec2 screenPosition, out BlockComponent? block)
+    {
+        block = TryGetWorldPoint(new Vec3(screenPosition.X, screenPosition.Y, 0), out var world) ? GetBlock(GetGridPos(world)) : null;
+        return block is not null;
+    }
+
     /// <summary>The block of a cell, or null before the first level and outside the grid.</summary>
     public BlockComponent? GetBlock(Vec2i gridPos)
     {

@@ -272,6 +272,19 @@ public sealed partial class EndingScreenPresenter
         }
 
         gallery.CloseView();
-        _notificationService.NotifyContinueButtonClicked();
+        ContinueToNextLevel();
+    }
+
+    /// <summary>Play goes on with the next level, behind the curtain between levels where the scene has one.</summary>
+    private void ContinueToNextLevel()
+    {
+        if (InstanceContainer.Find<LevelFadePresenter>() is { } fade)
+        {
+            fade.CoverThen(_notificationService.NotifyContinueButtonClicked);
+        }
+        else
+        {
+            _notificationService.NotifyContinueButtonClicked();
+        }
     }
 }

@@ -168,7 +168,7 @@ public sealed partial class EndingScreenPresenter : AbstractController
         _analyticService.Action(AnalyticAction.Next, null);
         if (!TryShowGallery() && !TryShowGift())
         {
-            _notificationService.NotifyContinueButtonClicked();
+            ContinueToNextLevel();
         }
     }
 

@@ -44,6 +44,36 @@ public sealed class WavReaderTests
         Assert.Equal(8000, clip.SampleRate);
     }
 
+    [Fact]
+    public void Adpcm_written_by_the_tools_reads_back_at_its_length_and_close_to_the_source()
+    {
+        // Two and a half blocks of a sine sweeping up, loud enough that the codec's steps must follow it.
+        var samples = Enumerable.Range(0, 5000).Select(i => (short)(20000 * Math.Sin(i * (0.01 + (i * 0.00002))))).ToArray();
+        var clip = new AudioClip("sweep", samples, 16000, 1);
+        using var stream = new MemoryStream();
+
+        WavWriter.WriteAdpcm(clip, stream);
+        var read = WavReader.Read(stream.ToArray(), "sweep");
+
+        Assert.Equal((5000, 16000, 1), (read.FrameCount, read.SampleRate, read.Channels));
+        Assert.InRange(stream.Length, 2500, 3200);
+        double signal = 0, error = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            signal += (double)samples[i] * samples[i];
+            error += Math.Pow(samples[i] - read.Samples[i], 2);
+        }
+
+        Assert.True(10 * Math.Log10(signal / error) > 25, $"the decoded sweep is {10 * Math.Log10(signal / error):0.0} dB from the source");
+    }
+
+    private static byte[] AdpcmFormat(uint rate, ushort blockAlign)
+    {
+        var fmt = Format(0x11, 1, rate, 4);
+        BinaryPrimitives.WriteUInt16LittleEndian(fmt.AsSpan(12), blockAlign);
+        return fmt;
+    }
+
     public static TheoryData<string, byte[], string> Unsupported => new()
     {
         { "text", "hello, this is not a sound"u8.ToArray(), "not a WAV file" },
@@ -54,6 +84,8 @@ public sealed class WavReaderTests
         { "slow", Riff(Chunk("fmt ", Format(1, 1, 100, 16)), Chunk("data", [0, 0])), "100 Hz" },
         { "no data", Riff(Chunk("fmt ", Format(1, 1, 8000, 16))), "no data chunk" },
         { "no format", Riff(Chunk("data", [0, 0])), "before its format" },
+        { "stereo ADPCM", Riff(Chunk("fmt ", Format(0x11, 2, 8000, 4)), Chunk("data", new byte[16])), "only mono 4-bit IMA ADPCM" },
+        { "tiny ADPCM blocks", Riff(Chunk("fmt ", AdpcmFormat(8000, blockAlign: 4)), Chunk("data", new byte[16])), "too small" },
         { "cut", Riff(Chunk("fmt ", Format(1, 1, 8000, 16)[..10])), "cut short" },
     };
 

@@ -168,9 +168,9 @@ public sealed class CanvasHitTests
     }
 
     [Theory]
-    [InlineData(true, 0.18f, 0.94f)]
-    [InlineData(false, 0f, 1f)]
-    public void A_button_brightens_under_the_pointer_sinks_while_pressed_and_reports_its_click(bool feedback, float lighten, float pressedScale)
+    [InlineData(true, 0.18f, 1.05f, 0.94f)]
+    [InlineData(false, 0f, 1f, 1f)]
+    public void A_button_brightens_and_grows_under_the_pointer_sinks_while_pressed_and_reports_its_click(bool feedback, float lighten, float hoverScale, float pressedScale)
     {
         _button.ShowsFeedback = feedback;
         var image = (Image)_button.TargetGraphic!;
@@ -180,9 +180,11 @@ public sealed class CanvasHitTests
         _rig.Fingers.InjectHover(ButtonPoint);
         _rig.Step();
         Assert.Equal(lighten, image.StateLighten);
+        Assert.Equal(hoverScale, _button.Transform.LocalScale.X, 3);
         _rig.Fingers.InjectHover(Elsewhere);
         _rig.Step();
         Assert.Equal(0f, image.StateLighten);
+        Assert.Equal(1f, _button.Transform.LocalScale.X, 3);
 
         _rig.Fingers.InjectHover(null);
         _rig.Fingers.Inject(FingerPhase.Down, 0, ButtonPoint);
@@ -193,6 +195,12 @@ public sealed class CanvasHitTests
         _rig.Step();
         Assert.Equal(1f, _button.Transform.LocalScale.X, 3);
         Assert.Equal([_button], clicked);
+
+        // A button that something else is scaling (an opening) keeps that size.
+        _button.Transform.LocalScale = new Vec3(0.5f, 0.5f, 1f);
+        _rig.Fingers.InjectHover(ButtonPoint);
+        _rig.Step();
+        Assert.Equal(0.5f, _button.Transform.LocalScale.X, 3);
     }
 
     private void Tap(Vec2 point)

@@ -149,7 +149,7 @@ public sealed class GameFlowTests : IDisposable
             typeof(MoveToTargetBehavior), typeof(GameplayBehavior), typeof(CamerasBehavior), typeof(BlockHighlightBehavior),
             typeof(NotificationService), typeof(LoginService), typeof(AnalyticService), typeof(InputDetectorService),
             typeof(AudioService), typeof(AudioMomentService), typeof(AudioMusicService), typeof(LevelService), typeof(GameStepService), typeof(TutorialService),
-            typeof(JoystickPresenter), typeof(GameBootPresenter), typeof(EndingScreenPresenter), typeof(DevPanelPresenter),
+            typeof(JoystickPresenter), typeof(GameBootPresenter), typeof(EndingScreenPresenter), typeof(LevelFadePresenter), typeof(DevPanelPresenter),
             typeof(TutorialPresenter), typeof(PlayerStuckHelpPresenter),
             typeof(SceneService), typeof(LevelSelectionService), typeof(StartSceneBehavior),
         ], host.Flow.Controllers.Select(c => c.GetType()));

@@ -1,4 +1,5 @@
 using Game.Code.Controller.GameSystem;
+using Game.Code.Controller.Presenter;
 using Game.Code.Controller.Service;
 using Game.Code.View.Canvas;
 using Game.Code.View.World;
@@ -48,6 +49,10 @@ public sealed class EndingScreenTests(LocalServiceFixture service) : IClassFixtu
         host.StepSeconds(0.3f);
         fingers.TapUi((RectTransform)ending.ContinueButton.Transform);
         fingers.TapUi((RectTransform)ending.ContinueButton.Transform);
+
+        // Play goes on once the curtain between levels covers the board.
+        Assert.Equal(0, continues);
+        host.StepSeconds(LevelFadePresenter.CoverSeconds + 0.05f);
         Assert.Equal(1, continues);
         Assert.False(ending.CanvasGroup.Interactable);
         Assert.Equal("Next", Assert.Single(analytics.Of<ActionInfo>()).ActionName);

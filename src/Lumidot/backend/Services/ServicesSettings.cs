@@ -25,6 +25,17 @@ public sealed class ServicesSettings
     /// <summary>The login's device identifier; by default the random per-installation one (<see cref="DeviceIdentity"/>).</summary>
     public Func<string>? DeviceIdSource { get; init; }
 
+    /// <summary>
+    /// The file of the telemetry events the service has not acknowledged yet (kept across runs); null keeps them in
+    /// memory only. By default beside the preference store's file.
+    /// </summary>
+    public string? TelemetryOutboxPath { get; init; }
+
+    /// <summary>The wait before the first new try of unacknowledged telemetry; each failed try doubles it, up to <see cref="TelemetryRetryLongest"/>.</summary>
+    public TimeSpan TelemetryRetryFirst { get; init; } = TimeSpan.FromSeconds(2);
+
+    public TimeSpan TelemetryRetryLongest { get; init; } = TimeSpan.FromMinutes(1);
+
     public string DeviceModel { get; init; } = "Desktop";
 
     public string OperatingSystem { get; init; } = RuntimeInformation.OSDescription;
@@ -36,6 +47,9 @@ public sealed class ServicesSettings
         Scheduler = engine.Scheduler,
         WallClock = engine.WallClock,
         Preferences = engine.Preferences,
+        TelemetryOutboxPath = engine.Preferences.FilePath is { } file
+            ? Path.Combine(Path.GetDirectoryName(file)!, Morvik.Analytics.PlayFab.TelemetryOutbox.FileName)
+            : null,
     };
 
     internal string GetDeviceId() => DeviceIdSource?.Invoke() ?? DeviceIdentity.GetOrCreate(Preferences);

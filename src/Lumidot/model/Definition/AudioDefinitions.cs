@@ -60,4 +60,16 @@ public sealed class AudioDefinitions
 
     /// <summary>The music's volume factor while the settings card is open.</summary>
     public float BGM_Settings_Muffle = 0.35f;
+
+    /// <summary>Every sound the entries name (an entry left out, or without a clip, gives none).</summary>
+    public IEnumerable<Lumidot.Engine.Audio.AudioClip> Clips()
+    {
+        AudioDefinition?[] entries =
+        [
+            SFX_Level_Complete, SFX_Level_Complete_Screen, BGM_Placeholder, SFX_Select, SFX_Segment, SFX_Line_Complete,
+            SFX_Zero_Block, SFX_Mistake, SFX_Hint, SFX_Undo, SFX_Button, SFX_Switch, SFX_Coin, SFX_All_Pictures,
+            BGM_Menu, BGM_Gameplay,
+        ];
+        return entries.Select(e => e?.AudioClip).OfType<Lumidot.Engine.Audio.AudioClip>().Distinct();
+    }
 }

@@ -50,6 +50,9 @@ public sealed partial class MorvikPlayfabAnalytics : IMorvikAnalytics, IDisposab
         _sender = new TelemetrySender(Logger, MorvikLogger.CurrentOutput, config.NamespaceHeader, settings);
     }
 
+    /// <summary>The telemetry events waiting for the service's acknowledgement (see <see cref="TelemetrySender"/>).</summary>
+    internal int WaitingEvents => _sender.Waiting;
+
     /// <summary>The flags in force.</summary>
     public MorvikPlayfabAnalyticsFlags Flags => _flags;
 
