@@ -60,8 +60,9 @@ public static partial class RootScene
         parts.AddView(ComposeDevPanel(layer));
 
         var settings = ComposeSettings(parts, canvasObject);
+        var transfer = ComposeTransfer(parts, canvasObject, settings);
         var boot = parts.AddView(ComposeBootScreen(canvasObject));
-        board.Covers.AddRange([settings.CanvasGroup, boot.mainCanvasGroup, ending.CanvasGroup, gallery.CanvasGroup, gift.CanvasGroup]);
+        board.Covers.AddRange([settings.CanvasGroup, transfer.CanvasGroup, boot.mainCanvasGroup, ending.CanvasGroup, gallery.CanvasGroup, gift.CanvasGroup]);
 
         // Developer runs also show the frame rate, over everything (F4 hides and shows it).
         if (IsDeveloperRun(parts.Scene))
