@@ -393,6 +393,111 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.StepSeconds(1.5f);
             j.AssertEnding();
         },
+
+        // Boot: the boot screen is on top and takes every touch; Escape opens nothing under it.
+        ["boot · Escape · a click"] = j =>
+        {
+            j.StartOnly();
+            j.Host.Step(3);
+            j.PressKey(Key.Escape);
+            j.Fingers.Tap(new Lumidot.Engine.Vec2(270, 480));
+            Assert.False(j.Settings.CanvasGroup.Interactable);
+            Assert.False(j.Board.IsInFront);
+            j.Host.BootIntoLevel(started: true);
+            j.AssertBoard();
+        },
+
+        // A resize lays every screen out again; nothing comes back or goes away with it.
+        ["tutorial · resize"] = j =>
+        {
+            j.BootTutorial();
+            j.StepSeconds(0.5f);
+            j.Host.Engine.Screen.SetSize(1280, 720);
+            j.StepSeconds(0.5f);
+            j.AssertBoard();
+            Assert.True(j.TutorialView.overlayTransform.GameObject.ActiveInHierarchy);
+            j.TapTutorialSteps(1);
+            Assert.Equal(1, j.Tutorial.GetSequenceIndex());
+        },
+        ["main menu · resize"] = j =>
+        {
+            j.BootAt(1);
+            j.Home();
+            j.Host.Engine.Screen.SetSize(1280, 720);
+            j.StepSeconds(0.5f);
+            j.AssertMenu();
+        },
+        ["settings open · resize"] = j =>
+        {
+            j.BootAt(1);
+            j.OpenSettings();
+            j.Host.Engine.Screen.SetSize(720, 1280);
+            j.StepSeconds(0.5f);
+            j.AssertSettingsOverBoard();
+        },
+
+        // Close and relaunch, kill and relaunch: the game comes back on the board, with what was stored.
+        ["settings open · close and relaunch"] = j =>
+        {
+            j.BootAt(1);
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            j.StepSeconds(1.5f);
+            j.OpenSettings();
+            j.Restart();
+            j.AssertBoard();
+            Assert.False(j.Settings.CanvasGroup.Interactable);
+            Assert.Equal(1, j.Gameplay.MaxAmountOfLevelConnections - j.Gameplay.AmountOfLevelConnections);
+        },
+        ["tutorial at step 3 · kill and relaunch"] = j =>
+        {
+            j.BootTutorial();
+            j.TapTutorialSteps(2);
+            j.StepSeconds(6f);
+            j.RestartAfterKill();
+            j.AssertBoard();
+            Assert.True(j.Tutorial.IsInTutorial());
+            Assert.Equal(0, j.Tutorial.GetSequenceIndex());
+            Assert.Equal(j.Gameplay.MaxAmountOfLevelConnections, j.Gameplay.AmountOfLevelConnections);
+        },
+        ["main menu · kill and relaunch"] = j =>
+        {
+            j.BootAt(2);
+            j.Fingers.TapBlocks((0, 0), (4, 0));
+            j.StepSeconds(1.5f);
+            j.Home();
+            j.StepSeconds(5f);
+            j.RestartAfterKill();
+            j.AssertBoard();
+            Assert.Equal(2, j.Levels.CurrentLevelIndex);
+            Assert.Equal(1, j.Gameplay.MaxAmountOfLevelConnections - j.Gameplay.AmountOfLevelConnections);
+        },
+        ["ending card · close and relaunch"] = j =>
+        {
+            j.BootAt(1);
+            j.PlayToEnding();
+            j.Restart();
+            j.AssertBoard();
+            Assert.Equal(2, j.Levels.CurrentLevelIndex);
+        },
+
+        // After the last level, Continue opens the card of all pictures; its button goes on to the first level.
+        ["ending card of the last level · Continue · the all-pictures card · its button"] = j =>
+        {
+            j.BootAt(3);
+            j.PlayToEnding();
+            j.TapUi(j.Ending.ContinueButton);
+            j.StepSeconds(1.5f);
+            var gallery = InstanceContainer.Resolve<UIGalleryScreenView>();
+            Assert.True(gallery.IsOpen);
+            Assert.False(j.Board.IsInFront);
+            Assert.False(j.Ending.CanvasGroup.BlocksRaycasts);
+            j.AssertAnswersClick(gallery.CloseButton);
+            j.TapUi(gallery.CloseButton);
+            j.StepUntilLevelReady();
+            j.AssertBoard();
+            Assert.False(gallery.IsOpen);
+            Assert.Equal(0, j.Levels.CurrentLevelIndex);
+        },
     };
 
     /// <summary>The start over's question is on top: its answers take clicks, the card under it takes none.</summary>
@@ -520,8 +625,23 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
         public void Restart()
         {
             Host.Quit();
+            Relaunch();
+        }
+
+        /// <summary>Launches the game again over the same data as after the process was killed: nothing more is written.</summary>
+        public void RestartAfterKill() => Relaunch();
+
+        private void Relaunch()
+        {
             _host = new GameTestHost(Definitions(), _data.Path) { OnlineService = service, Analytics = Analytics, Tutorial = true };
             Launch();
+        }
+
+        /// <summary>A new game loaded but not booted: the first frames show the boot screen.</summary>
+        public void StartOnly()
+        {
+            _host = new GameTestHost(Definitions(), _data.Path) { OnlineService = service, Analytics = Analytics, Tutorial = true };
+            Host.Start();
         }
 
         public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
