@@ -78,6 +78,23 @@ public sealed class TwoMachineTests(LocalServiceFixture service) : IClassFixture
         Assert.Equal((account, 0, ""), (Morvik.Services.ServicesController.PlayFabId, b.Levels.CurrentLevelIndex, b.State.CompletedLevels));
     }
 
+    /// <summary>The machine that showed a code takes it off the service once its time is up.</summary>
+    [Fact]
+    public void A_code_left_unused_is_retired_by_its_machine_when_it_expires()
+    {
+        using var a = new Machine(service, Levels());
+        a.Boot();
+        var code = a.ShowCode();
+        a.Host.WallClock.Advance(TransferCodes.Lifetime + TimeSpan.FromMinutes(1));
+        a.Host.StepUntil(() => a.Host.LogLines("TransferPresenter::RetireExpiredCode -- the expired transfer code was retired").Count == 1, "the retirement", 0.05f);
+        a.Quit();
+
+        using var b = new Machine(service, Levels());
+        b.Boot();
+        b.EnterCode(code);
+        b.WaitForMessage("That code is wrong or was used already.");
+    }
+
     /// <summary>
     /// Both machines of one account play while their connection is off, then come back: each start merges, and both
     /// end with every level either finished and the better best of each level.
