@@ -34,9 +34,10 @@ public static partial class RootScene
         component.OpenButton = moreButton;
         component.DragButton = SwitchRow(page, "Draw by dragging", 490, off, fontSize: 52);
         component.FocusButton = SwitchRow(page, "Focus on the selected line", 320, off, fontSize: 46);
-        component.DragSpeed = StepperRow(page, "Drag speed", 130);
-        component.WheelSpeed = StepperRow(page, "Wheel speed", -40);
-        component.StickSpeed = StepperRow(page, "Stick speed", -210);
+        component.MotionButton = SwitchRow(page, "Reduce motion", 150, off, fontSize: 52);
+        component.DragSpeed = StepperRow(page, "Drag speed", -20);
+        component.WheelSpeed = StepperRow(page, "Wheel speed", -190);
+        component.StickSpeed = StepperRow(page, "Stick speed", -360);
         component.BackButton = WideButton(page, "BackButton", "Back", new Vec2(0, 70), AccentColor);
         component.Page.SetActive(false);
         view.MoreSettings = component;

@@ -54,7 +54,7 @@ public static class ContainerBinder
     {
         var engine = InstanceContainer.Resolve<GameEngine>();
         InstanceContainer.Bind(new GameSave(engine.Preferences, engine.Clock, engine.WallClock));
-        InstanceContainer.Bind(new DrawingPreference(engine.Preferences, InstanceContainer.Resolve<GameDefinitions>()));
+        InstanceContainer.Bind(new PlayerSwitchPreference(engine.Preferences, InstanceContainer.Resolve<GameDefinitions>()));
     }
 
     public static void DisposeViews(AbstractView[] views)

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
+using Game.Code.Model.GameState;
 using Lumidot.Engine;
 using Lumidot.Engine.Rendering;
 using Lumidot.Engine.Scene;
@@ -958,7 +959,8 @@ public class BlockComponent : Component
                 .SetTarget(this);
         }
 
-        if (hasDot && DotQuad is not null)
+        // With reduced motion the flash alone shows the mistake.
+        if (hasDot && DotQuad is not null && !PlayerSwitchPreference.MotionReduced)
         {
             BlockAnimations.Of(GameObject.Engine).Play(this, BlockAnimations.Channel.DotShake, Vec3.Zero, MistakeSeconds, Ease.Linear, 0f);
         }

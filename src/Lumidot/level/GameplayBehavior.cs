@@ -41,7 +41,7 @@ public sealed partial class GameplayBehavior : AbstractController
     private TutorialService _tutorialService = null!;
     private LevelPivotView _levelPivotView = null!;
     private GameEngine _engine = null!;
-    private DrawingPreference _drawing = null!;
+    private PlayerSwitchPreference _drawing = null!;
 
     private readonly TapInProgress _tap = new();
 
@@ -92,7 +92,7 @@ public sealed partial class GameplayBehavior : AbstractController
         _tutorialService = InstanceContainer.Resolve<TutorialService>();
         _levelPivotView = InstanceContainer.Resolve<LevelPivotView>();
         _engine = InstanceContainer.Resolve<GameEngine>();
-        _drawing = InstanceContainer.Find<DrawingPreference>() ?? new DrawingPreference(_engine.Preferences, _gameDefinitions);
+        _drawing = InstanceContainer.Find<PlayerSwitchPreference>() ?? new PlayerSwitchPreference(_engine.Preferences, _gameDefinitions);
         _pivot = _levelPivotView.Transform;
         _camera = _camerasView.main;
     }

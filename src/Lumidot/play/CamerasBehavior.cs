@@ -196,10 +196,18 @@ public sealed class CamerasBehavior : AbstractController
 
     /// <summary>
     /// Tweens the zoom out to the whole picture over <paramref name="duration"/> game seconds, and the camera back to
-    /// the level's centre with it, so that a level that was played zoomed in ends on the whole picture.
+    /// the level's centre with it, so that a level that was played zoomed in ends on the whole picture (at once with
+    /// reduced motion).
     /// </summary>
     public void ZoomOutToWholePicture(float duration)
     {
+        if (PlayerSwitchPreference.MotionReduced)
+        {
+            // Reduced motion: the whole picture at once.
+            FrameWholePicture();
+            return;
+        }
+
         var pinch = _view.pinchCamera;
         var camera = _view.main.Transform;
         var tweens = TweenEngine.Of(InstanceContainer.Resolve<GameEngine>());

@@ -7,6 +7,7 @@ using Lumidot.Engine;
 using System.Globalization;
 using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
+using Game.Code.Model.GameState;
 using Lumidot.Engine.Tweening;
 using Lumidot.Engine.Ui;
 
@@ -146,7 +147,7 @@ public sealed partial class EndingScreenPresenter : AbstractController
         icon.TweenScale(1.3f, 0.08f).SetLoops(2, LoopType.Yoyo).SetRealTime();
     }
 
-    /// <summary>Tweens the zoom out to 1.3 times the fitting size (or 1.3 times the minimum zoom, when that is larger), raising the zoom limit to it.</summary>
+    /// <summary>Tweens the zoom out to 1.3 times the fitting size (or 1.3 times the minimum zoom, when that is larger), raising the zoom limit to it; at once with reduced motion.</summary>
     public void ZoomOut(float duration)
     {
         var pinch = _camerasView.pinchCamera;
@@ -156,6 +157,12 @@ public sealed partial class EndingScreenPresenter : AbstractController
         {
             target = pinch.ZoomMin * ZoomOutFactor;
             pinch.ZoomMax = target;
+        }
+
+        if (PlayerSwitchPreference.MotionReduced)
+        {
+            pinch.SnapTo(target);
+            return;
         }
 
         TweenEngine.Of(_engine).To(() => pinch.Zoom, v => pinch.Zoom = v, target, duration);

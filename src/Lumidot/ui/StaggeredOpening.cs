@@ -1,4 +1,5 @@
 using Game.Code.Controller.Utils;
+using Game.Code.Model.GameState;
 using Lumidot.Engine;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Tweening;
@@ -11,7 +12,7 @@ namespace Game.Code.View.Canvas;
 /// the root's subtree (the root first, then depth-first, skipping inactive objects and all below them) is zeroed,
 /// and then each grows back over 0.1 s, one after another, <c>stagger</c> seconds of real time apart. In the
 /// unit-scale variant each grows to (1, 1, 1); in the remembered-scale variant to the scale it had when the
-/// opening began. Everything up to the first element's tween happens within the call; the rest resumes on the
+/// opening began. With reduced motion the group only fades in. Everything up to the first element's tween happens within the call; the rest resumes on the
 /// main thread after each wait. An opening cannot be cancelled; an error ends it and is reported to the engine.
 /// </summary>
 public static class StaggeredOpening
@@ -36,6 +37,11 @@ public static class StaggeredOpening
         try
         {
             CanvasGroupHelper.EnableAsync(group);
+            if (PlayerSwitchPreference.MotionReduced)
+            {
+                // Reduced motion: the screen only fades in, its elements at their full size from the start.
+                return;
+            }
 
             var first = new List<Transform>();
             Collect(root, first);

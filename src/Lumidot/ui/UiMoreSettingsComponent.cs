@@ -8,8 +8,8 @@ using Lumidot.Engine.Ui;
 namespace Game.Code.View.Canvas;
 
 /// <summary>
-/// The settings card's second page, "More settings": "Draw by dragging" and "Focus on the selected line", each
-/// stored at once under its own key (<see cref="DrawingPreference"/>) and applied to the level on the board at once;
+/// The settings card's second page, "More settings": "Draw by dragging", "Focus on the selected line" and "Reduce motion", each
+/// stored at once under its own key (<see cref="PlayerSwitchPreference"/>) and applied to the level on the board at once;
 /// and the view's sensitivity to a drag, a wheel notch and the pad's stick (<see cref="ViewSensitivityPreference"/>),
 /// 25 to 300 % in steps of 25, applied to the camera rig at once.
 /// "More" opens the page over the first one, Back returns to it, and every opening of the card starts on the first
@@ -29,6 +29,8 @@ public sealed class UiMoreSettingsComponent : Component
     public Button DragButton = null!;
 
     public Button FocusButton = null!;
+
+    public Button MotionButton = null!;
 
     /// <summary>How far the view moves per pixel of drag, per wheel notch and per tilt of the pad's stick.</summary>
     public Stepper DragSpeed = null!;
@@ -74,12 +76,23 @@ public sealed class UiMoreSettingsComponent : Component
         ShowStates();
     }
 
+    public void SwitchMotion()
+    {
+        if (Drawing() is { } switches)
+        {
+            switches.ReduceMotion = !switches.ReduceMotion;
+        }
+
+        ShowStates();
+    }
+
     protected override void Start()
     {
         OpenButton.OnClick += Show;
         BackButton.OnClick += Hide;
         DragButton.OnClick += SwitchDrag;
         FocusButton.OnClick += SwitchFocus;
+        MotionButton.OnClick += SwitchMotion;
         DragSpeed.Less.OnClick += () => Step(DragSpeed, -1);
         DragSpeed.More.OnClick += () => Step(DragSpeed, 1);
         WheelSpeed.Less.OnClick += () => Step(WheelSpeed, -1);
@@ -116,13 +129,14 @@ public sealed class UiMoreSettingsComponent : Component
         _wasOpen = open;
     }
 
-    private static DrawingPreference? Drawing() => InstanceContainer.Find<DrawingPreference>();
+    private static PlayerSwitchPreference? Drawing() => InstanceContainer.Find<PlayerSwitchPreference>();
 
     private void ShowStates()
     {
         var drawing = Drawing();
         Show(DragButton, drawing?.DrawByDragging ?? false);
         Show(FocusButton, drawing?.FocusOnSelectedLine ?? false);
+        Show(MotionButton, drawing?.ReduceMotion ?? false);
         var sensitivity = ViewSensitivityPreference.Load(Engine.Preferences);
         DragSpeed.Value.Value = sensitivity.DragPercent + " %";
         WheelSpeed.Value.Value = sensitivity.WheelPercent + " %";

@@ -177,7 +177,7 @@ public sealed class LineDrawingTests(LocalServiceFixture service) : IClassFixtur
     private DrawingFixture Drag(string taps, string from, string moves, bool dragging, bool lift = true)
     {
         var level = new DrawingFixture(service, d => d.EnablePaintDrag = true);
-        InstanceContainer.Resolve<DrawingPreference>().DrawByDragging = dragging;
+        InstanceContainer.Resolve<PlayerSwitchPreference>().DrawByDragging = dragging;
         foreach (var cell in taps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             level.Tap(cell);
@@ -206,7 +206,7 @@ public sealed class LineDrawingTests(LocalServiceFixture service) : IClassFixtur
     public void The_focus_switch_greys_and_gives_back_the_other_dots_at_once()
     {
         using var level = new DrawingFixture(service);
-        var drawing = InstanceContainer.Resolve<DrawingPreference>();
+        var drawing = InstanceContainer.Resolve<PlayerSwitchPreference>();
         level.Tap("A1");
         Assert.Equal(BlockComponent.State.Point, level["B1"].CurrentState);
 

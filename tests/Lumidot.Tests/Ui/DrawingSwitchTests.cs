@@ -23,11 +23,11 @@ public sealed class DrawingSwitchTests(LocalServiceFixture service) : IClassFixt
         var store = new PreferenceStore();
         if (stored is not null)
         {
-            store.SetString(DrawingPreference.DragKey, stored);
-            store.SetString(DrawingPreference.FocusKey, stored);
+            store.SetString(PlayerSwitchPreference.DragKey, stored);
+            store.SetString(PlayerSwitchPreference.FocusKey, stored);
         }
 
-        var drawing = new DrawingPreference(store, new GameDefinitions { EnablePaintDrag = defined, EnableFocusPaint = defined });
+        var drawing = new PlayerSwitchPreference(store, new GameDefinitions { EnablePaintDrag = defined, EnableFocusPaint = defined });
         Assert.Equal(expected, drawing.DrawByDragging);
         Assert.Equal(expected, drawing.FocusOnSelectedLine);
     }
@@ -68,8 +68,8 @@ public sealed class DrawingSwitchTests(LocalServiceFixture service) : IClassFixt
         // Dragging off: a drag along the selected line pans instead of drawing.
         Press(more.DragButton);
         Assert.Same(view.InactiveButton, ((Image)more.DragButton.TargetGraphic!).Sprite);
-        Assert.Equal("false", host.Engine.Preferences.GetString(DrawingPreference.DragKey));
-        Assert.Equal("true", host.Engine.Preferences.GetString(DrawingPreference.FocusKey));
+        Assert.Equal("false", host.Engine.Preferences.GetString(PlayerSwitchPreference.DragKey));
+        Assert.Equal("true", host.Engine.Preferences.GetString(PlayerSwitchPreference.FocusKey));
         using (var record = System.Text.Json.JsonDocument.Parse(host.Engine.Preferences.GetString(GameSave.SaveVersion)!))
         {
             Assert.Subset(typeof(GameState).GetFields().Select(f => f.Name).ToHashSet(), record.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet());
