@@ -38,8 +38,9 @@ public sealed class SpriteBatchGroup : Renderer
     private bool _viewMoved;
 
     // Per slot: the circle in the world plane that holds its last quad, found from the quad and the view it was made
-    // with. Valid where the slot's CircleFlag is set; a change of the member remakes it.
-    private WorldCircle[] _circles = new WorldCircle[64];
+    // with. Valid where the slot's CircleFlag is set; a change of the member remakes it. Made when the view first
+    // moves, so a board that is only looked at costs nothing more.
+    private WorldCircle[] _circles = [];
     private int[] _dirty = new int[64];
     private int _dirtyCount;
     private Camera? _camera;
@@ -439,7 +440,10 @@ public sealed class SpriteBatchGroup : Renderer
     {
         Array.Resize(ref _members, size);
         Array.Resize(ref _flags, size);
-        Array.Resize(ref _circles, size);
+        if (_circles.Length > 0)
+        {
+            Array.Resize(ref _circles, size);
+        }
     }
 
     private void MarkAllDirty()
@@ -479,7 +483,7 @@ public sealed class SpriteBatchGroup : Renderer
     private void NoteCircle(int index, ref byte flags)
     {
         ref readonly var q = ref _quads[index];
-        if (!_viewIsFlat || q.Texture is null || (q.Size.X == 0f && q.Size.Y == 0f))
+        if (!_viewIsFlat || index >= _circles.Length || q.Texture is null || (q.Size.X == 0f && q.Size.Y == 0f))
         {
             flags = (byte)(flags & ~CircleFlag);
             return;
@@ -512,6 +516,11 @@ public sealed class SpriteBatchGroup : Renderer
         else if (_viewMoved)
         {
             // Remade: what changed, and what may be on the screen now; hidden unmade: what stays off it.
+            if (_circles.Length < _members.Length)
+            {
+                Array.Resize(ref _circles, _members.Length);
+            }
+
             for (var i = 0; i < _count; i++)
             {
                 var flags = _flags[i];
@@ -615,7 +624,10 @@ public sealed class SpriteBatchGroup : Renderer
 
                 _members[kept] = member;
                 _flags[kept] = _flags[i];
-                _circles[kept] = _circles[i];
+                if (i < _circles.Length)
+                {
+                    _circles[kept] = _circles[i];
+                }
                 if (i < _quads.Length)
                 {
                     _quads[kept] = _quads[i];
