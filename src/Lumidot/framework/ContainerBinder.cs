@@ -54,7 +54,9 @@ public static class ContainerBinder
     {
         var engine = InstanceContainer.Resolve<GameEngine>();
         InstanceContainer.Bind(new GameSave(engine.Preferences, engine.Clock, engine.WallClock));
-        InstanceContainer.Bind(new PlayerSwitchPreference(engine.Preferences, InstanceContainer.Resolve<GameDefinitions>()));
+        var switches = new PlayerSwitchPreference(engine.Preferences, InstanceContainer.Resolve<GameDefinitions>());
+        InstanceContainer.Bind(switches);
+        engine.SetService(switches);
     }
 
     public static void DisposeViews(AbstractView[] views)

@@ -960,7 +960,7 @@ public class BlockComponent : Component
         }
 
         // With reduced motion the flash alone shows the mistake.
-        if (hasDot && DotQuad is not null && !PlayerSwitchPreference.MotionReduced)
+        if (hasDot && DotQuad is not null && !PlayerSwitchPreference.MotionReduced(GameObject.Engine))
         {
             BlockAnimations.Of(GameObject.Engine).Play(this, BlockAnimations.Channel.DotShake, Vec3.Zero, MistakeSeconds, Ease.Linear, 0f);
         }

@@ -201,7 +201,8 @@ public sealed class CamerasBehavior : AbstractController
     /// </summary>
     public void ZoomOutToWholePicture(float duration)
     {
-        if (PlayerSwitchPreference.MotionReduced)
+        var engine = InstanceContainer.Resolve<GameEngine>();
+        if (PlayerSwitchPreference.MotionReduced(engine))
         {
             // Reduced motion: the whole picture at once.
             FrameWholePicture();
@@ -210,7 +211,7 @@ public sealed class CamerasBehavior : AbstractController
 
         var pinch = _view.pinchCamera;
         var camera = _view.main.Transform;
-        var tweens = TweenEngine.Of(InstanceContainer.Resolve<GameEngine>());
+        var tweens = TweenEngine.Of(engine);
         tweens.To(() => pinch.Zoom, v => pinch.Zoom = v, GetCurrentMaxOrthogonalSize(), duration);
         var centre = _currentBounds.Center;
         tweens.To(() => camera.Position, p => camera.Position = p, new Vec3(centre.X, centre.Y, camera.Position.Z), duration);

@@ -137,9 +137,9 @@ public sealed partial class GameplayBehavior
 
         if (start.Number == 1 && !ReferenceEquals(start, _currentStartingBlock))
         {
-            TryToResetFinalBlock();
-            _notificationService.NotifyBlockNumberedTap(start);
+            // As a tap on the 1 would: selected first, then announced.
             HandleBlockTap(start);
+            _notificationService.NotifyBlockNumberedTap(start);
         }
 
         _tap.Painting = true;

@@ -159,7 +159,7 @@ public sealed partial class EndingScreenPresenter : AbstractController
             pinch.ZoomMax = target;
         }
 
-        if (PlayerSwitchPreference.MotionReduced)
+        if (PlayerSwitchPreference.MotionReduced(_engine))
         {
             pinch.SnapTo(target);
             return;

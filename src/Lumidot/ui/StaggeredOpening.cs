@@ -37,7 +37,7 @@ public static class StaggeredOpening
         try
         {
             CanvasGroupHelper.EnableAsync(group);
-            if (PlayerSwitchPreference.MotionReduced)
+            if (PlayerSwitchPreference.MotionReduced(engine))
             {
                 // Reduced motion: the screen only fades in, its elements at their full size from the start.
                 return;

@@ -1,4 +1,5 @@
 using Game.Code.Model.Definition;
+using Lumidot.Engine;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Storage;
 
@@ -45,8 +46,8 @@ public sealed class PlayerSwitchPreference(PreferenceStore store, GameDefinition
         set => _motion = Save(MotionKey, value);
     }
 
-    /// <summary>Whether the bound switches ask for reduced motion (false where none are bound).</summary>
-    public static bool MotionReduced => Game.Code.Controller.GameSystem.InstanceContainer.Find<PlayerSwitchPreference>()?.ReduceMotion == true;
+    /// <summary>Whether the switches registered with <paramref name="engine"/> ask for reduced motion (false where none are).</summary>
+    public static bool MotionReduced(GameEngine engine) => engine.TryGetService<PlayerSwitchPreference>(out var switches) && switches.ReduceMotion;
 
     private bool Load(string key, bool fallback)
     {
