@@ -148,7 +148,7 @@ public sealed class PeakRssBenchmark : IBenchmark
     }
 
     /// <summary>VmHWM of /proc/PID/status in KiB, 0 once the process is gone.</summary>
-    private static double ReadHighWater(int pid)
+    internal static double ReadHighWater(int pid)
     {
         try
         {

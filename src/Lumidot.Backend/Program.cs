@@ -5,7 +5,8 @@ using Microsoft.Extensions.Logging;
 
 // The local PlayFab-compatible service, standalone:
 //   dotnet run --project src/Lumidot.Backend -- --urls http://127.0.0.1:5080 --db telemetry.db [--config backend.json]
-//   dotnet run --project src/Lumidot.Backend -- report --db telemetry.db
+//   dotnet run --project src/Lumidot.Backend -- report --db telemetry.db [--html out/]
+//   dotnet run --project src/Lumidot.Backend -- report --events export/ --html out/   (or --players N; see README.md)
 var urls = new Option<string>("--urls") { Description = "Where to listen (default http://127.0.0.1:5080).", DefaultValueFactory = _ => "http://127.0.0.1:5080" };
 var db = new Option<FileInfo>("--db") { Description = "The SQLite database file.", Required = true };
 var config = new Option<FileInfo?>("--config") { Description = "A JSON file with TitleId, TitleData, PlayerSegments, TokenLifetimeMinutes." };

@@ -1,4 +1,5 @@
 using Game.Code.Controller.Service;
+using Game.Code.Sync;
 using Lumidot.Backend;
 using Lumidot.Engine;
 using Lumidot.Engine.Logging;
@@ -22,9 +23,14 @@ internal sealed class OnlineServices : IAsyncDisposable
     private readonly Task<LocalBackend?> _localBackend;
     private readonly PlayFabClient _client;
     private readonly HttpMessageHandler? _handler;
+    private readonly GameEngine _engine;
 
-    private OnlineServices(Task<LocalBackend?> localBackend, PlayFabClient client, HttpMessageHandler? handler, string titleId)
+    /// <summary>How long closing waits for the last write of the saved game's online copy.</summary>
+    private static readonly TimeSpan ClosingWriteBound = TimeSpan.FromSeconds(3);
+
+    private OnlineServices(GameEngine engine, Task<LocalBackend?> localBackend, PlayFabClient client, HttpMessageHandler? handler, string titleId)
     {
+        _engine = engine;
         _localBackend = localBackend;
         _client = client;
         _handler = handler;
@@ -92,7 +98,7 @@ internal sealed class OnlineServices : IAsyncDisposable
             var client = new PlayFabClient(new PlayFabClientSettings { TitleId = titleId, BaseAddress = embedded ? EmbeddedServiceHandler.Placeholder : backendUrl }, handler);
             ServicesController.Configure(ServicesSettings.FromEngine(engine, client));
             engine.SetService(new PlayFabTitle(titleId));
-            return new OnlineServices(local, client, handler, titleId);
+            return new OnlineServices(engine, local, client, handler, titleId);
         }
 
         /// <summary>Stops a service that was started but never connected (the window failed to open).</summary>
@@ -114,6 +120,11 @@ internal sealed class OnlineServices : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (!await SyncClosing.For(_engine).WaitAsync(ClosingWriteBound))
+        {
+            Log.Warning(Log.Origin(nameof(OnlineServices), nameof(DisposeAsync), "the saved game's last online write did not finish in time; the next start syncs it"));
+        }
+
         _client.Dispose();
         _handler?.Dispose();
         LocalBackend? backend = null;

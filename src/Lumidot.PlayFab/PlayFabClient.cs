@@ -32,6 +32,7 @@ public sealed class PlayFabClient : IDisposable
     public const int MaxResponseBytes = 4 * 1024 * 1024;
 
     private readonly HttpClient _http;
+    private readonly bool _ownsHttp;
     private PlayFabSession? _session;
 
     public PlayFabClient(PlayFabClientSettings settings, HttpMessageHandler? handler = null)
@@ -39,11 +40,30 @@ public sealed class PlayFabClient : IDisposable
         ArgumentNullException.ThrowIfNull(settings);
         Settings = settings;
         _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        _ownsHttp = true;
 
         // Each call gets its own deadline (see SendAsync); the client-wide one would hide which call timed out.
         _http.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
         _http.MaxResponseContentBufferSize = MaxResponseBytes;
     }
+
+    private PlayFabClient(PlayFabClientSettings settings, HttpClient http)
+    {
+        Settings = settings;
+        _http = http;
+    }
+
+    /// <summary>
+    /// A client to the same service over the same connection, with a session of its own (none at first): for a login
+    /// as another player that must leave this client's session alone. Dispose it before this one.
+    /// </summary>
+    public PlayFabClient CreateSibling() => new(new PlayFabClientSettings
+    {
+        TitleId = Settings.TitleId,
+        BaseAddress = Settings.BaseAddress,
+        Timeout = Settings.Timeout,
+        SdkName = Settings.SdkName,
+    }, _http);
 
     public PlayFabClientSettings Settings { get; }
 
@@ -143,7 +163,13 @@ public sealed class PlayFabClient : IDisposable
     /// <summary>Drops the credentials of the last login.</summary>
     public void ForgetSession() => Volatile.Write(ref _session, null);
 
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        if (_ownsHttp)
+        {
+            _http.Dispose();
+        }
+    }
 
     private LoginResult KeepSession(string path, LoginResult result)
     {

@@ -16,6 +16,7 @@ public sealed class InsightsReportTests
         var definitions = GameContent.Load(Path.Combine(LevelFixtures.RepositoryRoot(), "content"));
         definitions.Levels = definitions.Levels[..3];
         var record = await PlayerSimulation.RunAsync(new SimulationOptions { DatabasePath = folder.File("backend.db"), Players = 20, Seed = 7 }, definitions);
+        Assert.Empty(record.Failures);
 
         using var store = new EventStore();
         EventSources.ReadDatabase(folder.File("backend.db"), store);
@@ -35,7 +36,12 @@ public sealed class InsightsReportTests
             Assert.Equal(players.Count(p => p.Completed.Contains(i)), level.Completed);
             var reached = players.Count(p => p.Started.Contains(i) || p.Continued.Contains(i));
             Assert.Equal(reached, level.Reached);
-            Assert.Equal(reached == 0 ? 0 : (double)(reached - level.Completed) / reached, level.Loss, 9);
+            // Drop-off: the players who reached the level but not the next one (or, on the last, did not complete it).
+            var following = reachedLevels.IndexOf(i) + 1 < reachedLevels.Count ? reachedLevels[reachedLevels.IndexOf(i) + 1] : (int?)null;
+            var next = following is { } f
+                ? players.Count(p => p.Started.Contains(f) || p.Continued.Contains(f))
+                : players.Count(p => p.Completed.Contains(i));
+            Assert.Equal(1 - (double)next / reached, level.Loss, 9);
 
             // Time to complete: the record measures each session's time in the level to the frame; the report ends a
             // session it did not see closed at its last event, which the in-level heartbeat keeps within 5 s.

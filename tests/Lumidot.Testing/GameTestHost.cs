@@ -2,6 +2,7 @@ using Game.Code.Composition;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Model.Definition;
 using Game.Code.Model.GameState;
+using Game.Code.Sync;
 using Lumidot.Engine;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Storage;
@@ -79,6 +80,9 @@ public sealed class GameTestHost : IDisposable
     /// </summary>
     public LocalServiceFixture? OnlineService { get; set; }
 
+    /// <summary>The way the game's calls reach <see cref="OnlineService"/>; a test switches it off to play offline.</summary>
+    public SwitchableConnection Connection { get; } = new();
+
     /// <summary>
     /// Whether a new game runs its tutorial. Off by default: <see cref="Start"/> then clears the configuration's
     /// tutorial sequence (a configuration without one has no tutorial), so that tests of play meet a board that takes
@@ -105,7 +109,7 @@ public sealed class GameTestHost : IDisposable
         if (OnlineService is { } service)
         {
             _client?.Dispose();
-            _client = service.CreateClient();
+            _client = service.CreateClient(handler: Connection);
             ServicesController.Configure(ServicesSettings.FromEngine(Engine, _client));
         }
 
@@ -162,7 +166,7 @@ public sealed class GameTestHost : IDisposable
             }
 
             Step(1, frame);
-            if (OnlineService is not null && ServicesController.IsTryingLogin && !ServicesController.LoginSuccessful)
+            if (OnlineService is not null && IsWaitingOnline())
             {
                 Thread.Sleep(1);
             }
@@ -170,6 +174,11 @@ public sealed class GameTestHost : IDisposable
 
         throw new Xunit.Sdk.XunitException($"Gave up waiting for {what} after {maxFrames} frames.");
     }
+
+    /// <summary>Whether the game waits for an answer of the service: the login's, or the saved game sync's.</summary>
+    public static bool IsWaitingOnline() =>
+        (ServicesController.IsTryingLogin && !ServicesController.LoginSuccessful)
+        || (InstanceContainer.Container.TryGetValue(typeof(SavedGameSyncService), out var sync) && sync is SavedGameSyncService { IsSyncing: true });
 
     /// <summary>Runs frames of <paramref name="frame"/> seconds until <paramref name="total"/> seconds have passed.</summary>
     public void StepSeconds(float total, float frame = DefaultFrame) => Step((int)MathF.Ceiling(total / frame - 1e-4f), frame);
@@ -212,6 +221,7 @@ public sealed class GameTestHost : IDisposable
         _client?.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         _ownedDirectory?.Dispose();
+        Connection.Dispose();
     }
 
     private void Relaunch()

@@ -61,9 +61,9 @@ public sealed class LocalServiceFixture : IDisposable, IAsyncDisposable
     /// <summary>Starts the stopped service again, on the same port and with the same database.</summary>
     public async Task StartAgainAsync() => Service = await LocalBackend.StartAsync(_options);
 
-    /// <summary>A client for the service; the caller disposes it.</summary>
-    public PlayFabClient CreateClient(string titleId = TitleId) =>
-        new(new PlayFabClientSettings { TitleId = titleId, BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(10) });
+    /// <summary>A client for the service, over <paramref name="handler"/> when given; the caller disposes it.</summary>
+    public PlayFabClient CreateClient(string titleId = TitleId, HttpMessageHandler? handler = null) =>
+        new(new PlayFabClientSettings { TitleId = titleId, BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(10) }, handler);
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 

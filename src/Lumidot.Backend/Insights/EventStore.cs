@@ -57,6 +57,7 @@ public sealed class EventStore : IDisposable
             SET memory_limit = '{MemoryLimit}';
             SET temp_directory = '{Path.Combine(_folder, "spill").Replace("'", "''", StringComparison.Ordinal)}';
             SET preserve_insertion_order = false;
+            SET threads = 4;
             CREATE TABLE ev (
                 player VARCHAR NOT NULL, ts TIMESTAMP NOT NULL, name VARCHAR NOT NULL,
                 level VARCHAR, progression INTEGER, run VARCHAR, start_run VARCHAR, victory BOOLEAN,

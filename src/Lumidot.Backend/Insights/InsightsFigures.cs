@@ -37,8 +37,14 @@ public sealed record LevelFigures(
     long MissHints,
     long MissAnswered)
 {
-    /// <summary>The share of the players who reached it that did not complete it.</summary>
-    public double Loss => Reached == 0 ? 0 : (double)(Reached - Completed) / Reached;
+    /// <summary>Players who reached the next level in the order; null for the last level.</summary>
+    public long? ReachedNext { get; init; }
+
+    /// <summary>
+    /// The share of the players who reached it that the game lost here: who did not reach the next level (they left
+    /// in the level or after it); for the last level, who did not complete it.
+    /// </summary>
+    public double Loss => Reached == 0 ? 0 : 1 - (double)Math.Min(Reached, ReachedNext ?? Completed) / Reached;
 }
 
 /// <summary>A tutorial step (1 = the first tap done): players who got that far, and the median seconds it took.</summary>

@@ -74,16 +74,18 @@ public static class InsightsQueries
             .ToDictionary(h => h.Level, h => h.Values, StringComparer.Ordinal);
 
         var levels = Rows(connection, $"""
-            SELECT level, MIN(progression) AS ord, MIN(ts) AS first_seen,
-                COUNT(DISTINCT player) FILTER (WHERE name = '{Names.LevelStart}'),
-                COUNT(DISTINCT player) FILTER (WHERE name = '{Names.LevelContinue}'),
-                COUNT(DISTINCT player) FILTER (WHERE name = '{Names.LevelEnd}' AND victory),
-                COUNT(DISTINCT player) FILTER (WHERE name IN ('{Names.LevelStart}', '{Names.LevelContinue}')),
-                COUNT(*) FILTER (WHERE name = '{Names.LevelStart}'),
-                COUNT(*) FILTER (WHERE name = '{Names.LevelContinue}'),
-                COUNT(*) FILTER (WHERE name = '{Names.LevelEnd}' AND victory)
-            FROM ev WHERE name IN ('{Names.LevelStart}', '{Names.LevelContinue}', '{Names.LevelEnd}')
-            GROUP BY level ORDER BY ord, first_seen, level
+            WITH per AS (
+                SELECT level, player, MIN(progression) AS ord, MIN(ts) AS first_seen,
+                    COUNT(*) FILTER (WHERE name = '{Names.LevelStart}') AS starts,
+                    COUNT(*) FILTER (WHERE name = '{Names.LevelContinue}') AS continues,
+                    COUNT(*) FILTER (WHERE name = '{Names.LevelEnd}' AND victory) AS completions
+                FROM ev WHERE name IN ('{Names.LevelStart}', '{Names.LevelContinue}', '{Names.LevelEnd}')
+                GROUP BY level, player)
+            SELECT level, MIN(ord) AS ord, MIN(first_seen) AS first_seen,
+                COUNT(*) FILTER (WHERE starts > 0), COUNT(*) FILTER (WHERE continues > 0), COUNT(*) FILTER (WHERE completions > 0),
+                COUNT(*) FILTER (WHERE starts + continues > 0),
+                SUM(starts)::BIGINT, SUM(continues)::BIGINT, SUM(completions)::BIGINT
+            FROM per GROUP BY level ORDER BY ord, first_seen, level
             """, r =>
             {
                 var name = r.GetString(0);
@@ -94,10 +96,12 @@ public static class InsightsQueries
             });
 
         var tutorial = Rows(connection, $"""
-            SELECT step, COUNT(DISTINCT player), quantile_cont(seconds, 0.5) FROM (
+            WITH steps AS (
                 SELECT player, TRY_CAST(cp_value AS INTEGER) AS step, seconds FROM ev
-                WHERE name = '{Names.Checkpoint}' AND cp_type = 'Tutorial' AND cp_name = 'TutorialStep')
-            WHERE step IS NOT NULL GROUP BY step ORDER BY step
+                WHERE name = '{Names.Checkpoint}' AND cp_type = 'Tutorial' AND cp_name = 'TutorialStep'),
+            reach AS (SELECT step, COUNT(*) AS players FROM (SELECT DISTINCT step, player FROM steps WHERE step IS NOT NULL) GROUP BY step),
+            times AS (SELECT step, quantile_cont(seconds, 0.5) AS median FROM steps WHERE step IS NOT NULL GROUP BY step)
+            SELECT r.step, r.players, t.median FROM reach r JOIN times t USING (step) ORDER BY r.step
             """, r => new TutorialStepFigures(r.GetInt32(0), r.GetInt64(1), r.IsDBNull(2) ? null : r.GetDouble(2)));
 
         Run(connection, $"""
@@ -125,9 +129,10 @@ public static class InsightsQueries
             GROUP BY w.day ORDER BY w.day
             """, r => new RetentionDay(r.GetInt32(0), r.GetInt64(1), r.GetInt64(2)));
 
-        var totals = Rows(connection, "SELECT COUNT(DISTINCT player), MIN(ts), MAX(ts) FROM ev",
+        var totals = Rows(connection, "SELECT (SELECT COUNT(*) FROM (SELECT DISTINCT player FROM ev)), MIN(ts), MAX(ts) FROM ev",
             r => (Players: r.GetInt64(0), First: r.IsDBNull(1) ? (DateTime?)null : r.GetDateTime(1), Last: r.IsDBNull(2) ? (DateTime?)null : r.GetDateTime(2)))[0];
 
+        levels = [.. levels.Select((level, i) => level with { ReachedNext = i + 1 < levels.Count ? levels[i + 1].Reached : null })];
         return new InsightsFigures(totals.Players, totals.First, totals.Last, levels, tutorial,
             new SessionFigures(sessionStats.Count, sessionStats.Median, sessionStats.P90, sample), retention,
             new Dictionary<string, long>(store.NameCounts, StringComparer.Ordinal), store.Problems);

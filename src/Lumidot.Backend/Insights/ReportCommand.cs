@@ -49,8 +49,12 @@ public static class ReportCommand
 
                 var definitions = GameContent.Load(content);
                 errors.WriteLine($"Playing {players} simulated players on {definitions.Levels.Length} levels of {content} ...");
-                await PlayerSimulation.RunAsync(new SimulationOptions { DatabasePath = database, Players = players, Seed = request.Seed }, definitions,
+                var record = await PlayerSimulation.RunAsync(new SimulationOptions { DatabasePath = database, Players = players, Seed = request.Seed }, definitions,
                     done => { if (done % 50 == 0 || done == players) { errors.WriteLine($"  {done} of {players} players done"); } });
+                foreach (var failure in record.Failures)
+                {
+                    errors.WriteLine("  the game failed: " + failure);
+                }
             }
 
             using var store = new EventStore();

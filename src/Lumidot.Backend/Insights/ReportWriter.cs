@@ -137,10 +137,11 @@ public static class ReportWriter
 
     private static Plot MistakesChart(InsightsFigures f, string[] labels)
     {
-        var plot = NewPlot("Wrong taps per level, by kind", "wrong taps");
-        Stacked(plot, labels, ("WrongNumber", Colors.IndianRed, f.Levels.Select(l => (double)l.WrongNumber).ToArray()),
-            ("MissClick", Colors.Gold, f.Levels.Select(l => (double)l.MissClick).ToArray()),
-            ("other", Colors.Gray, f.Levels.Select(l => (double)l.OtherMistakes).ToArray()));
+        var plot = NewPlot("Wrong taps per player who reached the level, by kind", "wrong taps per player");
+        static double Per(long count, LevelFigures level) => level.Reached == 0 ? 0 : (double)count / level.Reached;
+        Stacked(plot, labels, ("WrongNumber", Colors.IndianRed, f.Levels.Select(l => Per(l.WrongNumber, l)).ToArray()),
+            ("MissClick", Colors.Gold, f.Levels.Select(l => Per(l.MissClick, l)).ToArray()),
+            ("other", Colors.Gray, f.Levels.Select(l => Per(l.OtherMistakes, l)).ToArray()));
         return plot;
     }
 
@@ -228,7 +229,10 @@ public static class ReportWriter
             }
 
             var plotted = plot.Add.Bars(bars);
-            plotted.LegendText = series[s].Name;
+            if (series.Length > 1)
+            {
+                plotted.LegendText = series[s].Name;
+            }
         }
 
         Categories(plot, labels, series.Length > 1);

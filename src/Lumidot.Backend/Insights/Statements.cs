@@ -20,11 +20,14 @@ public static class Statements
             return "No level was started.";
         }
 
-        var worst = f.Levels.Where(l => l.Reached > 0).MaxBy(l => l.Loss)!;
         var first = f.Levels[0].Reached;
-        var last = f.Levels[^1];
-        return Say($"Level {Label(f.Levels, worst)} loses {Percent(worst.Loss)} of the players who reach it, the most of any level; "
-            + $"{Percent(first == 0 ? 0 : (double)last.Reached / first)} of the players who reach level 1 get to level {Label(f.Levels, last)}.");
+        var worst = Telling(f.Levels, first).MaxBy(l => l.Loss)!;
+        var text = $"Level {Label(f.Levels, worst)} loses {Percent(worst.Loss)} of the players who reach it, the most of any level";
+        var half = f.Levels.FirstOrDefault(l => l.Reached * 2 < first);
+        text += half is null
+            ? $"; {Percent(first == 0 ? 0 : (double)f.Levels[^1].Reached / first)} of level 1's players reach level {Label(f.Levels, f.Levels[^1])}."
+            : $"; half of level 1's players are gone before level {Label(f.Levels, half)}.";
+        return text;
     }
 
     public static string Times(InsightsFigures f)
@@ -49,8 +52,8 @@ public static class Statements
             return "No wrong taps were reported.";
         }
 
-        var worst = f.Levels.Where(l => l.Reached > 0).MaxBy(l => (double)(l.WrongNumber + l.MissClick + l.OtherMistakes) / l.Reached)!;
-        var perPlayer = (double)(worst.WrongNumber + worst.MissClick + worst.OtherMistakes) / worst.Reached;
+        var worst = Telling(f.Levels, f.Levels[0].Reached).MaxBy(MistakesPerPlayer)!;
+        var perPlayer = MistakesPerPlayer(worst);
         var wrongNumbers = f.Levels.Sum(l => l.WrongNumber);
         return Say($"Level {Label(f.Levels, worst)} draws the most wrong taps, {perPlayer:0.0} per player who reaches it; "
             + $"{Percent((double)wrongNumbers / total)} of all {total:N0} wrong taps are a wrong number, the rest taps beside a number.");
@@ -114,6 +117,21 @@ public static class Statements
         var text = day1 is null ? "" : $"{Percent(day1.Share)} of the players came back the day after their first (day 1)";
         text += day7 is null ? "; the events do not span a week, so day 7 is not known yet." : $" and {Percent(day7.Share)} a week after (day 7).";
         return Say(text);
+    }
+
+    /// <summary>Wrong taps per player who reached the level.</summary>
+    public static double MistakesPerPlayer(LevelFigures level) =>
+        level.Reached == 0 ? 0 : (double)(level.WrongNumber + level.MissClick + level.OtherMistakes) / level.Reached;
+
+    /// <summary>
+    /// The levels enough players reached for a share of them to say something: at least 20 players or a twentieth of
+    /// level 1's, whichever is fewer (and at least one); a level that three players reached says little of the game.
+    /// </summary>
+    public static IEnumerable<LevelFigures> Telling(IReadOnlyList<LevelFigures> levels, long firstReached)
+    {
+        var least = Math.Max(1, Math.Min(20, firstReached / 20));
+        var telling = levels.Where(l => l.Reached >= least).ToList();
+        return telling.Count > 0 ? telling : levels.Where(l => l.Reached > 0);
     }
 
     public static string Percent(double share) => string.Create(CultureInfo.InvariantCulture, $"{share * 100:0} %");

@@ -39,11 +39,7 @@ public static class PlayerSimulation
                     () => new PlayFabClient(new PlayFabClientSettings { TitleId = titleId, BaseAddress = service.BaseAddress, Timeout = TimeSpan.FromSeconds(30) }, sends),
                     sends.WaitUntilQuiet, crowd.Next());
                 player.Play();
-                foreach (var failure in player.Failures.Take(3))
-                {
-                    Console.Error.WriteLine($"player {i}: {failure}");
-                }
-
+                record.Failures.AddRange(player.Failures.Select(failure => $"player {i}: {failure}"));
                 record.Players.Add(player.Record);
                 progress?.Invoke(i + 1);
             }

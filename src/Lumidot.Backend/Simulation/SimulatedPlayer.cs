@@ -362,10 +362,14 @@ internal sealed class SimulatedPlayer
         return null;
     }
 
-    /// <summary>A numbered block near the right one that is not what the line needs: the slip of a hurried finger.</summary>
+    /// <summary>
+    /// A block near the right one that is not what the board needs: the slip of a hurried finger, onto a later
+    /// number or onto a block between two numbers. Whether the game counts it as a mistake is the game's affair; the
+    /// record counts what the game counted.
+    /// </summary>
     private BlockComponent? WrongBlock(GameplayBehavior gameplay, BlockComponent right)
     {
-        if (gameplay.GetExpectedBlock() is null || gameplay.CurrentLevel is not { } level)
+        if (gameplay.CurrentLevel is not { } level)
         {
             return null;
         }
@@ -375,13 +379,14 @@ internal sealed class SimulatedPlayer
         var bestDistance = float.MaxValue;
         foreach (var block in level.Blocks)
         {
-            if (ReferenceEquals(block, right) || block.CurrentState != BlockComponent.State.Point || block.Number <= 1)
+            var slip = block.Number > 1 ? block.CurrentState == BlockComponent.State.Point : block.Number < 0 && block.CurrentState == BlockComponent.State.Grid;
+            if (ReferenceEquals(block, right) || !slip)
             {
                 continue;
             }
 
             var d = block.Transform.Position - at;
-            var distance = d.X * d.X + d.Y * d.Y + (float)_random.NextDouble();
+            var distance = d.X * d.X + d.Y * d.Y + 4 * (float)_random.NextDouble();
             if (distance < bestDistance)
             {
                 bestDistance = distance;

@@ -10,6 +10,9 @@ public sealed class SimulationRecord
     public required IReadOnlyList<string> LevelNames { get; init; }
 
     public List<PlayerRecord> Players { get; } = [];
+
+    /// <summary>Failures the game's engine caught while the players played; a sound run has none.</summary>
+    public List<string> Failures { get; } = [];
 }
 
 /// <summary>One simulated player's play, level indexes as in <see cref="SimulationRecord.LevelNames"/>.</summary>

@@ -33,6 +33,12 @@ public static partial class ServicesController
 
     public static bool LoginSuccessful => Session.StartupState.LoginSuccessful;
 
+    /// <summary>How many logins have succeeded in this run; a change tells that the player logged in (again).</summary>
+    public static int SuccessfulLogins => Session.StartupState.SuccessfulLogins;
+
+    /// <summary>The player of the last successful login, or null.</summary>
+    public static string? PlayFabId => Session.StartupState.PlayFabId;
+
     /// <summary>Sets the client, scheduler, clock and preferences that the maker's libraries use.</summary>
     public static void Configure(ServicesSettings settings)
     {
@@ -143,6 +149,7 @@ public static partial class ServicesController
         var state = session.StartupState;
         state.LoginSuccessful = true;
         state.PlayFabId = result.PlayFabId;
+        state.SuccessfulLogins++;
         if (result.InfoResultPayload?.TitleData is { } titleData)
         {
             state.TitleData = titleData;
@@ -176,5 +183,6 @@ public static partial class ServicesController
         public bool LoginSuccessful;
         public string? PlayFabId;
         public Dictionary<string, string>? TitleData;
+        public int SuccessfulLogins;
     }
 }

@@ -58,8 +58,9 @@ public static partial class RootScene
         parts.AddView(ComposeDevPanel(layer));
 
         var settings = ComposeSettings(parts, canvasObject);
+        var transfer = ComposeTransfer(parts, canvasObject, settings);
         var boot = parts.AddView(ComposeBootScreen(canvasObject));
-        board.Covers.AddRange([settings.CanvasGroup, boot.mainCanvasGroup, ending.CanvasGroup, gallery.CanvasGroup]);
+        board.Covers.AddRange([settings.CanvasGroup, transfer.CanvasGroup, boot.mainCanvasGroup, ending.CanvasGroup, gallery.CanvasGroup]);
 
         // Developer runs also show the frame rate, over everything (F4 hides and shows it).
         if (IsDeveloperRun(parts.Scene))

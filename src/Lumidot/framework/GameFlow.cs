@@ -3,6 +3,7 @@ using Game.Code.Controller.Presenter;
 using Game.Code.Controller.Service;
 using Game.Code.Model.Definition;
 using Game.Code.Model.GameState;
+using Game.Code.Sync;
 using Lumidot.Engine.Scene;
 
 namespace Game.Code.Controller.GameSystem;
@@ -79,6 +80,8 @@ public sealed class GameFlow : Component
             new PlayerStuckHelpPresenter(),
             new SceneService(),
             new LevelSelectionService(),
+            new SavedGameSyncService(),
+            new TransferPresenter(),
             new StartSceneBehavior(),
         ];
     }

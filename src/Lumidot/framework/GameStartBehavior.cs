@@ -1,5 +1,6 @@
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Service;
+using Game.Code.Sync;
 using Game.Code.View.Canvas;
 using Lumidot.Engine;
 
@@ -7,7 +8,8 @@ namespace Game.Code.Controller.Behavior;
 
 /// <summary>
 /// Opens the boot screen at start and ends loading once every awaited service has reported that it has loaded (the
-/// analytics service, which itself waits for the online login): 1.5 to 3 seconds of real time later, drawn with the
+/// analytics service, which itself waits for the online login, and the saved game's sync, which waits a bounded time
+/// for the online copy): 1.5 to 3 seconds of real time later, drawn with the
 /// engine's random source, the boot screen closes and <c>OnLoadingFinished</c> is raised. Active for the first frame
 /// only; afterwards it acts through <see cref="ControllerLoadFinished"/> and the scheduled call.
 /// </summary>
@@ -31,6 +33,10 @@ public sealed class GameStartBehavior : AbstractController
         _engine = InstanceContainer.Resolve<GameEngine>();
         _waitForServiceLoad.Clear();
         _waitForServiceLoad.Add(typeof(AnalyticService));
+        if (InstanceContainer.Find<SavedGameSyncService>() is not null)
+        {
+            _waitForServiceLoad.Add(typeof(SavedGameSyncService));
+        }
         _gameBootView.OpenView();
     }
 

@@ -12,7 +12,8 @@ namespace Game.Code.Sync;
 /// <item>Completed levels: a level is complete when it is complete on either side; <c>ProgressLevel</c> is the larger.</item>
 /// <item>Bests: every level of either side, each value the better of the two.</item>
 /// <item>The level in progress (index, id and its drawn bits) comes from the side played more recently; on a tie, or
-/// when neither was played, this machine's.</item>
+/// when neither was played, this machine's. A level the other side finished and that has nothing drawn yet is not in
+/// progress: then the other side's level is taken (when it is not finished too).</item>
 /// <item>The tutorial is done when it was done on either side.</item>
 /// <item>Everything that belongs to the machine stays as it is here: the sound, music and vibration switches, the
 /// analytics run identifiers and an end report not sent yet.</item>
@@ -33,7 +34,14 @@ public static class SavedGameMerge
         merged.IsInTutorial = !(TutorialDone(here) || TutorialDone(there));
         merged.IsNewGameState = here.IsNewGameState && remote.PlayedUtc is null;
 
-        if (remote.PlayedUtc > local.PlayedUtc || (local.PlayedUtc is null && remote.PlayedUtc is not null))
+        var remoteLater = remote.PlayedUtc > local.PlayedUtc || (local.PlayedUtc is null && remote.PlayedUtc is not null);
+        var (later, other) = remoteLater ? (there, here) : (here, there);
+        if (NotBegunYetDone(later, merged.CompletedLevels) && !NotBegunYetDone(other, merged.CompletedLevels))
+        {
+            remoteLater = !remoteLater;
+        }
+
+        if (remoteLater)
         {
             merged.CurrentLevelIndex = there.CurrentLevelIndex;
             merged.CurrentLevelId = there.CurrentLevelId;
@@ -71,6 +79,14 @@ public static class SavedGameMerge
             && a.Bests.All(pair => b.Bests.TryGetValue(pair.Key, out var other)
                 && other.Seconds == pair.Value.Seconds && other.Mistakes == pair.Value.Mistakes && other.Hints == pair.Value.Hints);
     }
+
+    /// <summary>
+    /// A level due but not begun (nothing drawn) that the merge counts complete: the other machine finished it, so
+    /// the other side's level is the one in progress.
+    /// </summary>
+    private static bool NotBegunYetDone(GameState side, string completed) =>
+        IsComplete(completed, side.CurrentLevelIndex)
+        && (side.CurrentLevelLines ?? []).All(w => w == 0) && (side.CurrentLevelZeroBlocks ?? []).All(w => w == 0);
 
     /// <summary>A copy of the record made through its stored form, so that nothing is shared with the original.</summary>
     public static GameState Copy(GameState state) =>

@@ -76,7 +76,7 @@ public sealed partial class EndingScreenPresenter
         _galleryView = InstanceContainer.Find<UIGalleryScreenView>();
         _levelSelection = InstanceContainer.Find<LevelSelectionService>();
         _gameDefinitions = InstanceContainer.Find<GameDefinitions>();
-        _levelBests = new LevelBests(_engine.Preferences);
+        _levelBests = LevelBests.For(_engine);
     }
 
     private void SubscribeRun()

@@ -174,9 +174,6 @@ public sealed class SettingsMenuPresenter : AbstractController
         Log.Info(Log.Origin(nameof(SettingsMenuPresenter), nameof(Open), "settings screen open"));
     }
 
-    /// <summary>Whether the start over's question is up.</summary>
-    public bool IsAskingStartOver => _view.StartOverConfirm?.ActiveSelf == true && IsOpen;
-
     /// <summary>Start over asks first: the question comes up over the card.</summary>
     public void AskStartOver() => _view.StartOverConfirm?.SetActive(true);
 

@@ -1,5 +1,6 @@
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Service;
+using Game.Code.Sync;
 using Game.Code.View.Canvas;
 using Lumidot.Testing;
 using Morvik.Services;
@@ -32,7 +33,9 @@ public sealed class BootTests : IClassFixture<LocalServiceFixture>, IDisposable
         var steps = new List<GameStep>();
         InstanceContainer.Resolve<NotificationService>().OnGameStepChanged += steps.Add;
 
-        _host.StepUntil(() => ServicesController.LoginSuccessful, "the login");
+        // The pause starts once the login has succeeded and the saved game's online copy has been read (frames of no
+        // length meanwhile, so that a slow answer does not run out the boot's wait for it on the test's clock).
+        _host.StepUntil(() => ServicesController.LoginSuccessful && InstanceContainer.Resolve<SavedGameSyncService>().RoundsEnded > 0, "the login and the sync", frame: 0f);
         _host.Step();
         Assert.Equal(GameStep.Init, Step);
         Assert.Contains(_analytics.Calls, c => c.Call == "GameStart");

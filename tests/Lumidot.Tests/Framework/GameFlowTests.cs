@@ -2,6 +2,7 @@ using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Presenter;
 using Game.Code.Controller.Service;
+using Game.Code.Sync;
 using Lumidot.Testing;
 
 namespace Lumidot.Tests.Framework;
@@ -151,7 +152,7 @@ public sealed class GameFlowTests : IDisposable
             typeof(AudioService), typeof(AudioMomentService), typeof(AudioMusicService), typeof(LevelService), typeof(GameStepService), typeof(TutorialService),
             typeof(JoystickPresenter), typeof(GameBootPresenter), typeof(EndingScreenPresenter), typeof(LevelFadePresenter), typeof(DevPanelPresenter),
             typeof(TutorialPresenter), typeof(PlayerStuckHelpPresenter),
-            typeof(SceneService), typeof(LevelSelectionService), typeof(StartSceneBehavior),
+            typeof(SceneService), typeof(LevelSelectionService), typeof(SavedGameSyncService), typeof(TransferPresenter), typeof(StartSceneBehavior),
         ], host.Flow.Controllers.Select(c => c.GetType()));
         foreach (var controller in host.Flow.Controllers)
         {

@@ -38,6 +38,8 @@ public sealed class SavedGameMergeTests
         { "different levels, here more recent", new("1000", 1, 0, 0b1, false, Later), new("11", 5, 4, 0b10, false, Earlier), "1011", 5, 0, 0b1, false },
         { "the same level on both: the lines of the later play", new("1", 1, 1, 0b011, false, Later), new("1", 1, 1, 0b101, false, Earlier), "1", 1, 1, 0b011, false },
         { "played at the same moment: this machine's level", new("1", 1, 1, 0b1, false, Later), new("11", 2, 2, 0b10, false, Later), "11", 2, 1, 0b1, false },
+        { "the later side's level is due but finished there", new("111", 3, 3, 0, false, Earlier), new("11", 2, 2, 0, false, Later), "111", 3, 3, 0, false },
+        { "the later side's level is finished there but begun here", new("111", 3, 3, 0, false, Earlier), new("11", 2, 2, 0b1, false, Later), "111", 3, 2, 0b1, false },
         { "tutorial done only there", new("", 0, 0, 0b1, true, Later), new("", 0, 0, 0, false, Earlier), "", 0, 0, 0b1, false },
         { "tutorial running on both", new("", 0, 0, 0, true, Later), new("", 0, 0, 0b1, true, Earlier), "", 0, 0, 0, true },
     };

@@ -94,6 +94,8 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             j.StepSeconds(1.5f);
             j.Fingers.TapBlock(2, 1);
             j.Host.StepUntilGameStep(GameStep.EndLevel);
+            j.StepSeconds(1f);
+            j.AssertEnding();
         },
         ["tutorial at step 3 · Home · Play"] = j =>
         {
@@ -515,6 +517,7 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
     {
         using var journey = new Journey(service);
         Journeys[row](journey);
+        journey.AssertTopAnswersAKey();
         journey.Host.AssertNoFailures();
     }
 
@@ -763,6 +766,25 @@ public sealed class JourneyTests(LocalServiceFixture service) : IClassFixture<Lo
             }
 
             return false;
+        }
+
+        /// <summary>
+        /// The screen on top answers a key: Enter presses an ending card's Continue; elsewhere Escape opens the settings
+        /// card (or closes it when it is open).
+        /// </summary>
+        public void AssertTopAnswersAKey()
+        {
+            if (Ending.CanvasGroup.Interactable)
+            {
+                PressKey(Key.Enter);
+                Assert.False(Ending.CanvasGroup.Interactable);
+                return;
+            }
+
+            var open = Settings.CanvasGroup.Interactable;
+            PressKey(Key.Escape);
+            StepSeconds(0.6f);
+            Assert.NotEqual(open, Settings.CanvasGroup.Interactable);
         }
 
         /// <summary>The main menu alone: nothing of the board drawn, its covers and Play answer, Escape opens the settings.</summary>

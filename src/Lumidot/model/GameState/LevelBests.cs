@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using Lumidot.Engine;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Serialization;
 using Lumidot.Engine.Storage;
@@ -25,6 +26,27 @@ public sealed class LevelBests
         _bests = Read(store.GetString(PreferenceKey));
     }
 
+    /// <summary>
+    /// The bests of the running game: one per engine, shared by the screens that show them and the online sync that
+    /// merges them, so that neither writes over the other's changes.
+    /// </summary>
+    public static LevelBests For(GameEngine engine) => engine.GetOrAddService(static e => new LevelBests(e.Preferences));
+
+    /// <summary>Every level's bests, by level id.</summary>
+    public IReadOnlyDictionary<string, LevelBest> All => _bests;
+
+    /// <summary>Replaces every level's bests (with merged ones) and writes them to the store at once.</summary>
+    public void ReplaceAll(IReadOnlyDictionary<string, LevelBest> bests)
+    {
+        _bests.Clear();
+        foreach (var (levelId, best) in bests)
+        {
+            _bests[levelId] = new LevelBest { Seconds = best.Seconds, Mistakes = best.Mistakes, Hints = best.Hints };
+        }
+
+        Store();
+    }
+
     /// <summary>The bests of <paramref name="levelId"/>, or null before its first finish.</summary>
     public LevelBest? Get(string levelId) => _bests.GetValueOrDefault(levelId);
 
@@ -47,9 +69,14 @@ public sealed class LevelBests
             _bests[levelId] = new LevelBest { Seconds = seconds, Mistakes = mistakes, Hints = hints };
         }
 
+        Store();
+        return improved;
+    }
+
+    private void Store()
+    {
         _store.SetString(PreferenceKey, JsonRecordSerializer.ToJson(_bests, Writing.GameStateJson.Default.DictionaryStringLevelBest));
         _store.Save();
-        return improved;
     }
 
     /// <summary>
