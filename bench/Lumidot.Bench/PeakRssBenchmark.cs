@@ -7,7 +7,8 @@ namespace Lumidot.Bench;
 /// Where the resident memory of a 60-frame run is at its peak, by mapping (run the bench under xvfb-run): the empty
 /// MonoGame window, the same window drawing one textured sprite a frame (what any drawing through the software GL
 /// costs: its shader compiler's pages and heap), the game at level 0, and the game with no service (its calls go to
-/// an address where nothing listens); the windows built and the game published in Release. /proc/PID/smaps is read every ≈ 20 ms and the sample
+/// an address where nothing listens); the windows published natively with the game's build settings and the game
+/// published in Release, the four taking turns run by run. /proc/PID/smaps is read every ≈ 20 ms and the sample
 /// with the largest sum of Rss is broken down; the peak is the process's own high-water mark (VmHWM). Medians of
 /// <see cref="Runs"/> runs; the breakdown is of the run whose peak is the median. LUMIDOT_GAME_ROOT,
 /// LUMIDOT_GAME_BUILD_PROPERTY and LUMIDOT_GAME_EXE choose the game's checkout and build, as for StartupProcess.
@@ -52,7 +53,7 @@ public sealed class PeakRssBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         using var work = new Lumidot.Testing.TempDirectory();
-        if (StartupProcessBenchmark.PrepareEmptyWindow(output, work.Path) is not (var root, var emptySource, var emptyDir))
+        if (StartupProcessBenchmark.PrepareEmptyWindow(output, work.Path) is not (var root, var emptySource, var emptyExe))
         {
             return;
         }
@@ -65,15 +66,14 @@ public sealed class PeakRssBenchmark : IBenchmark
         }
 
         File.WriteAllText(Path.Combine(drawingDir, "Program.cs"), DrawingWindow);
-        StartupProcessBenchmark.Build(drawingDir, "empty-window.csproj");
+        var drawingExe = StartupProcessBenchmark.PublishWindow(drawingDir, Path.Combine(work.Path, "drawing-window-native"));
         var game = StartupProcessBenchmark.GameExecutable(root, work.Path);
 
-        var windowExe = Path.Combine("bin", "Release", "net10.0", "empty-window");
         string[] GameArgs(params string[] more) => ["--data-dir", Path.Combine(work.Path, "data-" + Guid.NewGuid().ToString("N")), "--frames", "60", .. more];
         var subjects = new (string Name, Func<Sample> Run)[]
         {
-            ("empty window", () => Measure(Path.Combine(emptyDir, windowExe), ["60"])),
-            ("one sprite", () => Measure(Path.Combine(drawingDir, windowExe), ["60"])),
+            ("empty window", () => Measure(emptyExe, ["60"])),
+            ("one sprite", () => Measure(drawingExe, ["60"])),
             ("game", () => Measure(game, GameArgs())),
             ("no service", () => Measure(game, GameArgs("--backend-url", "http://127.0.0.1:9/"))),
         };
@@ -87,8 +87,10 @@ public sealed class PeakRssBenchmark : IBenchmark
         var runs = subjects.Select(_ => new List<Sample>()).ToArray();
         for (var run = 0; run < Runs; run++)
         {
-            for (var s = 0; s < subjects.Length; s++)
+            // Each run starts one subject later, so no subject always follows the same one.
+            for (var k = 0; k < subjects.Length; k++)
             {
+                var s = (run + k) % subjects.Length;
                 runs[s].Add(subjects[s].Run());
             }
         }
@@ -106,9 +108,9 @@ public sealed class PeakRssBenchmark : IBenchmark
         output.WriteLine($"  {"sum of the sample",-48}" + string.Concat(medians.Select(m => $"{Mib(m.ByKind.Sum()),13}")));
         output.WriteLine($"  {"peak (VmHWM)",-48}" + string.Concat(medians.Select(m => $"{Mib(m.PeakKiB),13}")));
         output.WriteLine($"  {"largest sample at, ms after exec",-48}" + string.Concat(medians.Select(m => $"{m.LargestAtMs,13:0}")));
-        var empty = medians[0].PeakKiB;
-        output.WriteLine("ratio to the empty window: " + string.Join(", ", subjects.Select((s, i) => $"{s.Name} {medians[i].PeakKiB / empty:0.00}"))
-            + $"; the game to the one-sprite window {medians[2].PeakKiB / medians[1].PeakKiB:0.00}");
+        output.WriteLine("ratio to the empty window, run by run, median (min–max): " + string.Join(", ", subjects.Select((s, i) =>
+            $"{s.Name} {StartupProcessBenchmark.Spread(runs[i].Zip(runs[0], (a, b) => a.PeakKiB / b.PeakKiB).ToList(), "0.00")}"))
+            + $"; the game to the one-sprite window {StartupProcessBenchmark.Spread(runs[2].Zip(runs[1], (a, b) => a.PeakKiB / b.PeakKiB).ToList(), "0.00")}");
     }
 
     private sealed record Sample(double PeakKiB, long[] ByKind, double LargestAtMs);

@@ -5,17 +5,21 @@ namespace Lumidot.Bench;
 
 /// <summary>
 /// The desktop game against an empty MonoGame DesktopGL window (540 × 960; the folder ../shared/baseline/empty-window
-/// beside the repository, or LUMIDOT_EMPTY_WINDOW), the game published in Release (see <see cref="GameExecutable"/>) and
-/// the window built in Release, run in the same run on the same display
-/// (run the bench under xvfb-run): the time from exec to the first frame with the game's start-up phases (main,
-/// content loaded, service up, window made, device, first update, first draw, first frame, from the game's LUMIDOT_STARTUP_TRACE output against a timestamp
-/// taken here before the exec), the time from exec to the exit of a one-frame run for both, the peak RSS of 60 frames
-/// and the CPU time (user + system, every thread, the software GL rasterizer's included) of 600 frames. Medians of
-/// <see cref="Runs"/> runs; each game run has a fresh data folder, so it starts as a first launch at level 0.
+/// beside the repository, or LUMIDOT_EMPTY_WINDOW), both as players would get them: the game's Release publish (see
+/// <see cref="GameExecutable"/>) and the window published natively with the game's build settings
+/// (<see cref="PrepareEmptyWindow"/>), run on the same display (run the bench under xvfb-run), game and window taking
+/// turns run by run (the order swapped every run, so a change in the machine's load falls on both). Printed as ratios,
+/// each the median with the spread of the per-pair ratios: exec → first frame, first frame against first frame (each
+/// process's own stamp after its first present, against a timestamp taken here before the exec; the game's
+/// start-up phases beside it); peak RSS of 60 frames (the boot screen) and of 600 (level 0 under the tutorial); the CPU
+/// time (user + system, every thread, the software GL rasterizer's included) of 600 frames against the window as it
+/// is (MonoGame's fixed step) and against the window paced as the game paces itself (<c>--paced</c>: no fixed step, one
+/// sleep a frame). Each game run has a fresh data folder, so it starts as a first launch at level 0.
 /// </summary>
 public sealed class StartupProcessBenchmark : IBenchmark
 {
     private const int Runs = 5;
+    private const int LongRuns = 3;
 
     public string Name => "StartupProcess";
 
@@ -41,12 +45,11 @@ public sealed class StartupProcessBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         using var work = new Lumidot.Testing.TempDirectory();
-        if (PrepareEmptyWindow(output, work.Path) is not (var root, var emptySource, var emptyDir))
+        if (PrepareEmptyWindow(output, work.Path) is not (var root, _, var empty))
         {
             return;
         }
 
-        var empty = Path.Combine(emptyDir, "bin", "Release", "net10.0", "empty-window");
         var game = GameExecutable(root, work.Path);
         string[] GameArgs(int frames) => ["--data-dir", Path.Combine(work.Path, "data-" + Guid.NewGuid().ToString("N")), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
 
@@ -55,41 +58,75 @@ public sealed class StartupProcessBenchmark : IBenchmark
         Measure(game, GameArgs(1), work.Path);
 
         var phases = new Dictionary<string, List<double>>();
-        var gameExit = new List<double>();
-        var emptyExit = new List<double>();
+        var games = new List<Result>();
+        var floors = new List<Result>();
         for (var run = 0; run < Runs; run++)
         {
-            emptyExit.Add(Measure(empty, ["1"], work.Path).WallMs);
-            var result = Measure(game, GameArgs(1), work.Path);
-            gameExit.Add(result.WallMs);
-            foreach (var (phase, ms) in result.Phases)
+            foreach (var turn in run % 2 == 0 ? (int[])[0, 1] : [1, 0])
+            {
+                if (turn == 0)
+                {
+                    floors.Add(Measure(empty, ["60"], work.Path));
+                }
+                else
+                {
+                    games.Add(Measure(game, GameArgs(60), work.Path));
+                }
+            }
+
+            foreach (var (phase, ms) in games[^1].Phases)
             {
                 (phases.TryGetValue(phase, out var list) ? list : phases[phase] = []).Add(ms);
             }
         }
 
-        var emptyStart = Median(emptyExit);
-        output.WriteLine($"exec to the exit of a one-frame run: game {Median(gameExit):0} ms, empty window {emptyStart:0} ms, ratio {Median(gameExit) / emptyStart:0.00}");
         output.WriteLine("game start-up phases, ms since exec (median of " + Runs + "): "
             + string.Join(", ", phases.OrderBy(p => Median(p.Value)).Select(p => $"{p.Key} {Median(p.Value):0}")));
-        if (phases.TryGetValue("first-frame", out var first))
+        output.WriteLine(Ratio("exec to the first frame", games.Select(FirstFrame).ToList(), floors.Select(FirstFrame).ToList(), "ms", "0"));
+        output.WriteLine(Ratio("peak RSS, 60 frames", games.Select(r => r.PeakRssMiB).ToList(), floors.Select(r => r.PeakRssMiB).ToList(), "MiB", "0.0"));
+
+        var gameLong = new List<Result>();
+        var floorLong = new List<Result>();
+        var pacedLong = new List<Result>();
+        for (var run = 0; run < LongRuns; run++)
         {
-            output.WriteLine($"exec to the first frame: game {Median(first):0} ms; against the empty window's one-frame run {Median(first) / emptyStart:0.00}");
+            // The three take turns: window, paced window, game; then paced window, game, window; and so on.
+            for (var k = 0; k < 3; k++)
+            {
+                switch ((run + k) % 3)
+                {
+                    case 0: floorLong.Add(Measure(empty, ["600"], work.Path)); break;
+                    case 1: pacedLong.Add(Measure(empty, ["600", "--paced"], work.Path)); break;
+                    default: gameLong.Add(Measure(game, GameArgs(600), work.Path)); break;
+                }
+            }
         }
 
-        var emptyRss = Median(Enumerable.Range(0, Runs).Select(_ => Measure(empty, ["60"], work.Path).PeakRssMiB));
-        var gameRss = Median(Enumerable.Range(0, Runs).Select(_ => Measure(game, GameArgs(60), work.Path).PeakRssMiB));
-        output.WriteLine($"peak RSS, 60 frames: game {gameRss:0.0} MiB, empty window {emptyRss:0.0} MiB, ratio {gameRss / emptyRss:0.00}");
-
-        var emptyLong = Enumerable.Range(0, 3).Select(_ => Measure(empty, ["600"], work.Path)).ToList();
-        var gameLong = Enumerable.Range(0, 3).Select(_ => Measure(game, GameArgs(600), work.Path)).ToList();
-        var emptyCpu = Median(emptyLong.Select(r => r.CpuSeconds));
-        var gameCpu = Median(gameLong.Select(r => r.CpuSeconds));
-        output.WriteLine($"600 frames: game {gameCpu:0.00} s CPU in {Median(gameLong.Select(r => r.WallMs)) / 1000:0.00} s, "
-            + $"empty window {emptyCpu:0.00} s CPU in {Median(emptyLong.Select(r => r.WallMs)) / 1000:0.00} s; CPU ratio {gameCpu / emptyCpu:0.00}");
+        var gameCpu = gameLong.Select(r => r.CpuSeconds).ToList();
+        output.WriteLine(Ratio("peak RSS, 600 frames", gameLong.Select(r => r.PeakRssMiB).ToList(), floorLong.Select(r => r.PeakRssMiB).ToList(), "MiB", "0.0"));
+        output.WriteLine(Ratio("CPU of 600 frames against the window", gameCpu, floorLong.Select(r => r.CpuSeconds).ToList(), "s", "0.00"));
+        output.WriteLine(Ratio("CPU of 600 frames against the paced window", gameCpu, pacedLong.Select(r => r.CpuSeconds).ToList(), "s", "0.00"));
+        output.WriteLine($"  600 frames took {Spread(gameLong.Select(r => r.WallMs / 1000).ToList(), "0.00")} s (game), {Spread(floorLong.Select(r => r.WallMs / 1000).ToList(), "0.00")} s (window), "
+            + $"{Spread(pacedLong.Select(r => r.WallMs / 1000).ToList(), "0.00")} s (paced window)");
         output.WriteLine($"  game (last run): {gameLong[^1].Threads}");
-        output.WriteLine($"  empty window (last run): {emptyLong[^1].Threads}");
+        output.WriteLine($"  window (last run): {floorLong[^1].Threads}");
+        output.WriteLine($"  paced window (last run): {pacedLong[^1].Threads}");
     }
+
+    /// <summary>Exec → first present, from the process's own stamp; NaN when it printed none.</summary>
+    private static double FirstFrame(Result result) =>
+        result.Phases.Where(p => p.Phase == "first-frame").Select(p => p.Ms).DefaultIfEmpty(double.NaN).First();
+
+    /// <summary>"NAME: ratio median (min–max) over N pairs; game median (min–max) UNIT, window median (min–max)": run i of one against run i of the other.</summary>
+    internal static string Ratio(string name, IReadOnlyList<double> game, IReadOnlyList<double> floor, string unit, string format)
+    {
+        var ratios = game.Zip(floor, (g, f) => g / f).ToList();
+        return $"{name}: ratio {Spread(ratios, "0.00")} over {ratios.Count} pairs; game {Spread(game, format)} {unit}, window {Spread(floor, format)} {unit}";
+    }
+
+    /// <summary>"median (min–max)".</summary>
+    internal static string Spread(IReadOnlyList<double> values, string format) =>
+        string.Create(CultureInfo.InvariantCulture, $"{Median(values).ToString(format, CultureInfo.InvariantCulture)} ({values.Min().ToString(format, CultureInfo.InvariantCulture)}–{values.Max().ToString(format, CultureInfo.InvariantCulture)})");
 
     private sealed record Result(double WallMs, double CpuSeconds, double PeakRssMiB, List<(string Phase, double Ms)> Phases, ThreadCpu Threads);
 
@@ -185,10 +222,11 @@ public sealed class StartupProcessBenchmark : IBenchmark
 
     /// <summary>
     /// The checkout whose game is measured (LUMIDOT_GAME_ROOT: another checkout, an earlier commit, against the same
-    /// window), the empty window's project (LUMIDOT_EMPTY_WINDOW) and its copy built under <paramref name="workPath"/>;
-    /// null, with the reason written, when there is no display or no empty window project.
+    /// window), the empty window's project (LUMIDOT_EMPTY_WINDOW) and the executable of its copy published natively
+    /// under <paramref name="workPath"/> (<see cref="PublishWindow"/>), which also prints its first present as the game
+    /// does (<see cref="FirstPresentStamp"/>); null, with the reason written, when there is no display or no empty window project.
     /// </summary>
-    internal static (string Root, string EmptySource, string EmptyDir)? PrepareEmptyWindow(TextWriter output, string workPath)
+    internal static (string Root, string EmptySource, string EmptyExe)? PrepareEmptyWindow(TextWriter output, string workPath)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -206,8 +244,35 @@ public sealed class StartupProcessBenchmark : IBenchmark
 
         var emptyDir = Path.Combine(workPath, "empty-window");
         CopyDirectory(emptySource, emptyDir);
-        Build(emptyDir, "empty-window.csproj");
-        return (root, emptySource, emptyDir);
+        var program = Path.Combine(emptyDir, "Program.cs");
+        var text = File.ReadAllText(program);
+        const string gameClass = "class G : Game {";
+        if (!text.Contains(gameClass, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException($"{program} has no \"{gameClass}\" to add the first-present stamp to");
+        }
+
+        File.WriteAllText(program, text.Replace(gameClass, gameClass + FirstPresentStamp, StringComparison.Ordinal));
+        return (root, emptySource, PublishWindow(emptyDir, Path.Combine(workPath, "empty-window-native")));
+    }
+
+    /// <summary>
+    /// Added to the empty window's game class: after the first present, with LUMIDOT_STARTUP_TRACE=1, the line the
+    /// game prints at its own first present (<c>startup-trace first-frame TIMESTAMP</c>, Stopwatch ticks).
+    /// </summary>
+    private const string FirstPresentStamp = """
+         bool stamped; protected override void EndDraw(){ base.EndDraw(); if (!stamped) { stamped = true; if (Environment.GetEnvironmentVariable("LUMIDOT_STARTUP_TRACE") == "1") { Console.Out.WriteLine("startup-trace first-frame " + System.Diagnostics.Stopwatch.GetTimestamp()); Console.Out.Flush(); } } }
+        """;
+
+    /// <summary>
+    /// Publishes the window project in <paramref name="directory"/> as the game's native publish is built (its
+    /// <c>-p:Native=true</c> settings: NativeAOT, invariant globalization, reflection JSON off) into
+    /// <paramref name="publishTo"/>; the executable's path.
+    /// </summary>
+    internal static string PublishWindow(string directory, string publishTo)
+    {
+        Build(directory, "empty-window.csproj", "Native=true", publishTo);
+        return Path.Combine(publishTo, "empty-window");
     }
 
     /// <summary>Builds <paramref name="project"/> in Release, or publishes it into <paramref name="publishTo"/>.</summary>
@@ -225,7 +290,7 @@ public sealed class StartupProcessBenchmark : IBenchmark
         }
     }
 
-    private static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
