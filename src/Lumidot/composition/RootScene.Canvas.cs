@@ -1,3 +1,4 @@
+using Game.Code.Controller.Service;
 using Game.Code.View.Canvas;
 using Lumidot.Engine;
 using Lumidot.Engine.Feedback;
@@ -51,6 +52,7 @@ public static partial class RootScene
         ComposeOverview(parts, layer);
         var ending = parts.AddView(ComposeEndingScreen(layer));
         ComposeEndingRun(ending);
+        var gift = parts.AddView(ComposeGiftScreen(layer, LevelPacks.Of(parts.Definitions)));
         ComposeRewards(parts, layer, ending);
         var gallery = parts.AddView(ComposeGalleryScreen(layer, parts.Definitions.Levels.Length));
         ComposeGuidance(parts, layer);
@@ -60,7 +62,7 @@ public static partial class RootScene
         var settings = ComposeSettings(parts, canvasObject);
         var transfer = ComposeTransfer(parts, canvasObject, settings);
         var boot = parts.AddView(ComposeBootScreen(canvasObject));
-        board.Covers.AddRange([settings.CanvasGroup, transfer.CanvasGroup, boot.mainCanvasGroup, ending.CanvasGroup, gallery.CanvasGroup]);
+        board.Covers.AddRange([settings.CanvasGroup, transfer.CanvasGroup, boot.mainCanvasGroup, ending.CanvasGroup, gallery.CanvasGroup, gift.CanvasGroup]);
 
         // Developer runs also show the frame rate, over everything (F4 hides and shows it).
         if (IsDeveloperRun(parts.Scene))

@@ -16,7 +16,7 @@ namespace Game.Code.Controller.Scripts;
 /// A player bot for demonstrations and window tests. It plays through the same finger input a person uses: it
 /// presses and lifts a finger on the block the tutorial allows while it runs, else on the next number the selected line
 /// needs, or else on the next unfinished line's 1 or zero block in reading order, at a human pace (real time), and
-/// presses Continue on the ending screen (and on the card of all pictures). With a
+/// presses Continue on the ending screen (and on the gift at a pack's end and the card of all pictures). With a
 /// <see cref="LevelLimit"/> it asks the application to close once that many levels are finished and their ending
 /// screen has been seen.
 /// </summary>
@@ -31,6 +31,8 @@ public sealed class AutoplayBot : Component
     private CamerasView _cameras = null!;
     private UIEndingScreenView _endingScreen = null!;
     private UIGalleryScreenView? _galleryScreen;
+    private UIGiftScreen? _giftScreen;
+    private double? _giftOpenSince;
     private bool _levelReady;
     private int _levelsFinished;
     private double _nextActionAt;
@@ -133,6 +135,17 @@ public sealed class AutoplayBot : Component
                 {
                     Press(((Lumidot.Engine.Ui.RectTransform)_galleryScreen.CloseButton.Transform).GetScreenRect().Center, now);
                     _galleryOpenSince = null;
+                    _nextActionAt = now + 1.0;
+                }
+
+                break;
+            case GameStep.EndLevel when _giftScreen is not null && IsOpen(_giftScreen.CanvasGroup):
+                // The gift at a pack's end is watched until its pictures have landed, then continued.
+                _giftOpenSince ??= now;
+                if (now - _giftOpenSince.Value >= LingerSeconds)
+                {
+                    Press(((Lumidot.Engine.Ui.RectTransform)_giftScreen.ContinueButton.Transform).GetScreenRect().Center, now);
+                    _giftOpenSince = null;
                     _nextActionAt = now + 1.0;
                 }
 
@@ -273,6 +286,7 @@ public sealed class AutoplayBot : Component
         InstanceContainer.Resolve(out _cameras);
         InstanceContainer.Resolve(out _endingScreen);
         _galleryScreen = InstanceContainer.Find<UIGalleryScreenView>();
+        _giftScreen = InstanceContainer.Find<UIGiftScreen>();
         var bus = InstanceContainer.Resolve<NotificationService>();
         bus.OnLevelReady += HandleLevelReady;
         bus.OnLevelChanged += HandleLevelChanged;

@@ -6,6 +6,7 @@ using Game.Code.Model.Definition;
 using Game.Code.Model.GameState;
 using Game.Code.View.Canvas;
 using Game.Code.View.World.Components;
+using Lumidot.Engine;
 using Lumidot.Engine.Logging;
 
 namespace Game.Code.Controller.Presenter;
@@ -130,6 +131,7 @@ public sealed partial class EndingScreenPresenter
     {
         _runCounting = false;
         _picturesFinishedBefore = PicturesFinished();
+        NoteGiftDue(_levelService.CurrentLevelIndex);
         if (_gameplay is null || (level.levelId == _runLevelId && !_runFinished))
         {
             return;
@@ -227,9 +229,39 @@ public sealed partial class EndingScreenPresenter
         _engine.Preferences.Save();
         gallery.OpenView();
         _audioService.PlaySfx(AudioMoment.AllPicturesCard);
+        Celebrate(gallery);
         Log.Info(Log.Origin(nameof(EndingScreenPresenter), nameof(TryShowGallery), $"card of all pictures open ({finished} of {levels.Length})"));
         return true;
     }
+
+    /// <summary>Coins burst up from the card's button in swinging arcs to the count of pictures, each with its ring.</summary>
+    private void Celebrate(UIGalleryScreenView gallery)
+    {
+        if (gallery.CountText is not { } count)
+        {
+            return;
+        }
+
+        var start = gallery.CloseButton.Transform.Position;
+        var target = count.Transform.Position;
+        _engine.Scheduler.DelayedCall(RewardDelaySeconds, () => _notificationService.NotifyMoveToTargetRequest(new MoveToTargetRequest
+        {
+            MovableType = MovableType.Coin,
+            Quantity = CelebrationCoins,
+            StartPosition = new Vec2(start.X, start.Y),
+            TargetPosition = new Vec2(target.X, target.Y),
+            Duration = 1.1f,
+            TargetIsUI = true,
+            MovementType = MovableMovementType.RandomArc,
+            PathScale = 120f,
+            RandomStartPosition = true,
+            RandomStartPositionMaxRadius = RewardScatterPixels,
+            OnSingleComplete = _ => _audioService.PlaySfx(AudioMoment.Coin),
+        }), realTime: true);
+    }
+
+    /// <summary>How many coins celebrate the card of all pictures.</summary>
+    public const int CelebrationCoins = 12;
 
     /// <summary>The player closed the card of all pictures: play goes on with the level due (the first one).</summary>
     public void HandleGalleryCloseClicked()

@@ -60,6 +60,7 @@ public sealed partial class EndingScreenPresenter : AbstractController
         _engine = InstanceContainer.Resolve<GameEngine>();
 
         InitRun();
+        InitGift();
     }
 
     public override void SubscribeEvents()
@@ -165,7 +166,7 @@ public sealed partial class EndingScreenPresenter : AbstractController
     {
         _endScreenView.CloseView();
         _analyticService.Action(AnalyticAction.Next, null);
-        if (!TryShowGallery())
+        if (!TryShowGallery() && !TryShowGift())
         {
             ContinueToNextLevel();
         }

@@ -125,7 +125,8 @@ public sealed class MoveToTargetBehavior : AbstractController
             movable.Transform.Position = start;
             movable.SetActive(true);
             var index = i;
-            Launch(movable.Transform, target, duration, request.MovementType)
+            request.OnLaunch?.Invoke(index, movable);
+            Launch(movable.Transform, target, duration, request.MovementType, request.PathScale == 0f ? 1f : request.PathScale)
                 .SetDelay(i * LaunchIntervalSeconds)
                 .SetEase(ease)
                 .SetRealTime()
@@ -170,15 +171,15 @@ public sealed class MoveToTargetBehavior : AbstractController
     /// <summary>The rotation about z that turns the x axis towards <paramref name="forward"/>.</summary>
     public static Quat LookAt2D(Vec2 forward) => Quat.FromZ(MathF.Atan2(forward.Y, forward.X) * 180f / MathF.PI);
 
-    private Tween Launch(Transform movable, Vec3 target, float duration, MovableMovementType movementType)
+    private Tween Launch(Transform movable, Vec3 target, float duration, MovableMovementType movementType, float scale)
     {
         switch (movementType)
         {
             case MovableMovementType.RandomArc:
-                var power = Range(-2f, 2f);
+                var power = Range(-2f, 2f) * scale;
                 return movable.DOJumpXY(target, power, power, 1, duration, false);
             case MovableMovementType.Jump:
-                return movable.DOJump(target, Range(1f, 2f), 1, duration, false);
+                return movable.DOJump(target, Range(1f, 2f) * scale, 1, duration, false);
             default:
                 return movable.TweenPosition(target, duration);
         }

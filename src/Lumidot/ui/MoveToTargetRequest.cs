@@ -1,3 +1,4 @@
+using Lumidot.Engine.Scene;
 using Game.Code.Model.Definition;
 using Lumidot.Engine;
 using Lumidot.Engine.Tweening;
@@ -41,4 +42,13 @@ public struct MoveToTargetRequest
 
     /// <summary>World units: the scatter radius; exactly 0 means 0.2.</summary>
     public float RandomStartPositionMaxRadius;
+
+    /// <summary>Called with an object's index and the object as it starts, to dress it (a picture's sprite); may be empty.</summary>
+    public Action<int, SceneObject>? OnLaunch;
+
+    /// <summary>
+    /// How much larger than in world units the hop of a jump and the swing of an arc are (a flight across a canvas
+    /// counts in pixels); 0 means 1.
+    /// </summary>
+    public float PathScale;
 }

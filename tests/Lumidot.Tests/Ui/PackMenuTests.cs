@@ -201,4 +201,51 @@ public sealed class PackMenuTests(LocalServiceFixture service) : IClassFixture<L
         Assert.Equal("3 of 5 pictures finished\n1:30 in best runs · 2 mistakes · 1 hint", InstanceContainer.Resolve<UiStatsView>().Totals.Value);
         host.AssertNoFailures();
     }
+
+    /// <summary>Finishes the level in play with the developer skip and presses Continue on its ending card.</summary>
+    private static void FinishAndContinue(GameTestHost host)
+    {
+        InstanceContainer.Resolve<NotificationService>().NotifyDevSkipButtonClick();
+        host.StepUntilGameStep(GameStep.EndLevel);
+        host.StepSeconds(1.5f);
+        new FingerDriver(host).TapUi((RectTransform)InstanceContainer.Resolve<UIEndingScreenView>().ContinueButton.Transform);
+        host.StepSeconds(0.3f);
+    }
+
+    [Fact]
+    public void Finishing_a_packs_last_level_opens_the_gift_whose_pictures_fly_into_its_gallery_then_the_next_pack_follows()
+    {
+        using var data = new TempDirectory("lumidot-packs-gift");
+        using var host = Boot(Packed(2, 2), data.Path);
+        var gift = InstanceContainer.Resolve<UIGiftScreen>();
+        var levels = InstanceContainer.Resolve<LevelService>();
+
+        FinishAndContinue(host);
+        Assert.False(gift.IsOpen);
+        host.StepUntil(() => InstanceContainer.Resolve<GameStepService>().CurrentStep == GameStep.Gameplay, "the second level");
+        host.StepSeconds(1f);
+
+        FinishAndContinue(host);
+        Assert.True(gift.IsOpen);
+        Assert.Equal(GameStep.EndLevel, InstanceContainer.Resolve<GameStepService>().CurrentStep);
+        Assert.Equal("P0 · next: P1", gift.PackName!.Value);
+        var pictures = gift.Pictures.Where(p => p.GameObject.ActiveSelf).ToList();
+        Assert.Equal(2, pictures.Count);
+        Assert.All(pictures, p => Assert.Null(p.ConverImage.Sprite));
+        host.StepSeconds(3f);
+        var definitions = InstanceContainer.Resolve<GameDefinitions>().Levels;
+        Assert.Equal([definitions[0].sprite, definitions[1].sprite], pictures.Select(p => p.ConverImage.Sprite));
+
+        new FingerDriver(host).TapUi((RectTransform)gift.ContinueButton.Transform);
+        host.StepUntil(() => InstanceContainer.Resolve<GameStepService>().CurrentStep == GameStep.Gameplay, "the next pack");
+        Assert.False(gift.IsOpen);
+        Assert.Equal(2, levels.CurrentLevelIndex);
+
+        // The pack's last level played again brings no second gift.
+        Assert.True(InstanceContainer.Resolve<LevelSelectionService>().PlayLevel(1));
+        host.StepSeconds(2f);
+        FinishAndContinue(host);
+        Assert.False(gift.IsOpen);
+        host.AssertNoFailures();
+    }
 }

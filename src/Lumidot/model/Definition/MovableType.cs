@@ -5,4 +5,7 @@ public enum MovableType
 {
     Money = 0,
     Coin = 1,
+
+    /// <summary>A picture in flight: the request's launch callback gives each its sprite.</summary>
+    Picture = 2,
 }

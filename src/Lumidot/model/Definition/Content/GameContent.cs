@@ -217,8 +217,17 @@ public static class GameContent
         }
     }
 
-    /// <summary>A round coin on the UI canvas (the flying rewards draw over the screens), 72 canvas units wide.</summary>
-    private static Template<SceneObject> DefaultRewardPrefab(MovableType type) => new(parent =>
+    /// <summary>
+    /// A round coin on the UI canvas (the flying rewards draw over the screens), 72 canvas units wide; a picture is a
+    /// square of 150 whose sprite each flight sets.
+    /// </summary>
+    private static Template<SceneObject> DefaultRewardPrefab(MovableType type) => type == MovableType.Picture ? new(parent =>
+    {
+        var picture = parent.GameObject.CreateUiChild(type.ToString());
+        picture.SizeDelta = new Vec2(150f, 150f);
+        picture.GameObject.AddComponent<Image>().RaycastTarget = false;
+        return picture.GameObject;
+    }) : new(parent =>
     {
         var reward = parent.GameObject.CreateUiChild(type.ToString());
         reward.SizeDelta = new Vec2(72f, 72f);
