@@ -79,4 +79,70 @@ public static class JsonRecordSerializer
             return false;
         }
     }
+    /// <summary>
+    /// Reads a record member by member, for stored values that may have been damaged: a member whose value cannot be
+    /// used (of the wrong type, null where a value is needed, out of range of its type) is left out and keeps the
+    /// value of a newly constructed record, as does a member the text lacks, and the others are kept. False, and no
+    /// record, when the text is not a JSON object at all. <paramref name="dropped"/> names the members left out.
+    /// </summary>
+    public static bool TryFromJsonKeepingUsable<T>(string json, JsonTypeInfo<T> typeInfo, out T? record, out IReadOnlyList<string> dropped)
+        where T : class, new()
+    {
+        record = null;
+        var left = new List<string>();
+        dropped = left;
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return false;
+            }
+
+            // A new record's members first (the generated reader gives a missing init-only member its type's default,
+            // not the record's own), then every usable stored member over them.
+            using var defaults = JsonDocument.Parse(ToJson(new T(), typeInfo));
+            var members = new Dictionary<string, JsonProperty>(StringComparer.Ordinal);
+            foreach (var member in defaults.RootElement.EnumerateObject())
+            {
+                members[member.Name] = member;
+            }
+
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                if (TryFromJson(ObjectOf([member]), typeInfo, out _, out _))
+                {
+                    members[member.Name] = member;
+                }
+                else
+                {
+                    left.Add(member.Name);
+                }
+            }
+
+            return TryFromJson(ObjectOf(members.Values), typeInfo, out record, out _);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The text of an object of <paramref name="members"/>.</summary>
+    private static string ObjectOf(IEnumerable<JsonProperty> members)
+    {
+        using var text = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(text))
+        {
+            writer.WriteStartObject();
+            foreach (var member in members)
+            {
+                member.WriteTo(writer);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(text.ToArray());
+    }
 }

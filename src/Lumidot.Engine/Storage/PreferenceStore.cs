@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Lumidot.Engine.Logging;
 using Lumidot.Engine.Time;
 
@@ -77,6 +78,33 @@ public sealed class PreferenceStore
     public string? GetString(string key) => _values.GetValueOrDefault(key);
 
     public string GetString(string key, string defaultValue) => _values.GetValueOrDefault(key, defaultValue);
+
+    /// <summary>
+    /// The record stored under <paramref name="key"/>, read member by member: a member whose stored value cannot be
+    /// used keeps the value of a new record and the rest is kept, with one warning naming the members; a stored text
+    /// that is no record at all gives a new record, also with one warning. A new record when nothing is stored.
+    /// </summary>
+    public T GetRecord<T>(string key, JsonTypeInfo<T> typeInfo)
+        where T : class, new()
+    {
+        if (GetString(key) is not { } text)
+        {
+            return new T();
+        }
+
+        if (!Serialization.JsonRecordSerializer.TryFromJsonKeepingUsable(text, typeInfo, out var record, out var dropped) || record is null)
+        {
+            Log.Warning(Log.Origin(nameof(PreferenceStore), nameof(GetRecord), $"the stored {key} cannot be used; it starts afresh"));
+            return new T();
+        }
+
+        if (dropped.Count > 0)
+        {
+            Log.Warning(Log.Origin(nameof(PreferenceStore), nameof(GetRecord), $"stored values of {key} that cannot be used start afresh: {string.Join(", ", dropped)}"));
+        }
+
+        return record;
+    }
 
     public void SetString(string key, string value)
     {

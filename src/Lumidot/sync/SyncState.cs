@@ -20,10 +20,8 @@ public sealed class SyncState
 
     public uint DataVersion;
 
-    public static SyncState Load(PreferenceStore store) =>
-        store.GetString(PreferenceKey) is { } text && JsonRecordSerializer.TryFromJson(text, SyncJson.Default.SyncState, out var stored, out _) && stored is not null
-            ? stored
-            : new SyncState();
+    /// <summary>The stored state; a value that cannot be used is left out (with a warning), the rest kept.</summary>
+    public static SyncState Load(PreferenceStore store) => store.GetRecord(PreferenceKey, SyncJson.Default.SyncState);
 
     /// <summary>Stores the state; the game record's next write flushes the store.</summary>
     public void Store(PreferenceStore store) => store.SetString(PreferenceKey, JsonRecordSerializer.ToJson(this, SyncJson.Default.SyncState));

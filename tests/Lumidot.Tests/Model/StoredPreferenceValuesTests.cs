@@ -66,6 +66,43 @@ public sealed class StoredPreferenceValuesTests
         Assert.Equal(warned ? 1 : 0, log.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("""{"EffectsPercent":30,"MusicPercent":40}""", 30, 40, false)]
+    [InlineData("""{"EffectsPercent":"loud","MusicPercent":40}""", 100, 40, true)]
+    [InlineData("""{"EffectsPercent":null,"MusicPercent":250}""", 100, 100, true)]
+    [InlineData("""{"EffectsPercent":1e40,"MusicPercent":-5}""", 100, 0, true)]
+    [InlineData("[30,40]", 100, 100, true)]
+    public void Stored_volumes_keep_every_usable_value(string stored, int effects, int music, bool warned)
+    {
+        var store = new PreferenceStore();
+        store.SetString(AudioVolumePreference.PreferenceKey, stored);
+        var log = new MemoryLogSink();
+        AudioVolumePreference volumes;
+        using (TestLog.Capture(log))
+        {
+            volumes = AudioVolumePreference.Load(store);
+        }
+
+        Assert.Equal((effects, music), (volumes.EffectsPercent, volumes.MusicPercent));
+        Assert.Equal(warned ? 1 : 0, log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_stored_sync_state_keeps_its_usable_values()
+    {
+        var store = new PreferenceStore();
+        store.SetString(Game.Code.Sync.SyncState.PreferenceKey, """{"PlayedUtc":"yesterday","PlayFabId":"ABC","DataVersion":3}""");
+        var log = new MemoryLogSink();
+        Game.Code.Sync.SyncState state;
+        using (TestLog.Capture(log))
+        {
+            state = Game.Code.Sync.SyncState.Load(store);
+        }
+
+        Assert.Equal((null, "ABC", 3u), (state.PlayedUtc, state.PlayFabId, state.DataVersion));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("PlayedUtc", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_stored_device_identifier_that_cannot_be_used_is_replaced_with_a_warning()
     {

@@ -19,11 +19,12 @@ public sealed record AudioVolumePreference
 
     public int MusicPercent { get; init; } = MaxPercent;
 
-    /// <summary>The stored volumes, each clamped to 0–100; full volume when nothing readable is stored.</summary>
-    public static AudioVolumePreference Load(PreferenceStore store) =>
-        store.GetString(PreferenceKey) is { } text && JsonRecordSerializer.TryFromJson(text, Writing.GameStateJson.Default.AudioVolumePreference, out var stored, out _) && stored is not null
-            ? new AudioVolumePreference { EffectsPercent = Clamp(stored.EffectsPercent), MusicPercent = Clamp(stored.MusicPercent) }
-            : new AudioVolumePreference();
+    /// <summary>The stored volumes, each clamped to 0–100; full volume for what is not stored or cannot be used (with a warning).</summary>
+    public static AudioVolumePreference Load(PreferenceStore store)
+    {
+        var stored = store.GetRecord(PreferenceKey, Writing.GameStateJson.Default.AudioVolumePreference);
+        return new AudioVolumePreference { EffectsPercent = Clamp(stored.EffectsPercent), MusicPercent = Clamp(stored.MusicPercent) };
+    }
 
     public static int Clamp(int percent) => Math.Clamp(percent, 0, MaxPercent);
 

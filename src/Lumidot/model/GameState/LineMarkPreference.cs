@@ -1,4 +1,3 @@
-using Lumidot.Engine.Logging;
 using Lumidot.Engine.Serialization;
 using Lumidot.Engine.Storage;
 
@@ -15,22 +14,8 @@ public sealed record LineMarkPreference
 
     public bool On { get; init; }
 
-    /// <summary>The stored setting; off when nothing is stored, and off with a log line when what is stored cannot be used.</summary>
-    public static LineMarkPreference Load(PreferenceStore store)
-    {
-        if (store.GetString(PreferenceKey) is not { } text)
-        {
-            return new LineMarkPreference();
-        }
-
-        if (JsonRecordSerializer.TryFromJson(text, Writing.GameStateJson.Default.LineMarkPreference, out var stored, out var error))
-        {
-            return stored!;
-        }
-
-        Log.Warning(Log.Origin(nameof(LineMarkPreference), nameof(Load), $"the stored setting cannot be used ({error}); the marks are off"));
-        return new LineMarkPreference();
-    }
+    /// <summary>The stored setting; off when nothing is stored, and off with a warning when what is stored cannot be used.</summary>
+    public static LineMarkPreference Load(PreferenceStore store) => store.GetRecord(PreferenceKey, Writing.GameStateJson.Default.LineMarkPreference);
 
     /// <summary>Stores the setting and writes the store at once: a switch flipped just before a kill still holds.</summary>
     public void Save(PreferenceStore store)
