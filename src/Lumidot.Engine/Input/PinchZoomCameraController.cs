@@ -35,6 +35,19 @@ public sealed class PinchZoomCameraController : Component
     /// <summary>How fast the camera reaches the target (per second); negative follows at once.</summary>
     public float Damping { get; set; } = -1f;
 
+    /// <summary>
+    /// The player zoomed by other means than a pinch: a wheel notch over the world, or <see cref="ZoomBy"/> (keys,
+    /// the pad's triggers). A pinch never raises it.
+    /// </summary>
+    public event Action? ZoomedWithoutPinch;
+
+    /// <summary>Multiplies the target by <paramref name="factor"/>, as a zoom key does, and raises <see cref="ZoomedWithoutPinch"/>.</summary>
+    public void ZoomBy(float factor)
+    {
+        Zoom *= factor;
+        ZoomedWithoutPinch?.Invoke();
+    }
+
     /// <summary>Sets the target and the camera's zoom at once.</summary>
     public void SnapTo(float zoom)
     {
@@ -50,7 +63,8 @@ public sealed class PinchZoomCameraController : Component
         _fingers.Clear();
         input.GetFingers(_fingers, IgnoreStartedOverGui);
         var ratio = Gestures.GetPinchRatio(_fingers);
-        if (WheelSensitivity != 0f && input.WheelDelta != 0f && input.HoverFinger is { IsOverGui: false })
+        var wheel = WheelSensitivity != 0f && input.WheelDelta != 0f && input.HoverFinger is { IsOverGui: false };
+        if (wheel)
         {
             ratio *= Gestures.GetWheelRatio(input.WheelDelta, WheelSensitivity);
         }
@@ -61,6 +75,10 @@ public sealed class PinchZoomCameraController : Component
         }
 
         Apply(instant: Damping < 0f);
+        if (wheel)
+        {
+            ZoomedWithoutPinch?.Invoke();
+        }
     }
 
     private void Apply(bool instant)

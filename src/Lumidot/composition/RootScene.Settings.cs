@@ -68,6 +68,7 @@ public static partial class RootScene
         view.InactiveButton = off;
         view.OpenButton = open;
         ComposeVolumeRows(root, view, -190);
+        ComposeMoreSettings(view, root, screen);
         parts.AddView(view);
         return view;
     }
@@ -105,7 +106,7 @@ public static partial class RootScene
     }
 
     /// <summary>A row of the settings card: the option's name on the left, its switch on the right.</summary>
-    private static Button SwitchRow(RectTransform card, string name, float y, Sprite initial)
+    private static Button SwitchRow(RectTransform card, string name, float y, Sprite initial, float fontSize = 60)
     {
         var row = card.GameObject.CreateUiChild(name);
         row.AnchorMin = row.AnchorMax = new Vec2(0.5f, 0.5f);
@@ -114,7 +115,7 @@ public static partial class RootScene
 
         var label = row.GameObject.CreateUiChild("Label");
         label.StretchToParent();
-        Label(label, name, 60, InkColor, bold: false).Alignment = TextAnchor.MiddleLeft;
+        Label(label, name, fontSize, InkColor, bold: false).Alignment = TextAnchor.MiddleLeft;
 
         var toggle = row.GameObject.CreateUiChild("Switch");
         toggle.AnchorMin = toggle.AnchorMax = toggle.Pivot = new Vec2(1, 0.5f);

@@ -34,7 +34,7 @@ public static partial class RootScene
         panel.Sprite = BuiltinSprites.ForUi(BuiltinSprites.RoundedSquare);
         panel.Type = SpriteDrawMode.Sliced;
         panel.Color = Rgba.White;
-        CardTitle(root, "Play on another computer").FontSize = 60;
+        CardTitle(root, "On another computer").FontSize = 54;
 
         var close = root.GameObject.CreateUiChild("CloseButton");
         close.AnchorMin = close.AnchorMax = close.Pivot = new Vec2(1, 1);

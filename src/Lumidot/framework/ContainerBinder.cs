@@ -49,11 +49,12 @@ public static class ContainerBinder
 
     public static void InitDefinitions(GameDefinitions gameDefinitions) => InstanceContainer.Bind(gameDefinitions);
 
-    /// <summary>Creates the save object over the bound engine's preference store and clock, and binds it.</summary>
+    /// <summary>Creates the save object and the drawing switches over the bound engine's preference store and binds them.</summary>
     public static void InitGameSave()
     {
         var engine = InstanceContainer.Resolve<GameEngine>();
         InstanceContainer.Bind(new GameSave(engine.Preferences, engine.Clock, engine.WallClock));
+        InstanceContainer.Bind(new DrawingPreference(engine.Preferences, InstanceContainer.Resolve<GameDefinitions>()));
     }
 
     public static void DisposeViews(AbstractView[] views)

@@ -9,9 +9,9 @@ namespace Game.Code.Controller.Behavior;
 /// <summary>
 /// Opens the boot screen at start and ends loading once every awaited service has reported that it has loaded (the
 /// analytics service, which itself waits for the online login, and the saved game's sync, which waits a bounded time
-/// for the online copy): 1.5 to 3 seconds of real time later, drawn with the
-/// engine's random source, the boot screen closes and <c>OnLoadingFinished</c> is raised. Active for the first frame
-/// only; afterwards it acts through <see cref="ControllerLoadFinished"/> and the scheduled call.
+/// for the online copy): 1.5 to 3 seconds of real time later, drawn with the engine's random source, the boot screen
+/// closes and <c>OnLoadingFinished</c> is raised. Active for the first frame only; afterwards it acts through
+/// <see cref="ControllerLoadFinished"/> and the scheduled call.
 /// </summary>
 public sealed class GameStartBehavior : AbstractController
 {
@@ -37,6 +37,7 @@ public sealed class GameStartBehavior : AbstractController
         {
             _waitForServiceLoad.Add(typeof(SavedGameSyncService));
         }
+
         _gameBootView.OpenView();
     }
 

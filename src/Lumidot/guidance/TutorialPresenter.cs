@@ -134,6 +134,7 @@ public sealed class TutorialPresenter : AbstractController
             framing.Reframed += HandleReframed;
         }
         _fingerInput.Gesture += HandleGesture;
+        _camerasView.pinchCamera.ZoomedWithoutPinch += HandleZoomWithoutPinch;
     }
 
     public override void UnsubscribeEvents()
@@ -151,6 +152,7 @@ public sealed class TutorialPresenter : AbstractController
             framing.Reframed -= HandleReframed;
         }
         _fingerInput.Gesture -= HandleGesture;
+        _camerasView.pinchCamera.ZoomedWithoutPinch -= HandleZoomWithoutPinch;
     }
 
     /// <summary>The view may move under the spot (a pan, a zoom, a resized window): the spot and hand follow the block.</summary>
@@ -232,6 +234,18 @@ public sealed class TutorialPresenter : AbstractController
     }
 
     /// <summary>A new window or board area changed the zoom: that is no pinch, so the pinch's reference zoom moves with it.</summary>
+    /// <summary>
+    /// A wheel or key zoom does what a pinch hint asks where no pinch can be made: the hint closes. It is no pinch,
+    /// so nothing is reported.
+    /// </summary>
+    private void HandleZoomWithoutPinch()
+    {
+        if (_isInPinch && _gameStepService.CurrentStep == GameStep.Gameplay)
+        {
+            Hide();
+        }
+    }
+
     private void HandleReframed() => _currentCameraZoom = _camerasView.pinchCamera.Zoom;
 
     /// <summary>Adds <paramref name="offset"/> world units to the drag plane's lower y bound at once.</summary>

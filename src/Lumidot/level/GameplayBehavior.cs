@@ -1,6 +1,7 @@
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Service;
 using Game.Code.Model.Definition;
+using Game.Code.Model.GameState;
 using Game.Code.View.World;
 using Game.Code.View.World.Components;
 using Lumidot.Engine;
@@ -40,6 +41,7 @@ public sealed partial class GameplayBehavior : AbstractController
     private TutorialService _tutorialService = null!;
     private LevelPivotView _levelPivotView = null!;
     private GameEngine _engine = null!;
+    private DrawingPreference _drawing = null!;
 
     private readonly TapInProgress _tap = new();
 
@@ -90,6 +92,7 @@ public sealed partial class GameplayBehavior : AbstractController
         _tutorialService = InstanceContainer.Resolve<TutorialService>();
         _levelPivotView = InstanceContainer.Resolve<LevelPivotView>();
         _engine = InstanceContainer.Resolve<GameEngine>();
+        _drawing = InstanceContainer.Find<DrawingPreference>() ?? new DrawingPreference(_engine.Preferences, _gameDefinitions);
         _pivot = _levelPivotView.Transform;
         _camera = _camerasView.main;
     }

@@ -13,9 +13,9 @@ public static class LineMarkSprites
 {
     /// <summary>
     /// Width of a mark's picture in world units (a cell is one unit, a dot 0.8, a segment 0.32 thick); the shape in it
-    /// is about 0.22 across, and its halo reaches the picture's edge.
+    /// is 0.36 to 0.42 across (10 pixels or more where a cell is 28), and its halo reaches the picture's edge.
     /// </summary>
-    public const float MarkSize = 0.28f;
+    public const float MarkSize = 0.53f;
 
     /// <summary>Size in pixels of one shape picture.</summary>
     private const int ShapePixels = 64;

@@ -8,9 +8,10 @@ using Lumidot.Engine.Scene;
 namespace Game.Code.View.World;
 
 /// <summary>
-/// The colour-blind marks: while <see cref="IsOn"/>, every line of the level on the pivot shows a small mark of its own
-/// (see <see cref="LineMarkHelper.Assign"/>) in the top-right of each of its numbered dots and in the middle of each
-/// of its drawn segments, so that no two lines are told apart by colour alone. It sits on the level pivot and finds
+/// The colour-blind marks: while <see cref="IsOn"/>, every colour of the level on the pivot shows a small mark of its own
+/// (see <see cref="LineMarkHelper.Assign"/>) in the top-right of each numbered dot of its lines and in the middle of
+/// each of their drawn segments, so that no colour is told apart by its hue alone; lines of one colour share a mark, so
+/// the marks say no more about which dots pair up than the colours do. It sits on the level pivot and finds
 /// each new level among the pivot's children; the marks of a level live in two batches under that level's object and
 /// go with it. A dot's mark is a child of the dot, so it grows, pulses, shakes and hides with it; it is also hidden
 /// while the dot is greyed. A segment's mark follows the drawn length each frame and hides with the segment (a finished
@@ -20,7 +21,7 @@ namespace Game.Code.View.World;
 public sealed class LineMarkView : AbstractView
 {
     /// <summary>Where a dot's mark sits, from the cell's centre (world units): the top-right, clear of a two-digit number.</summary>
-    public static readonly Vec3 DotMarkOffset = new(0.2f, 0.2f, 0f);
+    public static readonly Vec3 DotMarkOffset = new(0.25f, 0.25f, 0f);
 
     /// <summary>A segment shows its mark once it is drawn at least this long (world units).</summary>
     public const float MinMarkedLength = 0.5f;
@@ -48,7 +49,7 @@ public sealed class LineMarkView : AbstractView
     /// <summary>The level whose marks are shown, or null.</summary>
     public LevelView? Level => _level;
 
-    /// <summary>The look index (into <see cref="LineMarkSprites.Looks"/>) of each line of the level, by the line's 1.</summary>
+    /// <summary>The look index (into <see cref="LineMarkSprites.Looks"/>) of each line of the level, by the line's 1 (one per colour).</summary>
     public IReadOnlyDictionary<BlockComponent, int> LineLooks => _looks;
 
     /// <summary>Switches the marks on or off, stores the setting and applies it to the level on screen at once.</summary>
@@ -211,10 +212,23 @@ public sealed class LineMarkView : AbstractView
             }
         }
 
-        var assigned = LineMarkHelper.Assign(firsts.ConvertAll(b => b.color), firsts.ConvertAll(b => b.GridPos), LineMarkSprites.Count);
-        for (var i = 0; i < firsts.Count; i++)
+        // One look per colour: lines of one colour share it, so a mark tells colours apart, never which 1 goes with
+        // which 2. Each colour is placed at its first line's 1 for the spreading of look-alikes.
+        var colours = new List<Rgba>();
+        var cells = new List<Vec2i>();
+        foreach (var first in firsts)
         {
-            _looks[firsts[i]] = assigned[i];
+            if (!colours.Contains(first.color))
+            {
+                colours.Add(first.color);
+                cells.Add(first.GridPos);
+            }
+        }
+
+        var assigned = LineMarkHelper.Assign(colours, cells, LineMarkSprites.Count);
+        foreach (var first in firsts)
+        {
+            _looks[first] = assigned[colours.IndexOf(first.color)];
         }
 
         var root = level.GameObject.CreateChild("LineMarks");

@@ -302,11 +302,11 @@ public sealed class BoardCursorComponent : Component
         var pinch = cameras.pinchCamera;
         if (keys.WasPressed(Key.Plus) || keys.WasPressed(Key.NumPadAdd))
         {
-            pinch.Zoom *= ZoomStep;
+            pinch.ZoomBy(ZoomStep);
         }
         else if (keys.WasPressed(Key.Minus) || keys.WasPressed(Key.NumPadSubtract))
         {
-            pinch.Zoom /= ZoomStep;
+            pinch.ZoomBy(1f / ZoomStep);
         }
         else if (keys.WasPressed(Key.D0) || keys.WasPressed(Key.NumPad0))
         {
@@ -319,7 +319,7 @@ public sealed class BoardCursorComponent : Component
         var triggers = pad.LeftTrigger - pad.RightTrigger;
         if (MathF.Abs(triggers) > 0.05f)
         {
-            pinch.Zoom *= 1f + triggers * TriggerZoomRate * Engine.Clock.RealDeltaTime;
+            pinch.ZoomBy(1f + triggers * TriggerZoomRate * Engine.Clock.RealDeltaTime);
         }
     }
 

@@ -37,6 +37,12 @@ public sealed partial class GameplayBehavior
         _tap.DownBlock = block;
         if (block.Number > 1)
         {
+            // The selected line's dot where its next segment starts may begin a drag that draws it.
+            if (CanPaintFrom(block))
+            {
+                HoldView();
+            }
+
             return;
         }
 
@@ -49,9 +55,12 @@ public sealed partial class GameplayBehavior
     }
 
     /// <summary>
-    /// The followed finger moved. In tap mode, leaving the block where it went down ends the tap and lets the view
-    /// pan. In paint mode, the finger's projection on the current segment sets its length, and reaching the next
-    /// number (within <see cref="BlockDistanceTolerance"/>) completes the segment during the touch.
+    /// The followed finger moved. While it stays on the block where it went down, nothing happens. Leaving it ends
+    /// the tap and lets the view pan, unless drawing by dragging is on and the finger went down on a dot that starts a
+    /// segment (a 1, or the selected line's dot where its next segment starts) and slides along that segment: then
+    /// the press selects the line (a 1) and the drag draws. While drawing, the finger's projection on the current
+    /// segment sets its length, and reaching the next number (within <see cref="BlockDistanceTolerance"/>) draws the
+    /// segment during the touch, as a tap on that number would: it is recorded, and the last one finishes the line.
     /// </summary>
     public void HandleFingerMove(Finger finger)
     {
@@ -60,22 +69,20 @@ public sealed partial class GameplayBehavior
             return;
         }
 
-        if (!_gameDefinitions.EnablePaintDrag)
+        if (!_tap.Painting)
         {
             if (ReferenceEquals(GetBlock(_gridPos), _tap.DownBlock))
             {
                 return;
             }
 
-            ReleaseView();
-            _tap.Clear();
-            _hasReachedLastBlock = false;
-            return;
-        }
-
-        if (_currentStartingBlock is null || _hasReachedLastBlock || _tap.BeyondDrawnPart)
-        {
-            return;
+            if (!TryStartPaint())
+            {
+                ReleaseView();
+                _tap.Clear();
+                _hasReachedLastBlock = false;
+                return;
+            }
         }
 
         if (GetCurrentLineConnections() is not { CurrentLine: { } line, NextNumberedBlock: { } next } record)
@@ -83,25 +90,60 @@ public sealed partial class GameplayBehavior
             return;
         }
 
-        var origin = line.Origin;
         var distance = record.NextBlockDistance;
-        var along = Vec3.Dot(_worldPos - origin, record.CurrentDrawingDirection);
-        var length = along < 0f ? 0f : along > distance - BlockDistanceTolerance ? distance : along;
-        line.Length = length;
-        if (along < 0f || along <= distance - BlockDistanceTolerance)
+        var along = Vec3.Dot(_worldPos - line.Origin, record.CurrentDrawingDirection);
+        line.Length = along < 0f ? 0f : along > distance - BlockDistanceTolerance ? distance : along;
+        if (along <= distance - BlockDistanceTolerance)
         {
             return;
         }
 
         next.ExecutePointActionAnimation();
-        if (next.IsEndBlock)
+        _hapticBehavior.PlayImpactLevel(next);
+        CompleteSegment(record, next);
+    }
+
+    /// <summary>Whether drawing by dragging is on and a drag from <paramref name="block"/> may draw a segment.</summary>
+    private bool CanPaintFrom(BlockComponent block)
+    {
+        if (!_drawing.DrawByDragging || _tutorialService.IsInTutorial() || block.CurrentState != BlockComponent.State.Point || block.IsEndBlock)
         {
-            _hasReachedLastBlock = true;
-            return;
+            return false;
         }
 
-        UpdateBlockSegment(next);
-        SetupCurrentLine(next);
+        return block.Number == 1 || (block.Number > 1 && ReferenceEquals(GetCurrentLineConnections()?.CurrentNumberedBlock, block));
+    }
+
+    /// <summary>
+    /// The finger has left the block where it went down: when that block may start a drag and the finger is now
+    /// ahead of it along its segment (within half a cell of the segment's axis), the touch becomes a drawing drag,
+    /// selecting the line first when the block is a 1 of a line not selected.
+    /// </summary>
+    private bool TryStartPaint()
+    {
+        if (_tap.DownBlock is not { } start || !CanPaintFrom(start))
+        {
+            return false;
+        }
+
+        var direction = start.PointSide.Direction;
+        var offset = _worldPos - start.Transform.Position;
+        var along = Vec3.Dot(offset, direction);
+        var across = offset - direction * along;
+        if (along <= 0f || MathF.Abs(across.X) + MathF.Abs(across.Y) > 0.5f)
+        {
+            return false;
+        }
+
+        if (start.Number == 1 && !ReferenceEquals(start, _currentStartingBlock))
+        {
+            TryToResetFinalBlock();
+            _notificationService.NotifyBlockNumberedTap(start);
+            HandleBlockTap(start);
+        }
+
+        _tap.Painting = true;
+        return true;
     }
 
     /// <summary>
@@ -129,6 +171,18 @@ public sealed partial class GameplayBehavior
         }
 
         _tap.Finger = null;
+        if (_tap.Painting)
+        {
+            // A drawing drag is no tap: the segments it reached are drawn; the one it left short is not.
+            if (GetCurrentLineConnections() is { CurrentLine: { } line })
+            {
+                line.Length = 0f;
+            }
+
+            _tap.Clear();
+            return;
+        }
+
         if (!TryConvertInputToWorldPos(ToScreen(finger)))
         {
             return;
@@ -256,7 +310,7 @@ public sealed partial class GameplayBehavior
     /// <summary>With focus painting on: every dot not on the selected line turns grey and loses its number.</summary>
     public void TryDisableAllUnselectedPointBlocks()
     {
-        if (!_gameDefinitions.EnableFocusPaint || _currentLevel is null || _currentStartingBlock is null)
+        if (!_drawing.FocusOnSelectedLine || _currentLevel is null || _currentStartingBlock is null)
         {
             return;
         }
@@ -287,6 +341,19 @@ public sealed partial class GameplayBehavior
             {
                 block.SetState(BlockComponent.State.PointDisable, true);
             }
+        }
+    }
+
+    /// <summary>The focus switch was flipped: the dots are greyed or given back at once for the line selected now.</summary>
+    public void ApplyFocusPaint()
+    {
+        if (_drawing.FocusOnSelectedLine)
+        {
+            TryDisableAllUnselectedPointBlocks();
+        }
+        else
+        {
+            EnableAllPointBlocks();
         }
     }
 
@@ -350,29 +417,7 @@ public sealed partial class GameplayBehavior
 
         if (_tap.IsNextNumber)
         {
-            record.CurrentLine!.Length = record.NextBlockDistance;
-            _notificationService.NotifyLineConnected(record.CurrentLine!);
-            var next = record.NextNumberedBlock!;
-            if (next.IsEndBlock)
-            {
-                foreach (var emitter in _lastBlockUnlockVfxParticles)
-                {
-                    emitter.StartColor = block.color;
-                }
-
-                _levelPivotView.mmfLastBlockUnlockVfx?.Play(block.Transform.Position, 1f);
-                FinishSelection();
-            }
-            else
-            {
-                if (ReferenceEquals(block.GetNextNumberedBlock(), block.GetFinalNumberedBlock()))
-                {
-                    record.FinalBlock?.ExecutePointFinalActionAnimation();
-                }
-
-                UpdateBlockSegment(next);
-                SetupCurrentLine(next);
-            }
+            CompleteSegment(record, record.NextNumberedBlock!);
         }
         else if (!ReferenceEquals(block, _currentStartingBlock))
         {
@@ -403,6 +448,36 @@ public sealed partial class GameplayBehavior
             record.CurrentLineSegmentIndex = 0;
             SetupCurrentLine(first);
         }
+    }
+
+    /// <summary>
+    /// The current segment of the selected line reaches <paramref name="next"/>, by a tap on it or a drag to it: it
+    /// is drawn at full length and recorded; the last segment finishes the line with its effect, any other moves the
+    /// drawing on to the next segment (the line's last dot starts pulsing once only its segment is left).
+    /// </summary>
+    private void CompleteSegment(LineConnections record, BlockComponent next)
+    {
+        record.CurrentLine!.Length = record.NextBlockDistance;
+        _notificationService.NotifyLineConnected(record.CurrentLine);
+        if (next.IsEndBlock)
+        {
+            foreach (var emitter in _lastBlockUnlockVfxParticles)
+            {
+                emitter.StartColor = next.color;
+            }
+
+            _levelPivotView.mmfLastBlockUnlockVfx?.Play(next.Transform.Position, 1f);
+            FinishSelection();
+            return;
+        }
+
+        if (ReferenceEquals(next.GetNextNumberedBlock(), next.GetFinalNumberedBlock()))
+        {
+            record.FinalBlock?.ExecutePointFinalActionAnimation();
+        }
+
+        UpdateBlockSegment(next);
+        SetupCurrentLine(next);
     }
 
     /// <summary>The selected line (or zero block) is finished: it turns solid and the selection is cleared.</summary>

@@ -183,9 +183,13 @@ public sealed partial class GameplayBehavior
         /// <summary>A tap has stopped the view from panning (a finger-down on a −1, 0 or 1, or a checked later number).</summary>
         public bool HoldsView;
 
+        /// <summary>The touch has become a drag that draws the selected line (it is no tap any more).</summary>
+        public bool Painting;
+
         public void Clear()
         {
             Finger = null;
+            Painting = false;
             DownBlock = null;
             BeyondDrawnPart = false;
             IsNextNumber = false;

@@ -51,6 +51,7 @@ public sealed class SavedGameSyncService : AbstractController
     private bool _rebaseline = true;
     private int _fingerprint;
     private double _nextRoundAt;
+    private double _lastRoundEndedAt;
     private SavedGame? _waiting;
     private bool _applyAtOnce;
     private double? _bootWaitEndsAt;
@@ -107,6 +108,9 @@ public sealed class SavedGameSyncService : AbstractController
         _state.PlayedUtc = _engine.WallClock.UtcNow;
         _state.Store(_engine.Preferences);
         _dirty = true;
+
+        // New progress goes out a write interval after the last round, not at the (longer) next check.
+        _nextRoundAt = Math.Min(_nextRoundAt, _lastRoundEndedAt + WriteIntervalSeconds);
     }
 
     public override void OnUpdate()
@@ -194,7 +198,8 @@ public sealed class SavedGameSyncService : AbstractController
 
     private void TakeRound(string player, SyncRoundResult result)
     {
-        _nextRoundAt = _engine.Clock.RealTime + (_dirty ? WriteIntervalSeconds : CheckIntervalSeconds);
+        _lastRoundEndedAt = _engine.Clock.RealTime;
+        _nextRoundAt = _lastRoundEndedAt + (_dirty ? WriteIntervalSeconds : CheckIntervalSeconds);
         foreach (var note in result.Notes)
         {
             Log.Warning(Log.Origin(nameof(SavedGameSyncService), nameof(HandleRoundEnded), note));
@@ -239,7 +244,8 @@ public sealed class SavedGameSyncService : AbstractController
         RoundsEnded++;
         ReleaseBoot();
         _dirty |= wasDirty;
-        _nextRoundAt = _engine.Clock.RealTime + WriteIntervalSeconds;
+        _lastRoundEndedAt = _engine.Clock.RealTime;
+        _nextRoundAt = _lastRoundEndedAt + WriteIntervalSeconds;
         Log.Warning(Log.Origin(nameof(SavedGameSyncService), nameof(HandleRoundFailed),
             "the online copy could not be synced; play goes on with this machine's record: " + error.GenerateErrorReport()));
         if (error.ErrorCode is PlayFabErrorNames.NotAuthenticatedCode or InvalidSessionTicketCode)

@@ -126,7 +126,23 @@ public static class TransferCodes
         _ => "",
     };
 
-    /// <summary>Makes the code unusable: the account's custom identifier becomes a random one, and its ticket goes.</summary>
+    /// <summary>
+    /// Makes the account's code unusable, whether used or not: its custom identifier becomes a random one, and its
+    /// ticket goes. True when done; offline it stays until the next code or the next try of it.
+    /// </summary>
+    public static async Task<bool> TryRetireAsync(PlayFabClient account)
+    {
+        try
+        {
+            await RetireAsync(account).ConfigureAwait(false);
+            return true;
+        }
+        catch (PlayFabException)
+        {
+            return false;
+        }
+    }
+
     private static async Task RetireAsync(PlayFabClient account)
     {
         await account.LinkCustomIdAsync(new LinkCustomIdRequest { CustomId = "retired:" + Convert.ToHexString(RandomNumberGenerator.GetBytes(32)) }).ConfigureAwait(false);

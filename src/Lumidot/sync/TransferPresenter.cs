@@ -24,6 +24,7 @@ public sealed class TransferPresenter : AbstractController
     private string _entry = "";
     private bool _busy;
     private int? _waitForRoundsAfter;
+    private (DateTime ExpiresUtc, string? PlayFabId)? _shownCode;
 
     public bool IsOpen => _view?.CanvasGroup.Interactable == true;
 
@@ -72,6 +73,7 @@ public sealed class TransferPresenter : AbstractController
 
     public override void OnUpdate()
     {
+        RetireExpiredCode();
         if (_waitForRoundsAfter is { } rounds && _sync is { } sync && sync.RoundsEnded > rounds && !sync.IsSyncing)
         {
             _waitForRoundsAfter = null;
@@ -143,6 +145,7 @@ public sealed class TransferPresenter : AbstractController
             }
 
             _view!.CodeText.Value = TransferCodes.Format(made.Code);
+            _shownCode = (made.ExpiresUtc, ServicesController.PlayFabId);
             Say(string.Create(CultureInfo.InvariantCulture,
                 $"Enter this code on the other computer within\n{TransferCodes.Lifetime.TotalMinutes:0} minutes (until {made.ExpiresUtc.ToLocalTime():HH:mm}). It works once."));
             Log.Info(Log.Origin(nameof(TransferPresenter), nameof(ShowCode), "a transfer code was made"));
@@ -204,6 +207,32 @@ public sealed class TransferPresenter : AbstractController
         _view.ShowCodeButton.OnClick -= ShowCode;
         _view.EraseButton.OnClick -= Erase;
         _view.UseButton.OnClick -= UseCode;
+    }
+
+    /// <summary>
+    /// The code shown here stops working on the service too once its time is up (while this game runs): the
+    /// other computer checks the expiry itself, and this takes the code away from anyone else.
+    /// </summary>
+    private void RetireExpiredCode()
+    {
+        if (_shownCode is not { } shown || _engine.WallClock.UtcNow < shown.ExpiresUtc)
+        {
+            return;
+        }
+
+        _shownCode = null;
+        if (_view is not null)
+        {
+            _view.CodeText.Value = "";
+        }
+
+        if (ServicesController.IsConfigured && ServicesController.PlayFabId == shown.PlayFabId && ServicesController.Settings.Client.IsLoggedIn)
+        {
+            var client = ServicesController.Settings.Client;
+            PlayFabCall.Run(_engine.Scheduler, () => TransferCodes.TryRetireAsync(client), retired =>
+                Log.Info(Log.Origin(nameof(TransferPresenter), nameof(RetireExpiredCode), retired ? "the expired transfer code was retired" : "the expired transfer code could not be retired now")),
+                error => Log.Warning(Log.Origin(nameof(TransferPresenter), nameof(RetireExpiredCode), error.GenerateErrorReport())));
+        }
     }
 
     /// <summary>The client when this computer is logged in; otherwise says it is not online and gives null.</summary>

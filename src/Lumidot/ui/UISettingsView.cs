@@ -36,6 +36,9 @@ public class UISettingsView : StaggeredView
 
     public Button? StartOverNoButton;
 
+    /// <summary>The card's second page ("More settings") over the first, with the button that opens it; null where the card has none.</summary>
+    public UiMoreSettingsComponent? MoreSettings;
+
     /// <summary>Switch image while an option is on.</summary>
     public Sprite? ActiveButton;
 

@@ -64,7 +64,7 @@ public sealed class UiVolumeSlidersComponent : Component
         }
 
         _wasOpen = open;
-        if (open)
+        if (open && Settings.MoreSettings?.IsShown != true)
         {
             HandleKeys();
         }

@@ -44,6 +44,38 @@ public sealed class GestureReportTests : IClassFixture<LocalServiceFixture>, IDi
         [.. _analytics.Of<CheckPointInfo>().Where(c => c.CheckpointName is "Pan" or "Zoom")
             .Select(c => $"{c.CheckpointName} {c.Metrics!["PositionX"]},{c.Metrics["PositionY"]}")];
 
+    [Theory]
+    // Where no pinch can be made, a wheel notch over the board or a zoom key does what the hint asks: it closes.
+    // None of them is a pinch, so nothing is reported.
+    [InlineData("wheel")]
+    [InlineData("plus")]
+    [InlineData("minus")]
+    public void A_wheel_or_key_zoom_closes_the_pinch_hint_and_reports_no_zoom(string how)
+    {
+        Assert.True(Presenter.IsShown && Presenter.IsInPinch);
+        var input = Lumidot.Engine.Input.FingerInput.For(_host.Engine);
+        input.InjectHover(_centre);
+        _host.Step();
+        if (how == "wheel")
+        {
+            input.InjectWheel(1f);
+        }
+        else
+        {
+            var keys = Lumidot.Engine.Input.KeyboardInput.For(_host.Engine);
+            var key = how == "plus" ? Lumidot.Engine.Input.Key.Plus : Lumidot.Engine.Input.Key.Minus;
+            keys.Inject(key, true);
+            _host.Step();
+            keys.Inject(key, false);
+        }
+
+        _host.StepSeconds(0.5f);
+        Assert.False(Presenter.IsShown);
+        Assert.False(Presenter.IsPinchDetected);
+        Assert.Empty(Gestures());
+        _host.AssertNoFailures();
+    }
+
     [Fact]
     public void A_recognised_pinch_is_reported_once_when_its_last_finger_is_lifted_and_closes_the_pinch_hint()
     {

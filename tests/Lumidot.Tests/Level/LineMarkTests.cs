@@ -100,6 +100,30 @@ public sealed class LineMarkTests(LocalServiceFixture service) : IClassFixture<L
     }
 
     [Fact]
+    public void Every_look_is_at_least_ten_pixels_across_where_a_cell_is_twenty_eight()
+    {
+        foreach (var look in LineMarkSprites.Looks)
+        {
+            // The inked extent of the shape (its wider side), in world units, then in pixels at 28 a cell.
+            var sprite = look.Sprite;
+            int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+            for (var y = 0; y < sprite.Region.Height; y++)
+            {
+                for (var x = 0; x < sprite.Region.Width; x++)
+                {
+                    if (sprite.Texture.GetPixel(sprite.Region.X + x, sprite.Region.Y + y).A >= 0.5f)
+                    {
+                        (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+                    }
+                }
+            }
+
+            var across = Math.Max(maxX - minX + 1, maxY - minY + 1) / sprite.PixelsPerUnit * 28f;
+            Assert.True(across >= 10f, $"{look.Name}: {across:0.0} px");
+        }
+    }
+
+    [Fact]
     public void The_looks_are_fourteen_different_pictures_or_turns()
     {
         var looks = LineMarkSprites.Looks;
@@ -129,12 +153,15 @@ public sealed class LineMarkTests(LocalServiceFixture service) : IClassFixture<L
         Assert.Same(view.ActiveButton, ((Image)view.LineMarksButton.TargetGraphic!).Sprite);
         Assert.All(dots, d => Assert.True(LineMarkView.IsShown(marks.DotMarkOf(d)), d.GameObject.Name));
 
-        // Lines A (row 0) and the one on row 5 share a colour but not a mark; every line has its own here.
+        // Lines A (row 0) and the one on row 5 share a colour and so a mark (it must not tell which 1 goes with
+        // which 2); the five colours have five marks.
         var a = gameplay.Block(0, 0);
         var f = gameplay.Block(0, 5);
         Assert.Equal(a.color, f.color);
-        Assert.NotEqual(marks.LineLooks[a], marks.LineLooks[f]);
-        Assert.Equal(6, marks.LineLooks.Values.Distinct().Count());
+        Assert.Equal(marks.LineLooks[a], marks.LineLooks[f]);
+        Assert.Equal(5, marks.LineLooks.Values.Distinct().Count());
+        Assert.Equal(5, level.lines.Select(l => l.FirstBlock.color).Distinct().Count());
+
 
         // Every dot of a line carries its line's look, dark or light as its digits are.
         foreach (var dot in dots)
