@@ -33,6 +33,9 @@ internal sealed class SimulatedPlayer
 
     private const int FingerIndex = 0;
 
+    /// <summary>Seconds without anything to press after which a session is given up as stuck (and said so).</summary>
+    private const double StallSeconds = 90;
+
     private readonly PlayerProfile _profile;
     private readonly GameDefinitions _definitions;
     private readonly string _dataDirectory;
@@ -57,6 +60,8 @@ internal sealed class SimulatedPlayer
     private Vec2 _fingerAt;
     private int _tapsBeforeQuit;
     private double? _galleryOpenSince;
+    private double? _giftOpenSince;
+    private double _lastProgressAt;
 
     public SimulatedPlayer(PlayerProfile profile, GameDefinitions definitions, string dataDirectory, DateTime start, Func<PlayFabClient> createClient, Action waitForSends, int seed)
     {
@@ -115,7 +120,9 @@ internal sealed class SimulatedPlayer
         _quit = false;
         _liftAt = null;
         _galleryOpenSince = null;
+        _giftOpenSince = null;
         _nextActionAt = 0;
+        _lastProgressAt = 0;
         var sessionStart = _clock.UtcNow;
         NotificationService? bus = null;
         while (!_quit && _clock.UtcNow - sessionStart < SessionLimit)
@@ -259,6 +266,14 @@ internal sealed class SimulatedPlayer
             return;
         }
 
+        if (now - _lastProgressAt > StallSeconds)
+        {
+            // Nothing to tap for a minute: a screen this player does not know. Said, not waited out for hours.
+            Failures.Add($"stuck at game step {InstanceContainer.Resolve<GameStepService>().CurrentStep} for {StallSeconds} s; the session was closed");
+            _quit = true;
+            return;
+        }
+
         switch (InstanceContainer.Resolve<GameStepService>().CurrentStep)
         {
             case GameStep.Gameplay when _levelReady:
@@ -270,6 +285,17 @@ internal sealed class SimulatedPlayer
                 {
                     Press(((RectTransform)gallery.CloseButton.Transform).GetScreenRect().Center, now);
                     _galleryOpenSince = null;
+                    _nextActionAt = now + 1;
+                }
+
+                break;
+            case GameStep.EndLevel when InstanceContainer.Find<UIGiftScreen>() is { } gift && IsOpen(gift.CanvasGroup):
+                // The gift at a pack's end is watched for a moment, then continued.
+                _giftOpenSince ??= now;
+                if (now - _giftOpenSince.Value >= 2)
+                {
+                    Press(((RectTransform)gift.ContinueButton.Transform).GetScreenRect().Center, now);
+                    _giftOpenSince = null;
                     _nextActionAt = now + 1;
                 }
 
@@ -399,6 +425,7 @@ internal sealed class SimulatedPlayer
 
     private void Press(Vec2 point, double now)
     {
+        _lastProgressAt = now;
         _fingerAt = point;
         FingerInput.For(_engine).Inject(FingerPhase.Down, FingerIndex, point);
         _liftAt = now + 0.08;
