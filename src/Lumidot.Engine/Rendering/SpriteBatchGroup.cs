@@ -628,6 +628,7 @@ public sealed class SpriteBatchGroup : Renderer
                 {
                     _circles[kept] = _circles[i];
                 }
+
                 if (i < _quads.Length)
                 {
                     _quads[kept] = _quads[i];
