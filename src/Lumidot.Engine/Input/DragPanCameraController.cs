@@ -21,6 +21,9 @@ public sealed class DragPanCameraController : Component
 
     public float Sensitivity { get; set; } = 1f;
 
+    /// <summary>The player's setting: how far the view moves per unit of the fingers' travel (1: the plane follows them).</summary>
+    public float SpeedScale { get; set; } = 1f;
+
     public bool IgnoreStartedOverGui { get; set; } = true;
 
     /// <summary>
@@ -55,7 +58,7 @@ public sealed class DragPanCameraController : Component
             && TryPoint(camera, plane, Gestures.GetLastScreenCenter(_fingers), out var last)
             && TryPoint(camera, plane, Gestures.GetScreenCenter(_fingers), out var now))
         {
-            camera.Transform.Position += (last - now) * Sensitivity;
+            camera.Transform.Position += (last - now) * (Sensitivity * SpeedScale);
         }
 
         ClampToLimits();

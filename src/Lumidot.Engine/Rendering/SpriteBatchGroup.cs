@@ -20,6 +20,9 @@ public sealed class SpriteBatchGroup : Renderer
     private const byte DirtyFlag = 2;
     private const byte VisibleFlag = 4;
 
+    // The slot's circle in the world is known (its quad was made with a view that keeps the plane z = 0 flat).
+    private const byte CircleFlag = 8;
+
     // Per member, by slot: the renderer, its flags and its quad. The quads of drawing members are copied to the
     // render list as they lie, run by run, so there is no second copy of them. The quads are sized when the group
     // first draws after it grew (a board being built grows its layers by thousands of members at a time).
@@ -29,6 +32,15 @@ public sealed class SpriteBatchGroup : Renderer
     private int _count;
     private int _dead;
     private bool _allDirty = true;
+
+    // The camera moved: slots whose world circle (below) stays off the screen are hidden without being remade, so a
+    // frame of a moving view remakes what it shows, not the whole board.
+    private bool _viewMoved;
+
+    // Per slot: the circle in the world plane that holds its last quad, found from the quad and the view it was made
+    // with. Valid where the slot's CircleFlag is set; a change of the member remakes it. Made when the view first
+    // moves, so a board that is only looked at costs nothing more.
+    private WorldCircle[] _circles = [];
     private int[] _dirty = new int[64];
     private int _dirtyCount;
     private Camera? _camera;
@@ -36,6 +48,11 @@ public sealed class SpriteBatchGroup : Renderer
     private int _width;
     private int _height;
     private Matrix4x4 _view;
+    private bool _viewIsFlat;
+
+    // The least and the most pixels a world unit spans on the screen in the view.
+    private float _leastScale;
+    private float _mostScale;
 
     /// <summary>Runs of consecutive slots that draw, as (first slot, length) pairs; remade when a member changed.</summary>
     private int[] _runs = new int[8];
@@ -290,14 +307,25 @@ public sealed class SpriteBatchGroup : Renderer
             return;
         }
 
-        if (!ReferenceEquals(camera, _camera) || camera.FrameStamp != _stamp || list.Width != _width || list.Height != _height)
+        if (!ReferenceEquals(camera, _camera) || list.Width != _width || list.Height != _height)
         {
             _camera = camera;
-            _stamp = camera.FrameStamp;
             _width = list.Width;
             _height = list.Height;
-            _view = view;
+            SetView(camera.FrameStamp, view);
             MarkAllDirty();
+        }
+        else if (camera.FrameStamp != _stamp)
+        {
+            SetView(camera.FrameStamp, view);
+            if (_viewIsFlat)
+            {
+                _viewMoved = true;
+            }
+            else
+            {
+                MarkAllDirty();
+            }
         }
 
         if (_quads.Length < _count)
@@ -309,7 +337,7 @@ public sealed class SpriteBatchGroup : Renderer
         }
 
         // Anything remade, moved or brought into or out of the runs changes what this group puts in the list.
-        var changed = _allDirty || _dirtyCount > 0 || !_runsValid;
+        var changed = _allDirty || _viewMoved || _dirtyCount > 0 || !_runsValid;
         Refresh();
         if (!_runsValid)
         {
@@ -412,14 +440,66 @@ public sealed class SpriteBatchGroup : Renderer
     {
         Array.Resize(ref _members, size);
         Array.Resize(ref _flags, size);
+        if (_circles.Length > 0)
+        {
+            Array.Resize(ref _circles, size);
+        }
     }
 
     private void MarkAllDirty()
     {
         _allDirty = true;
+        _viewMoved = false;
         _runsValid = false;
         _dirtyCount = 0;
     }
+
+    /// <summary>
+    /// The view the next quads are made with. A flat view (an orthographic camera looking straight along z, turned
+    /// about z at most) maps the world plane to the screen with an affine map that depth does not enter, so a quad's
+    /// circle can be carried from the screen to the world and back.
+    /// </summary>
+    private void SetView(int stamp, in Matrix4x4 view)
+    {
+        _stamp = stamp;
+        _view = view;
+        _viewIsFlat = view.M31 == 0f && view.M32 == 0f && (view.M11 * view.M22) - (view.M21 * view.M12) != 0f;
+        var x = MathF.Sqrt((view.M11 * view.M11) + (view.M12 * view.M12));
+        var y = MathF.Sqrt((view.M21 * view.M21) + (view.M22 * view.M22));
+        (_leastScale, _mostScale) = (MathF.Min(x, y), MathF.Max(x, y));
+    }
+
+    /// <summary>Whether the slot's world circle, seen in the present view, may reach the screen.</summary>
+    private bool MayShow(int index)
+    {
+        ref readonly var c = ref _circles[index];
+        var x = (_view.M11 * c.X) + (_view.M21 * c.Y) + _view.M41;
+        var y = (_view.M12 * c.X) + (_view.M22 * c.Y) + _view.M42;
+        var reach = (c.Radius * _mostScale) + 2f;
+        return x + reach >= 0 && x - reach <= _width && y + reach >= 0 && y - reach <= _height;
+    }
+
+    /// <summary>Keeps the world circle of the slot's quad just made (or forgets it when no quad was made).</summary>
+    private void NoteCircle(int index, ref byte flags)
+    {
+        ref readonly var q = ref _quads[index];
+        if (!_viewIsFlat || index >= _circles.Length || q.Texture is null || (q.Size.X == 0f && q.Size.Y == 0f))
+        {
+            flags = (byte)(flags & ~CircleFlag);
+            return;
+        }
+
+        var det = (_view.M11 * _view.M22) - (_view.M21 * _view.M12);
+        var px = q.Center.X - _view.M41;
+        var py = q.Center.Y - _view.M42;
+        _circles[index] = new WorldCircle(
+            ((_view.M22 * px) - (_view.M21 * py)) / det,
+            ((_view.M11 * py) - (_view.M12 * px)) / det,
+            (0.5f * MathF.Sqrt((q.Size.X * q.Size.X) + (q.Size.Y * q.Size.Y)) + 1f) / _leastScale);
+        flags |= CircleFlag;
+    }
+
+    private readonly record struct WorldCircle(float X, float Y, float Radius);
 
     private void Refresh()
     {
@@ -432,6 +512,38 @@ public sealed class SpriteBatchGroup : Renderer
 
             _allDirty = false;
             _runsValid = false;
+        }
+        else if (_viewMoved)
+        {
+            // Remade: what changed, and what may be on the screen now; hidden unmade: what stays off it.
+            if (_circles.Length < _members.Length)
+            {
+                Array.Resize(ref _circles, _members.Length);
+            }
+
+            for (var i = 0; i < _count; i++)
+            {
+                var flags = _flags[i];
+                if ((flags & DirtyFlag) != 0)
+                {
+                    Remake(i);
+                }
+                else if ((flags & ActiveFlag) == 0)
+                {
+                    continue;
+                }
+                else if ((flags & CircleFlag) == 0 || MayShow(i))
+                {
+                    Remake(i);
+                }
+                else if ((flags & VisibleFlag) != 0)
+                {
+                    _flags[i] = (byte)(flags & ~VisibleFlag);
+                    _runsValid = false;
+                }
+            }
+
+            _viewMoved = false;
         }
         else
         {
@@ -454,6 +566,7 @@ public sealed class SpriteBatchGroup : Renderer
         };
         var before = _flags[index];
         var flags = (byte)(before & ~(DirtyFlag | VisibleFlag));
+        NoteCircle(index, ref flags);
         _flags[index] = visible ? (byte)(flags | VisibleFlag) : flags;
         if (visible != ((before & VisibleFlag) != 0))
         {
@@ -511,6 +624,11 @@ public sealed class SpriteBatchGroup : Renderer
 
                 _members[kept] = member;
                 _flags[kept] = _flags[i];
+                if (i < _circles.Length)
+                {
+                    _circles[kept] = _circles[i];
+                }
+
                 if (i < _quads.Length)
                 {
                     _quads[kept] = _quads[i];

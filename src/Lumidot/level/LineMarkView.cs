@@ -20,8 +20,8 @@ namespace Game.Code.View.World;
 /// </summary>
 public sealed class LineMarkView : AbstractView
 {
-    /// <summary>Where a dot's mark sits, from the cell's centre (world units): the top-right, clear of a two-digit number.</summary>
-    public static readonly Vec3 DotMarkOffset = new(0.25f, 0.25f, 0f);
+    /// <summary>Where a dot's mark sits, from the cell's centre (world units): the top-right corner, clear of the number.</summary>
+    public static readonly Vec3 DotMarkOffset = new(0.33f, 0.33f, 0f);
 
     /// <summary>A segment shows its mark once it is drawn at least this long (world units).</summary>
     public const float MinMarkedLength = 0.5f;

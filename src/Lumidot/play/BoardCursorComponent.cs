@@ -332,7 +332,7 @@ public sealed class BoardCursorComponent : Component
         }
 
         var camera = cameras.main;
-        var speed = PanSpeed * 2f * camera.OrthographicSize * Engine.Clock.RealDeltaTime;
+        var speed = PanSpeed * cameras.stickPanScale * 2f * camera.OrthographicSize * Engine.Clock.RealDeltaTime;
         camera.Transform.Position += new Vec3(axis.X * speed, axis.Y * speed, 0f);
     }
 

@@ -1,6 +1,7 @@
 using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
+using Game.Code.Model.GameState;
 using Game.Code.View.World;
 using Lumidot.Engine;
 using Lumidot.Engine.Cameras;
@@ -31,6 +32,11 @@ public sealed class CamerasBehavior : AbstractController
     public override void OnInit()
     {
         _view = InstanceContainer.Resolve<CamerasView>();
+        if (InstanceContainer.Find<GameEngine>() is { } engine)
+        {
+            _view.ApplySensitivity(ViewSensitivityPreference.Load(engine.Preferences));
+        }
+
         _colliderSet = [];
         SetActive(false);
     }

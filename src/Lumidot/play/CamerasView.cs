@@ -1,4 +1,5 @@
 using Game.Code.Controller.GameSystem;
+using Game.Code.Model.GameState;
 using Lumidot.Engine.Cameras;
 using Lumidot.Engine.Input;
 
@@ -27,4 +28,18 @@ public class CamerasView : AbstractView
 
     /// <summary>Pans the world camera across <see cref="dragPlane"/>; sensitivity 1 normal, 0 no panning.</summary>
     public DragPanCameraController dragCamera = null!;
+
+    /// <summary>The player's setting for the pad's stick: a multiple of the game's panning speed.</summary>
+    public float stickPanScale = 1f;
+
+    /// <summary>Wheel zoom per notch at 100 %.</summary>
+    public const float DefaultWheelSensitivity = 0.1f;
+
+    /// <summary>Applies the player's sensitivity settings to the drag, the wheel and the stick.</summary>
+    public void ApplySensitivity(ViewSensitivityPreference sensitivity)
+    {
+        dragCamera.SpeedScale = sensitivity.DragPercent / 100f;
+        pinchCamera.WheelSensitivity = DefaultWheelSensitivity * sensitivity.WheelPercent / 100f;
+        stickPanScale = sensitivity.StickPercent / 100f;
+    }
 }

@@ -1,6 +1,7 @@
 using Game.Code.Controller.Behavior;
 using Game.Code.Controller.GameSystem;
 using Game.Code.Model.GameState;
+using Game.Code.View.World;
 using Lumidot.Engine.Scene;
 using Lumidot.Engine.Ui;
 
@@ -8,7 +9,9 @@ namespace Game.Code.View.Canvas;
 
 /// <summary>
 /// The settings card's second page, "More settings": "Draw by dragging" and "Focus on the selected line", each
-/// stored at once under its own key (<see cref="DrawingPreference"/>) and applied to the level on the board at once.
+/// stored at once under its own key (<see cref="DrawingPreference"/>) and applied to the level on the board at once;
+/// and the view's sensitivity to a drag, a wheel notch and the pad's stick (<see cref="ViewSensitivityPreference"/>),
+/// 25 to 300 % in steps of 25, applied to the camera rig at once.
 /// "More" opens the page over the first one, Back returns to it, and every opening of the card starts on the first
 /// page. Runs in Update and in the buttons' clicks, on the main thread.
 /// </summary>
@@ -26,6 +29,16 @@ public sealed class UiMoreSettingsComponent : Component
     public Button DragButton = null!;
 
     public Button FocusButton = null!;
+
+    /// <summary>How far the view moves per pixel of drag, per wheel notch and per tilt of the pad's stick.</summary>
+    public Stepper DragSpeed = null!;
+
+    public Stepper WheelSpeed = null!;
+
+    public Stepper StickSpeed = null!;
+
+    /// <summary>A setting in percent with its − and + buttons.</summary>
+    public sealed record Stepper(Button Less, Text Value, Button More);
 
     private bool _wasOpen;
 
@@ -67,6 +80,29 @@ public sealed class UiMoreSettingsComponent : Component
         BackButton.OnClick += Hide;
         DragButton.OnClick += SwitchDrag;
         FocusButton.OnClick += SwitchFocus;
+        DragSpeed.Less.OnClick += () => Step(DragSpeed, -1);
+        DragSpeed.More.OnClick += () => Step(DragSpeed, 1);
+        WheelSpeed.Less.OnClick += () => Step(WheelSpeed, -1);
+        WheelSpeed.More.OnClick += () => Step(WheelSpeed, 1);
+        StickSpeed.Less.OnClick += () => Step(StickSpeed, -1);
+        StickSpeed.More.OnClick += () => Step(StickSpeed, 1);
+    }
+
+    /// <summary>
+    /// One press of a sensitivity setting's − (<paramref name="direction"/> −1) or + (1): it moves by
+    /// <see cref="ViewSensitivityPreference.StepPercent"/> within its range, is stored at once and applied to the view.
+    /// </summary>
+    public void Step(Stepper stepper, int direction)
+    {
+        var store = Engine.Preferences;
+        var now = ViewSensitivityPreference.Load(store);
+        int Moved(int percent) => ViewSensitivityPreference.Clamp(percent + direction * ViewSensitivityPreference.StepPercent);
+        var next = stepper == DragSpeed ? now with { DragPercent = Moved(now.DragPercent) }
+            : stepper == WheelSpeed ? now with { WheelPercent = Moved(now.WheelPercent) }
+            : now with { StickPercent = Moved(now.StickPercent) };
+        next.Save(store);
+        InstanceContainer.Find<CamerasView>()?.ApplySensitivity(next);
+        ShowStates();
     }
 
     protected override void Update()
@@ -87,6 +123,10 @@ public sealed class UiMoreSettingsComponent : Component
         var drawing = Drawing();
         Show(DragButton, drawing?.DrawByDragging ?? false);
         Show(FocusButton, drawing?.FocusOnSelectedLine ?? false);
+        var sensitivity = ViewSensitivityPreference.Load(Engine.Preferences);
+        DragSpeed.Value.Value = sensitivity.DragPercent + " %";
+        WheelSpeed.Value.Value = sensitivity.WheelPercent + " %";
+        StickSpeed.Value.Value = sensitivity.StickPercent + " %";
     }
 
     private void Show(Button button, bool on)

@@ -120,6 +120,32 @@ public sealed class SpriteBatchGroupTests
     }
 
     [Fact]
+    public void A_view_moving_across_the_board_shows_what_the_sprites_show_at_every_step_and_changes_made_off_the_screen()
+    {
+        var plain = new Board(batched: false);
+        var batched = new Board(batched: true);
+        var steps = new Action<Board>[]
+        {
+            b => b.Camera.Position = new Vec3(6, 0, -10),              // half of the board off the left edge
+            b => b.Camera.Position = new Vec3(9.5f, 0, -10),           // only the last column's edge shows
+            b => b.Dots[0].Color = new Rgba(0, 1, 0),                  // changed while off the screen
+            b => b.Points[8].Transform.LocalPosition = new Vec3(9, 0, 0), // moved into the view while the view stays
+            b => b.Camera.GameObject.GetComponent<Lumidot.Engine.Cameras.Camera>()!.OrthographicSize = 1.5f,
+            b => b.Camera.Position = new Vec3(-3.3f, -1.7f, -10),      // zoomed in, far side
+            b => b.Camera.Rotation = Quat.FromZ(30),           // turned about the view's axis
+            b => b.Camera.GameObject.GetComponent<Lumidot.Engine.Cameras.Camera>()!.OrthographicSize = 8f,
+            b => b.Camera.Position = new Vec3(0, 0, -10),
+        };
+        Assert.Equal(plain.Frame(), batched.Frame());
+        foreach (var step in steps)
+        {
+            step(plain);
+            step(batched);
+            Assert.Equal(plain.Frame(), batched.Frame());
+        }
+    }
+
+    [Fact]
     public void A_sprite_given_its_group_before_it_is_added_joins_it_and_follows_its_transform()
     {
         var board = new Board(batched: true);

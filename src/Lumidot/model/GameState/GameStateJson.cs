@@ -19,4 +19,5 @@ namespace Game.Code.Model.GameState.Writing;
 [JsonSerializable(typeof(LevelBest))]
 [JsonSerializable(typeof(LineMarkPreference))]
 [JsonSerializable(typeof(AudioVolumePreference))]
+[JsonSerializable(typeof(ViewSensitivityPreference))]
 internal sealed partial class GameStateJson : JsonSerializerContext;
