@@ -128,8 +128,6 @@ public sealed class AudioBGMBehavior : AbstractController
     }
 
     /// <summary>The player's music volume, 0 to 1; it reaches the current track at once unless a fade-in is running (which then rises to it).</summary>
-    public float VolumeScale => _volumeScale;
-
     public void SetVolumeScale(float scale)
     {
         _volumeScale = float.IsNaN(scale) ? 1f : Math.Clamp(scale, 0f, 1f);

@@ -22,9 +22,6 @@ public sealed class AudioMusicService : AbstractController
     private AudioDefinition? _playing;
     private bool _muffled;
 
-    /// <summary>The track asked for last (null: none).</summary>
-    public AudioDefinition? CurrentTrack => _playing;
-
     public override void OnInit()
     {
         _audioService = InstanceContainer.Resolve<AudioService>();

@@ -84,7 +84,7 @@ public sealed class AudioService : AbstractController
     }
 
     /// <summary>The definition a moment plays, or null when the configuration has none.</summary>
-    public AudioDefinition? Definition(AudioMoment moment)
+    private AudioDefinition? Definition(AudioMoment moment)
     {
         var audio = _definitions.AudioDefinitions;
         return moment switch

@@ -153,6 +153,6 @@ public sealed partial class EndingScreenPresenter
         }
 
         gift.CloseView();
-        _notificationService.NotifyContinueButtonClicked();
+        ContinueToNextLevel();
     }
 }

@@ -20,9 +20,6 @@ public sealed class LevelFadePresenter : AbstractController
     private NotificationService _notificationService = null!;
     private bool _covered;
 
-    /// <summary>Whether the curtain covers the board, or is on its way to, until the next level is ready.</summary>
-    public bool IsCovering => _covered;
-
     public override void OnInit()
     {
         _view = InstanceContainer.Find<UiLevelFadeView>();

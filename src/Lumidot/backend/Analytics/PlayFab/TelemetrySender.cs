@@ -77,7 +77,7 @@ internal sealed class TelemetrySender
             // Events that an earlier run left waiting go out before the first of this run.
             if (_outbox.Count > 0)
             {
-                Flush();
+                Flush(now: true);
             }
         }
 
