@@ -72,13 +72,14 @@ public static partial class RootScene
         var options = RoundButton(optionsRect, SoftInkColor);
         MenuBars(optionsRect);
 
+        // The tab bar before the panels, so that it grows in before the long run of their parts.
+        var tabs = ComposeTabBar(root, [(MainMenuTab.Home, "Pictures"), (MainMenuTab.MyLevels, "My levels"), (MainMenuTab.Stats, "Stats")]);
         var panels = root.GameObject.CreateUiChild("Panels");
         Inset(panels, top: 180, bottom: TabBarHeight + 20);
 
         var (packList, play) = ComposePackList(panels);
         var myLevels = ComposeMyLevels(panels);
         var stats = ComposeStats(panels);
-        var tabs = ComposeTabBar(root, [(MainMenuTab.Home, "Pictures"), (MainMenuTab.MyLevels, "My levels"), (MainMenuTab.Stats, "Stats")]);
         tabs.Views.AddRange([packList, myLevels, stats]);
 
         var pages = ComposePackPages(canvasObject, LevelPacks.Of(definitions), out var coverRoot);
