@@ -7,7 +7,8 @@ namespace Game.Code.Controller.Utils;
 /// <summary>
 /// Writes a level file and its picture beside it, validated first, as one change: after a failure or a kill at any
 /// moment the pair is the old one or the new one once <see cref="Recover"/> has run (every save runs it first, and the
-/// editor runs it when it opens a level).
+/// editor runs it when it opens a level) or, for a reader, once <see cref="FinishStoppedSave"/> has (the level loader
+/// runs it before it reads a level).
 /// </summary>
 /// <remarks>
 /// The steps: both files are written in full to temporary files in the target folder and flushed to disk; then a
@@ -106,19 +107,7 @@ public static class LevelFileWriter
 
         try
         {
-            var journal = JournalPath(jsonPath);
-            if (File.Exists(journal))
-            {
-                var names = File.ReadAllLines(journal);
-                if (names is [var pngName, var jsonName, ..])
-                {
-                    MoveIfThere(Path.Combine(folder, pngName), Path.ChangeExtension(jsonPath, ".png"));
-                    MoveIfThere(Path.Combine(folder, jsonName), jsonPath);
-                }
-
-                File.Delete(journal);
-            }
-
+            FinishJournaled(jsonPath);
             var prefix = TemporaryPrefix(jsonPath);
             foreach (var path in Directory.EnumerateFiles(folder, ".*.tmp"))
             {
@@ -133,6 +122,51 @@ public static class LevelFileWriter
         {
             // A folder that cannot be written keeps its leftovers; the save that follows reports its own failure.
         }
+    }
+
+    /// <summary>
+    /// Finishes a save of <paramref name="jsonPath"/> that was stopped after its journal was in place, so that a reader
+    /// sees the new pair rather than half of it; a save that never got that far is left alone (it may still be under
+    /// way in another process, and the old pair is whole). The level loader calls this before it reads a level file.
+    /// </summary>
+    /// <returns>Whether a stopped save was found. A folder that cannot be written keeps what it holds.</returns>
+    public static bool FinishStoppedSave(string jsonPath)
+    {
+        jsonPath = Path.GetFullPath(jsonPath);
+        if (!File.Exists(JournalPath(jsonPath)))
+        {
+            return false;
+        }
+
+        try
+        {
+            FinishJournaled(jsonPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Left for the editor's next save or opening, which reports what it cannot do.
+        }
+
+        return true;
+    }
+
+    private static void FinishJournaled(string jsonPath)
+    {
+        var journal = JournalPath(jsonPath);
+        if (!File.Exists(journal))
+        {
+            return;
+        }
+
+        var folder = Path.GetDirectoryName(jsonPath)!;
+        var names = File.ReadAllLines(journal);
+        if (names is [var pngName, var jsonName, ..])
+        {
+            MoveIfThere(Path.Combine(folder, pngName), Path.ChangeExtension(jsonPath, ".png"));
+            MoveIfThere(Path.Combine(folder, jsonName), jsonPath);
+        }
+
+        File.Delete(journal);
     }
 
     /// <summary>

@@ -8,8 +8,8 @@ using Lumidot.Testing;
 namespace Lumidot.Tests.Tools;
 
 /// <summary>
-/// The editor's save of a level and its picture as one change: stopped after any step of its write, the folder holds
-/// the old pair or the new pair once the editor opens the level again, and no leftovers.
+/// The editor's save of a level and its picture as one change: stopped after any step of its write, a reader of the
+/// level finds the old pair or the new pair, and once the editor opens the level again no leftovers remain.
 /// </summary>
 public sealed class EditorSaveTests : IDisposable
 {
@@ -53,7 +53,7 @@ public sealed class EditorSaveTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void A_save_killed_after_any_step_leaves_the_old_or_the_new_pair_once_the_level_is_opened_again(string step)
+    public void A_save_killed_after_any_step_leaves_the_old_or_the_new_pair_to_a_reader_and_no_leftovers_once_the_level_is_opened_again(string step)
     {
         var first = Stripes(LevelPath, middle: false).Save();
         Assert.True(first.Saved, first.Message);
@@ -76,10 +76,15 @@ public sealed class EditorSaveTests : IDisposable
             LevelFileWriter.StepDone = null;
         }
 
-        var reopened = DesignSession.Open(LevelPath);
-
         var committed = Array.IndexOf([.. LevelFileWriter.Steps], step) >= Array.IndexOf([.. LevelFileWriter.Steps], "journal written");
         var expected = committed ? (Json: LevelFileFormat.Write(session.Level), Pixels: session.Picture.Pixels.ToArray()) : old;
+
+        // Read as the game and the level tool read it, before the editor has opened it again: a whole pair.
+        var read = OnDisk();
+        Assert.Equal(expected.Json, read.Json);
+        Assert.Equal(expected.Pixels, read.Pixels);
+
+        var reopened = DesignSession.Open(LevelPath);
         Assert.Equal(expected.Json, OnDisk().Json);
         Assert.Equal(expected.Pixels, OnDisk().Pixels);
         Assert.Equal(LevelFileFormat.Write(reopened.Level), expected.Json);

@@ -121,6 +121,8 @@ public static class LevelLoader
     /// <param name="display">How the file is named in messages, e.g. "levels/cat.json".</param>
     public static LevelDefinitions LoadLevel(string jsonPath, string display)
     {
+        // A save of this pair that was stopped halfway is finished first, so the level and its picture match.
+        Game.Code.Controller.Utils.LevelFileWriter.FinishStoppedSave(jsonPath);
         LevelDefinitions level;
         try
         {
