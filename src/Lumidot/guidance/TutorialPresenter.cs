@@ -4,6 +4,7 @@ using Game.Code.Controller.GameSystem;
 using Game.Code.Controller.Service;
 using Game.Code.Controller.Utils;
 using Game.Code.Model.Definition;
+using Game.Code.Model.GameState;
 using Game.Code.View.Canvas;
 using Game.Code.View.World;
 using Game.Code.View.World.Components;
@@ -294,8 +295,7 @@ public sealed class TutorialPresenter : AbstractController
             _view.handTransform.GameObject.SetActive(false);
             _view.overlayTransform.GameObject.SetActive(false);
             _view.button.GameObject.SetActive(false);
-            _view.mmfDescriptionPulse.Play();
-            _view.descriptionShiny.Play();
+            PlayTextAccent();
             if (!_isInHelpMessageLevel && !_isInHighlightHelpMessageLevel)
             {
                 _view.handPinch.SetActive(true);
@@ -352,6 +352,17 @@ public sealed class TutorialPresenter : AbstractController
         }
 
         SetDescription(text);
+        PlayTextAccent();
+    }
+
+    /// <summary>The text box's pulse and shine on a new text; with reduced motion the text alone changes.</summary>
+    private void PlayTextAccent()
+    {
+        if (PlayerSwitchPreference.MotionReduced(_engine))
+        {
+            return;
+        }
+
         _view.mmfDescriptionPulse.Play();
         _view.descriptionShiny.Play();
     }

@@ -63,4 +63,24 @@ public sealed class ReducedMotionTests(LocalServiceFixture service) : IClassFixt
         Assert.Equal(ending, cameras.pinchCamera.Zoom, 0.01f);
         level.Host.AssertNoFailures();
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_help_text_shows_with_its_pulse_and_shine_only_without_reduced_motion(bool reduced)
+    {
+        var definitions = TestLevelBuilder.Definitions(new TestLevelBuilder(5, 3, "Help").Straight(0, 4, 0).Zero(0, 2).Build());
+        definitions.TutorialDefinitions.LevelHelpMessages = [new() { levelIndex = 0, message = "Straight lines only" }];
+        using var host = new GameTestHost(definitions) { OnlineService = service };
+        host.Engine.Preferences.SetString(PlayerSwitchPreference.MotionKey, reduced ? "true" : "false");
+        host.BootIntoLevel();
+        host.StepSeconds(0.3f);
+
+        var presenter = InstanceContainer.Resolve<Game.Code.Controller.Presenter.TutorialPresenter>();
+        var view = InstanceContainer.Resolve<UiTutorialView>();
+        Assert.Equal("Straight lines only", presenter.Description);
+        Assert.True(view.TextBox.ActiveInHierarchy);
+        Assert.Equal(!reduced, view.descriptionShiny.IsPlaying);
+        host.AssertNoFailures();
+    }
 }
